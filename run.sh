@@ -1,0 +1,66 @@
+#!/usr/bin/env bash
+# Builds Velloran and starts it. Every argument is passed on to the game
+# (try ./run.sh --help). Works on a fresh Debian or Ubuntu machine with the
+# .NET 10 SDK: missing system libraries are installed first, and when there is
+# no display at all the game runs on a private virtual screen (Xvfb).
+set -euo pipefail
+
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+PROJECT="$ROOT/src/Velloran.Desktop/Velloran.Desktop.csproj"
+EXE="$ROOT/src/Velloran.Desktop/bin/Release/net10.0/velloran"
+
+# shellcheck source=scripts/system-packages.sh
+source "$ROOT/scripts/system-packages.sh"
+# shellcheck source=scripts/virtual-display.sh
+source "$ROOT/scripts/virtual-display.sh"
+
+export DOTNET_CLI_TELEMETRY_OPTOUT="${DOTNET_CLI_TELEMETRY_OPTOUT:-1}"
+export DOTNET_NOLOGO="${DOTNET_NOLOGO:-1}"
+
+require_dotnet_sdk
+
+need_virtual_display=0
+if [[ -z ${DISPLAY:-} && -z ${WAYLAND_DISPLAY:-} ]]; then
+  need_virtual_display=1
+fi
+
+if [[ $need_virtual_display -eq 1 ]]; then
+  ensure_runtime_packages xvfb xauth || exit 1
+else
+  ensure_runtime_packages || exit 1
+fi
+
+# Build quietly; on failure show the compiler's errors (or the whole log when
+# no line looks like one).
+build_log="$(mktemp "${TMPDIR:-/tmp}/velloran-build.XXXXXX")"
+if ! dotnet build "$PROJECT" -c Release -nologo -v q >"$build_log" 2>&1; then
+  echo "error: the build failed." >&2
+  if grep -qE '(^|[ :])error [A-Za-z]*[0-9]*:' "$build_log"; then
+    grep -E '(^|[ :])error [A-Za-z]*[0-9]*:' "$build_log" | awk '!seen[$0]++' >&2
+  else
+    cat "$build_log" >&2
+  fi
+  rm -f "$build_log"
+  exit 1
+fi
+rm -f "$build_log"
+
+if [[ ! -x $EXE ]]; then
+  echo "error: the build succeeded but $EXE is missing." >&2
+  exit 1
+fi
+
+if [[ $need_virtual_display -eq 0 ]]; then
+  exec "$EXE" "$@"
+fi
+
+trap stop_virtual_display EXIT
+trap 'exit 129' HUP
+trap 'exit 130' INT
+trap 'exit 143' TERM
+start_virtual_display || exit 1
+echo "No display found: started a virtual screen (Xvfb) on $DISPLAY. The game window is invisible there; add --screenshot PATH to save a picture of it."
+
+status=0
+"$EXE" "$@" || status=$?
+exit "$status"

@@ -1,0 +1,247 @@
+namespace Velloran.Engine;
+
+/// <summary>
+/// The engine in one place: clock, input, scenes, lifecycle, sequences and the frame loop.
+/// One runtime runs per process (<see cref="Current"/>); a host drives it frame by frame.
+///
+/// Frame order: pending scene switch, input, start calls, physics steps (step calls, world step,
+/// contact calls), frame calls, sequences; then the host draws; then end-of-frame sequences.
+/// Destroy requests made during a phase take effect when that phase ends.
+/// </summary>
+public sealed class Runtime
+{
+    public const int MAX_PHYSICS_STEPS_PER_FRAME = 5;
+
+    private static Runtime? _current;
+
+    private readonly List<EngineObject> _destroyRequests = new();
+    private readonly List<Entity> _awakenQueue = new();
+    private int _deferDepth;
+    private float _physicsAccumulator;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Clock = new Clock();
+        Input = new InputState();
+        Random = new RandomSource(options.RandomSeed);
+        Device = options.Device ?? new Device();
+        Lifecycle = new Lifecycle();
+        Sequencer = new Sequencer(this);
+        Scenes = new SceneManager(this);
+        Renderers = new RenderRegistry();
+        Ui = new UiPointerDispatcher(this);
+    }
+
+    /// <summary>The running engine. Set by <see cref="MakeCurrent"/>; hosts do it once at start.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public Clock Clock { get; }
+
+    public InputState Input { get; }
+
+    public RandomSource Random { get; }
+
+    public Device Device { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RenderRegistry Renderers { get; }
+
+    /// <summary>The 2D physics world stepped at each physics step, when one is attached.</summary>
+    public IPhysicsWorld? Physics { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal Sequencer Sequencer { get; }
+
+    internal UiPointerDispatcher Ui { get; }
+
+    /// <summary>True between the start of a frame and its end; destroys are deferred meanwhile.</summary>
+    public bool InFrame { get; private set; }
+
+    internal bool IsDeferring => _deferDepth > 0;
+
+    /// <summary>Makes this runtime the process's engine, resetting every singleton of the previous one.</summary>
+    public void MakeCurrent()
+    {
+        if (_current == this)
+            return;
+        ProcessState.ResetAll();
+        _current = this;
+    }
+
+    /// <summary>Runs the update phases of one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Update(float deltaTime)
+    {
+        if (InFrame)
+            throw new InvalidOperationException("Update called twice without EndFrame.");
+        InFrame = true;
+        Clock.BeginFrame(deltaTime);
+
+        Scenes.ApplyPendingLoad();
+        Flush();
+
+        Input.BeginFrame();
+        Ui.Process();
+        Flush();
+
+        Lifecycle.RunStarts();
+        Flush();
+
+        RunPhysics(Clock.DeltaTime);
+
+        Lifecycle.RunFrameCalls();
+        Flush();
+
+        Sequencer.RunFrameWaits();
+        Flush();
+    }
+
+    /// <summary>Runs the end-of-frame sequences; call after drawing.</summary>
+    public void EndFrame()
+    {
+        if (!InFrame)
+            throw new InvalidOperationException("EndFrame called without Update.");
+        Sequencer.RunEndOfFrameWaits();
+        Flush();
+        InFrame = false;
+    }
+
+    /// <summary>One whole frame for hosts that draw nothing.</summary>
+    public void RunFrame(float deltaTime)
+    {
+        Update(deltaTime);
+        EndFrame();
+    }
+
+    private void RunPhysics(float frameTime)
+    {
+        float step = Clock.PhysicsStep;
+        _physicsAccumulator = Math.Min(_physicsAccumulator + frameTime, step * MAX_PHYSICS_STEPS_PER_FRAME);
+        // A small tolerance keeps 0.02 s frames at one step each despite float rounding.
+        while (_physicsAccumulator >= step - 1e-6f)
+        {
+            _physicsAccumulator = Math.Max(0f, _physicsAccumulator - step);
+            Clock.BeginPhysicsStep();
+            Lifecycle.RunPhysicsStepCalls();
+            Physics?.Step(step);
+            Clock.EndPhysicsStep();
+            Flush();
+        }
+    }
+
+    internal void RequestDestroy(EngineObject obj) => _destroyRequests.Add(obj);
+
+    /// <summary>Applies destroy requests made during the phase that just ended.</summary>
+    private void Flush()
+    {
+        for (int i = 0; i < _destroyRequests.Count; i++)
+        {
+            switch (_destroyRequests[i])
+            {
+                case Entity e:
+                    e.DestroyNow();
+                    break;
+                case Component c:
+                    c.DestroyNow(removeFromEntity: true);
+                    break;
+            }
+        }
+        _destroyRequests.Clear();
+        Lifecycle.Compact();
+        Sequencer.DropFinished();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with lifecycle calls held back, then creates what it built
+    /// in one go, so components see each other fully set up.
+    /// </summary>
+    internal void Deferred(Action build, Scene scene)
+    {
+        _deferDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _awakenQueue.AddRange(scene.Roots);
+            EndDeferral();
+        }
+    }
+
+    internal Entity Deferred(Func<Entity> build)
+    {
+        _deferDepth++;
+        Entity? root = null;
+        try
+        {
+            root = build();
+            return root;
+        }
+        finally
+        {
+            if (root is not null)
+                _awakenQueue.Add(root);
+            EndDeferral();
+        }
+    }
+
+    private void EndDeferral()
+    {
+        if (--_deferDepth > 0)
+            return;
+        // Activation may copy more templates, which queue more entities: walk by index.
+        for (int i = 0; i < _awakenQueue.Count; i++)
+        {
+            var e = _awakenQueue[i];
+            if (!e.IsDestroyed)
+                e.ApplyActivation();
+        }
+        _awakenQueue.Clear();
+    }
+
+    /// <summary>First entity with the tag in the active and kept scenes, depth first.</summary>
+    public Entity? FindWithTag(string tag) =>
+        FindIn(Scenes.ActiveScene.Roots, tag) ?? FindIn(Scenes.KeptScene.Roots, tag);
+
+    private static Entity? FindIn(IReadOnlyList<Entity> entities, string tag)
+    {
+        foreach (var e in entities)
+        {
+            if (e.activeInHierarchy && e.CompareTag(tag))
+                return e;
+            if (FindIn(e.Children, tag) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>First active component of the type in the active and kept scenes.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var e in Scenes.ActiveScene.Roots)
+            if (e.GetComponentInChildren<T>() is { } found)
+                return found;
+        foreach (var e in Scenes.KeptScene.Roots)
+            if (e.GetComponentInChildren<T>() is { } found)
+                return found;
+        return null;
+    }
+}
+
+public sealed class RuntimeOptions
+{
+    public int? RandomSeed { get; init; }
+
+    public Device? Device { get; init; }
+}
+
+/// <summary>A 2D physics world the runtime steps at fixed intervals.</summary>
+public interface IPhysicsWorld
+{
+    void Step(float seconds);
+}

@@ -1,0 +1,71 @@
+namespace Velloran.Engine;
+
+/// <summary>
+/// An entity template: a builder that makes an entity with its components and designer-set
+/// fields. Every copy is built fresh; its components are created together once the copy is whole.
+/// </summary>
+public class Template
+{
+    private readonly Action<Entity> _build;
+    private Entity? _prototype;
+
+    public Template(string name, Action<Entity> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Builds a copy at the scene root, or under <paramref name="parent"/> with the template's local placement.</summary>
+    public Entity Copy(Entity? parent = null)
+    {
+        var runtime = Runtime.Current;
+        return runtime.Deferred(() =>
+        {
+            var entity = new Entity(runtime, Name, parent, prototype: false);
+            _build(entity);
+            return entity;
+        });
+    }
+
+    /// <summary>
+    /// A never-active copy kept outside every scene, for reading what a template holds
+    /// (its components' classes and designer values) without making a live copy.
+    /// </summary>
+    public Entity Prototype
+    {
+        get
+        {
+            if (_prototype is null || _prototype.IsDestroyed)
+            {
+                var runtime = Runtime.Current;
+                _prototype = runtime.Deferred(() =>
+                {
+                    var entity = new Entity(runtime, Name, null, prototype: true);
+                    _build(entity);
+                    return entity;
+                });
+            }
+            return _prototype;
+        }
+    }
+}
+
+/// <summary>A template whose root carries a component of type <typeparamref name="T"/>.</summary>
+public sealed class Template<T> : Template where T : Component
+{
+    public Template(string name, Action<Entity> build) : base(name, build)
+    {
+    }
+
+    /// <summary>Builds a copy and returns its root's <typeparamref name="T"/>.</summary>
+    public new T Copy(Entity? parent = null) => Find(base.Copy(parent));
+
+    /// <summary>The prototype's component, for reading designer values.</summary>
+    public T Model => Find(Prototype);
+
+    private T Find(Entity root) =>
+        root.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' holds no {typeof(T).Name} on its root.");
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Velloran.Engine;
+
+/// <summary>
+/// Named buttons with went-down / is-down / went-up for the current frame, the back key and
+/// the pointer. Hosts report presses and releases as they happen; the engine turns them into
+/// per-frame states at the input phase. A press and release between two frames still shows as
+/// a press in one frame and a release in the next, so quick clicks are never lost.
+/// </summary>
+public sealed class InputState
+{
+    public const string FIRE1 = "Fire1";
+    public const string BACK = "Back";
+
+    private sealed class Button
+    {
+        public bool isDown;
+        public bool wentDown;
+        public bool wentUp;
+    }
+
+    private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private List<(string Name, bool Down)> _events = new();
+    private List<(string Name, bool Down)> _processing = new();
+    private Vector2 _reportedPointer;
+    private bool _reportedPointerInside;
+
+    /// <summary>The button went down in this frame.</summary>
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.wentDown;
+
+    /// <summary>The button is held down.</summary>
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.isDown;
+
+    /// <summary>The button went up in this frame.</summary>
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.wentUp;
+
+    public bool BackKeyWentDown => GetButtonDown(BACK);
+
+    /// <summary>Pointer position on the UI canvas (1080×1920, y up from the bottom left).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer is over the game's picture (not off the window or in the letterbox).</summary>
+    public bool PointerInside { get; private set; }
+
+    /// <summary>Pointer position in world units (10 units high, origin at the centre).</summary>
+    public Vector2 PointerWorldPosition => WorldView.CanvasToWorld(PointerPosition);
+
+    /// <summary>The last press of "Fire1" landed on a UI element that takes the pointer.</summary>
+    public bool PointerOverUi { get; internal set; }
+
+    // Host side -------------------------------------------------------------
+
+    public void Press(string name)
+    {
+        lock (_gate)
+            _events.Add((name, true));
+    }
+
+    public void Release(string name)
+    {
+        lock (_gate)
+            _events.Add((name, false));
+    }
+
+    public void SetPointer(Vector2 canvasPosition, bool inside = true)
+    {
+        lock (_gate)
+        {
+            _reportedPointer = canvasPosition;
+            _reportedPointerInside = inside;
+        }
+    }
+
+    internal void BeginFrame()
+    {
+        foreach (var b in _buttons.Values)
+        {
+            b.wentDown = false;
+            b.wentUp = false;
+        }
+        lock (_gate)
+        {
+            (_events, _processing) = (_processing, _events);
+            PointerPosition = _reportedPointer;
+            PointerInside = _reportedPointerInside;
+        }
+        for (int i = 0; i < _processing.Count; i++)
+        {
+            var (name, down) = _processing[i];
+            if (!_buttons.TryGetValue(name, out var b))
+                _buttons[name] = b = new Button();
+            if (b.wentDown || b.wentUp)
+            {
+                // One change per button and frame: a quick click shows its release next frame.
+                lock (_gate)
+                    _events.Add(_processing[i]);
+                continue;
+            }
+            if (down && !b.isDown)
+            {
+                b.isDown = true;
+                b.wentDown = true;
+            }
+            else if (!down && b.isDown)
+            {
+                b.isDown = false;
+                b.wentUp = true;
+            }
+        }
+        _processing.Clear();
+    }
+}

@@ -1,0 +1,94 @@
+namespace Velloran.Engine;
+
+/// <summary>
+/// Scenes registered by name with a builder. A load replaces the current scene at the start of
+/// the next frame: every entity not kept across scenes is destroyed, then the builder runs and the
+/// new entities are created together.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private string? _pendingName;
+    private SceneLoadOperation? _pendingOperation;
+    private readonly List<Entity> _doomed = new();
+
+    internal SceneManager(Runtime runtime)
+    {
+        _runtime = runtime;
+        ActiveScene = new Scene("Untitled");
+        KeptScene = new Scene("KeptAcrossScenes");
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the entities that survive scene changes.</summary>
+    public Scene KeptScene { get; }
+
+    public bool HasPendingLoad => _pendingName is not null;
+
+    public void Register(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _builders[name] = build;
+    }
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Replaces the current scene at the start of the next frame.</summary>
+    public void Load(string name)
+    {
+        RequireRegistered(name);
+        _pendingName = name;
+        _pendingOperation = null;
+    }
+
+    public SceneLoadOperation LoadAsync(string name)
+    {
+        RequireRegistered(name);
+        var operation = new SceneLoadOperation(name);
+        _pendingName = name;
+        _pendingOperation = operation;
+        return operation;
+    }
+
+    /// <summary>Builds a scene right away, outside the frame loop; hosts use it for the first scene.</summary>
+    public void LoadNow(string name)
+    {
+        RequireRegistered(name);
+        Switch(name);
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pendingName is null)
+            return;
+        var name = _pendingName;
+        var operation = _pendingOperation;
+        _pendingName = null;
+        _pendingOperation = null;
+        Switch(name);
+        operation?.Finish();
+    }
+
+    private void Switch(string name)
+    {
+        _doomed.Clear();
+        _doomed.AddRange(ActiveScene.Roots);
+        foreach (var entity in _doomed)
+            entity.DestroyNow();
+        _doomed.Clear();
+        _runtime.Sequencer.DropFinished();
+        _runtime.Lifecycle.Compact();
+
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        _runtime.Deferred(() => _builders[name](scene), scene);
+    }
+
+    private void RequireRegistered(string name)
+    {
+        if (!_builders.ContainsKey(name))
+            throw new ArgumentException($"No scene is registered under the name '{name}'.", nameof(name));
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Velloran.Engine;
+
+/// <summary>
+/// Routes "Fire1" presses at the pointer to the topmost UI graphic under it, and clicks to its
+/// button. Runs in the input phase, after the button states of the frame are known.
+/// </summary>
+internal sealed class UiPointerDispatcher
+{
+    private readonly Runtime _runtime;
+    private readonly List<Canvas> _sorted = new();
+    private UiButton? _held;
+
+    public UiPointerDispatcher(Runtime runtime) => _runtime = runtime;
+
+    public void Process()
+    {
+        var input = _runtime.Input;
+        if (input.GetButtonDown(InputState.FIRE1))
+        {
+            var hit = input.PointerInside ? HitTest(input.PointerPosition) : null;
+            input.PointerOverUi = hit is not null;
+            _held?.PointerCancel();
+            _held = hit is null ? null : FindButton(hit.Entity);
+            _held?.PointerDown();
+        }
+        if (input.GetButtonUp(InputState.FIRE1) && _held is not null)
+        {
+            var button = _held;
+            _held = null;
+            bool inside = button.IsActiveAndEnabled && input.PointerInside &&
+                          (button.GetComponent<RectTransform>()?.ContainsCanvasPoint(input.PointerPosition) ?? false);
+            button.PointerUp(inside);
+        }
+        if (_held is { IsActiveAndEnabled: false } || _held is { IsDestroyed: true })
+            _held = null;
+    }
+
+    /// <summary>The topmost graphic taking the pointer at a canvas point, or null.</summary>
+    public UiGraphic? HitTest(Vector2 point)
+    {
+        _sorted.Clear();
+        _sorted.AddRange(_runtime.Renderers.Canvases);
+        // Highest sort order first; among equals, the later one is drawn on top.
+        for (int i = _sorted.Count - 1; i >= 0; i--)
+        {
+            int best = i;
+            for (int j = i - 1; j >= 0; j--)
+                if (_sorted[j].SortOrder > _sorted[best].SortOrder)
+                    best = j;
+            (_sorted[i], _sorted[best]) = (_sorted[best], _sorted[i]);
+            if (HitIn(_sorted[i].Entity, point) is { } hit)
+                return hit;
+        }
+        return null;
+    }
+
+    private static UiGraphic? HitIn(Entity entity, Vector2 point)
+    {
+        if (!entity.ActiveInHierarchy)
+            return null;
+        if (entity.GetComponent<UiGroup>() is { Interactable: false })
+            return null;
+        var children = entity.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (HitIn(children[i], point) is { } hit)
+                return hit;
+        var graphic = entity.GetComponent<UiGraphic>();
+        if (graphic is { RaycastTarget: true, IsActiveAndEnabled: true } &&
+            entity.GetComponent<RectTransform>() is { } rect && rect.ContainsCanvasPoint(point))
+            return graphic;
+        return null;
+    }
+
+    private static UiButton? FindButton(Entity entity)
+    {
+        for (var e = entity; e is not null; e = e.Parent)
+            if (e.GetComponent<UiButton>() is { } button)
+                return button.Interactable && button.IsActiveAndEnabled ? button : null;
+        return null;
+    }
+}
