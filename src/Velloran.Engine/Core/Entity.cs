@@ -14,7 +14,7 @@ public sealed class Entity : EngineObject
     private readonly bool _isPrototype;
 
     internal readonly Runtime runtime;
-    internal Scene? scene;
+    internal LoadedScene? scene;
     internal bool activeInHierarchy;
     internal bool dying;
     /// <summary>Counts how often the entity stopped being active; sequences started before a change end.</summary>
@@ -62,7 +62,7 @@ public sealed class Entity : EngineObject
     public bool ActiveInHierarchy => activeInHierarchy;
 
     /// <summary>The scene the entity lives in; the kept-entities scene for survivors.</summary>
-    public Scene? Scene => scene;
+    public LoadedScene? Scene => scene;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
@@ -234,7 +234,7 @@ public sealed class Entity : EngineObject
             scene?.RemoveRoot(this);
     }
 
-    private void SetSceneRecursive(Scene? s)
+    private void SetSceneRecursive(LoadedScene? s)
     {
         scene = s;
         foreach (var child in _children)

@@ -159,7 +159,7 @@ public sealed class Runtime
     /// Runs <paramref name="build"/> with lifecycle calls held back, then creates what it built
     /// in one go, so components see each other fully set up.
     /// </summary>
-    internal void Deferred(Action build, Scene scene)
+    internal void Deferred(Action build, LoadedScene scene)
     {
         _deferDepth++;
         try

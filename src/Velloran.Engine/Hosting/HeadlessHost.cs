@@ -42,10 +42,10 @@ public sealed class HeadlessHost : IDisposable
 
     public Clock Clock => Runtime.Clock;
 
-    public Scene ActiveScene => Runtime.Scenes.ActiveScene;
+    public LoadedScene ActiveScene => Runtime.Scenes.ActiveScene;
 
     /// <summary>Registers a scene and opens it at once.</summary>
-    public void OpenScene(string name, Action<Scene> build)
+    public void OpenScene(string name, Action<LoadedScene> build)
     {
         Runtime.Scenes.Register(name, build);
         Runtime.Scenes.LoadNow(name);

@@ -8,7 +8,7 @@ namespace Velloran.Engine;
 public sealed class SceneManager
 {
     private readonly Runtime _runtime;
-    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<LoadedScene>> _builders = new(StringComparer.Ordinal);
     private string? _pendingName;
     private SceneLoadOperation? _pendingOperation;
     private readonly List<Entity> _doomed = new();
@@ -16,18 +16,18 @@ public sealed class SceneManager
     internal SceneManager(Runtime runtime)
     {
         _runtime = runtime;
-        ActiveScene = new Scene("Untitled");
-        KeptScene = new Scene("KeptAcrossScenes");
+        ActiveScene = new LoadedScene("Untitled");
+        KeptScene = new LoadedScene("KeptAcrossScenes");
     }
 
-    public Scene ActiveScene { get; private set; }
+    public LoadedScene ActiveScene { get; private set; }
 
     /// <summary>Holds the entities that survive scene changes.</summary>
-    public Scene KeptScene { get; }
+    public LoadedScene KeptScene { get; }
 
     public bool HasPendingLoad => _pendingName is not null;
 
-    public void Register(string name, Action<Scene> build)
+    public void Register(string name, Action<LoadedScene> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         _builders[name] = build;
@@ -81,7 +81,7 @@ public sealed class SceneManager
         _runtime.Sequencer.DropFinished();
         _runtime.Lifecycle.Compact();
 
-        var scene = new Scene(name);
+        var scene = new LoadedScene(name);
         ActiveScene = scene;
         _runtime.Deferred(() => _builders[name](scene), scene);
     }

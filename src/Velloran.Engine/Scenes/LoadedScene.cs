@@ -1,11 +1,11 @@
 namespace Velloran.Engine;
 
 /// <summary>A loaded scene: its name and its root entities in creation order.</summary>
-public sealed class Scene
+public sealed class LoadedScene
 {
     private readonly List<Entity> _roots = new();
 
-    internal Scene(string name) => Name = name;
+    internal LoadedScene(string name) => Name = name;
 
     public string Name { get; }
 
