@@ -169,6 +169,9 @@ public sealed class Runtime
         finally
         {
             _awakenQueue.AddRange(scene.Roots);
+            // Entities the builder kept across scenes have left the scene's roots; waking the
+            // kept ones that are already alive changes nothing.
+            _awakenQueue.AddRange(Scenes.KeptScene.Roots);
             EndDeferral(ownQueueStart);
         }
     }
