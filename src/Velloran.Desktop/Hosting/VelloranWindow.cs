@@ -157,15 +157,15 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (_quitting)
             return;
         bool timeUp = _options.QuitAfterSeconds is { } limit && _running.Elapsed.TotalSeconds >= limit;
+        if (!timeUp && !_runtime.Device.QuitRequested)
+            return;
+        _quitting = true;
+        // Reported before the screenshot, whose pixel copy is not a frame's cost.
+        if (_options.ShowFrameRate)
+            ReportFrameRate();
         if (timeUp && _options.ScreenshotPath is { } path)
             Screenshot.SaveBackBuffer(GraphicsDevice, path);
-        if (timeUp || _runtime.Device.QuitRequested)
-        {
-            _quitting = true;
-            if (_options.ShowFrameRate)
-                ReportFrameRate();
-            Exit();
-        }
+        Exit();
     }
 
     private void ReportFrameRate()

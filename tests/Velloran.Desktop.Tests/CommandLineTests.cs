@@ -1,0 +1,66 @@
+using Velloran.Desktop.Hosting;
+using Velloran.Engine;
+
+namespace Velloran.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var options = CommandLine.Parse(
+            new[] { "--data-dir", "/tmp/v", "--lang=de", "--fullscreen", "--screenshot", "a.png", "--quit-after", "1.5", "--fps" },
+            out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal("/tmp/v", options.DataDirectory);
+        Assert.Equal(SystemLanguage.German, options.Language);
+        Assert.True(options.FullScreen);
+        Assert.Equal("a.png", options.ScreenshotPath);
+        Assert.Equal(1.5, options.QuitAfterSeconds);
+        Assert.True(options.ShowFrameRate);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Fact]
+    public void No_arguments_start_the_game_normally()
+    {
+        var options = CommandLine.Parse(Array.Empty<string>(), out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Null(options.Language);
+        Assert.Null(options.QuitAfterSeconds);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--data-dir needs a value (DIR)", "--data-dir")]
+    [InlineData("--data-dir needs a value (DIR)", "--data-dir", "--fps")]
+    [InlineData("--data-dir needs a non-empty value (DIR)", "--data-dir=")]
+    [InlineData("--fps takes no value", "--fps=1")]
+    [InlineData("unknown language 'fr' for --lang", "--lang", "fr")]
+    [InlineData("--quit-after needs a positive number of seconds, not 'soon'", "--quit-after", "soon")]
+    [InlineData("--quit-after needs a positive number of seconds, not '-1'", "--quit-after=-1")]
+    [InlineData("--quit-after needs a positive number of seconds, not 'NaN'", "--quit-after", "NaN")]
+    [InlineData("--screenshot needs --quit-after SECONDS", "--screenshot", "a.png")]
+    public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.StartsWith(expected, error);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option()
+    {
+        var usage = CommandLine.Usage();
+
+        foreach (var name in new[] { "--data-dir DIR", "--lang CODE", "--fullscreen", "--screenshot PATH", "--quit-after SECONDS", "--fps", "--help" })
+            Assert.Contains(name, usage);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Velloran.Desktop.Tests.EndToEnd;
+
+/// <summary>Runs the built game as its own process, on the current display or a virtual one.</summary>
+public static class GameProcess
+{
+    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(90);
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static Result Run(string dataFolder, params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "velloran.dll");
+        Assert.True(File.Exists(game), $"the game was not built next to the tests: {game}");
+
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Without a display of its own the game gets a throwaway virtual screen.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet" })
+                start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+        start.ArgumentList.Add(game);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["VELLORAN_DATA_DIR"] = dataFolder;
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(_timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {_timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}

@@ -1,0 +1,45 @@
+using Velloran.Desktop.Hosting;
+
+namespace Velloran.Desktop.Tests.EndToEnd;
+
+public class LaunchTests
+{
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        using var data = new TemporaryFolder();
+
+        var result = GameProcess.Run(data.Path, "--help");
+
+        Assert.Equal(Program.EXIT_OK, result.ExitCode);
+        Assert.Equal(CommandLine.Usage(), result.Output);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("--quit-after needs a positive number of seconds", "--quit-after", "0")]
+    public void A_bad_command_line_says_why_and_exits_2(string reason, params string[] args)
+    {
+        using var data = new TemporaryFolder();
+
+        var result = GameProcess.Run(data.Path, args);
+
+        Assert.Equal(Program.EXIT_USAGE, result.ExitCode);
+        Assert.Contains("velloran: " + reason, result.Errors);
+        Assert.Contains(CommandLine.HelpHint, result.Errors);
+        Assert.Empty(result.Output);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused()
+    {
+        using var data = new TemporaryFolder();
+        var file = data.File("not-a-folder");
+        File.WriteAllText(file, "");
+
+        var result = GameProcess.Run(data.Path, "--data-dir", file);
+
+        Assert.Equal(Program.EXIT_USAGE, result.ExitCode);
+        Assert.Contains("is a file, not a folder", result.Errors);
+    }
+}

@@ -1,0 +1,34 @@
+namespace Velloran.Desktop.Tests.EndToEnd;
+
+public class LoadingScreenTests
+{
+    [Fact]
+    public void The_window_shows_the_night_sky_and_the_title()
+    {
+        using var data = new TemporaryFolder();
+        var shot = data.File("loading.png");
+
+        var result = GameProcess.Run(data.Path, "--screenshot", shot, "--quit-after", "2", "--fps");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("[info] First frame drawn", result.Output);
+        Assert.True(File.Exists(Path.Combine(data.Path, "velloran.log")), "no log file in the data folder");
+
+        var picture = new Picture(shot);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        Assert.True(picture.LuminanceSpread() > 4, "the picture is flat: nothing was drawn");
+
+        // The sky: deep indigo at the top, lighter towards the bottom, never black.
+        double top = picture.MeanLuminance(0, 60, 540, 160), bottom = picture.MeanLuminance(0, 840, 540, 940);
+        Assert.InRange(top, 8, 60);
+        Assert.True(bottom > top, $"the sky should lighten downwards (top {top:0.0}, bottom {bottom:0.0})");
+        var (r, g, b) = picture[270, 900];
+        Assert.True(b > r + 20 && b > g + 20, $"the bottom of the sky should be a blue violet, not ({r}, {g}, {b})");
+
+        // The title: a band of warm bright letters across the upper middle.
+        int letters = picture.Count(100, 260, 440, 360, p => p.R > 220 && p.G > 200 && p.B > 150);
+        int emptySky = picture.Count(100, 120, 440, 220, p => p.R > 220 && p.G > 200 && p.B > 150);
+        Assert.True(letters > 2000, $"the title is missing: {letters} bright pixels where it should be");
+        Assert.True(emptySky < 100, $"the sky above the title is too bright: {emptySky} bright pixels");
+    }
+}
