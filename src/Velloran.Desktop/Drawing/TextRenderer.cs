@@ -88,7 +88,8 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         {
             var line = lines[i];
             float x = lines.Length == 1 ? 0f : ax * (blockWidth - font.MeasureString(line, null, spacing).X);
-            var position = new XnaVector2(x, i * font.LineHeight);
+            // A blurred glyph is rendered with its padding at the origin: pull it back over the sharp one.
+            var position = new XnaVector2(x - effectAmount, i * font.LineHeight - effectAmount);
             font.DrawText(this, line, position, colour, 0f, XnaVector2.Zero, null, 0f, spacing, 0f,
                 TextStyle.None, effect, effectAmount);
         }
