@@ -14,7 +14,7 @@ namespace Velloran.Desktop.Hosting;
 /// reads the devices, runs the engine's update, draws the world and the UI, then runs the
 /// engine's end of frame.
 /// </summary>
-public sealed class VelloranWindow : Game
+public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Velloran";
     public const int DEFAULT_WIDTH = 540;
