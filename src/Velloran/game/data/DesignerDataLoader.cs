@@ -18,14 +18,17 @@ public static class DesignerDataLoader
     public const string COINS_FILE = "coins.json";
     public const string SETTINGS_FILE = "settings.json";
 
+    /// <summary>The name under which the art draws the coin.</summary>
+    public const string COIN_SPRITE = "coin";
+
     /// <summary>The data folder of the shipped assets.</summary>
     public static string ShippedDataFolder => Path.Combine(DataFolders.AssetsPath, DataFile.FOLDER_NAME);
 
     public static DesignerData LoadShipped(Func<string, Sprite?>? sprites = null) => Load(ShippedDataFolder, sprites);
 
     /// <summary>
-    /// Reads every file of <paramref name="dataFolder"/>. Sprite names are looked up with
-    /// <paramref name="sprites"/>; without it the assets carry no pictures (headless runs).
+    /// Reads every file of <paramref name="dataFolder"/>. Pictures are asked of <paramref name="sprites"/>
+    /// by id (look ids, star ids, <see cref="COIN_SPRITE"/>); without it the assets carry none (headless runs).
     /// </summary>
     public static DesignerData Load(string dataFolder, Func<string, Sprite?>? sprites = null)
     {
@@ -62,7 +65,7 @@ public static class DesignerDataLoader
         foreach (var (name, node) in root.Required("layouts").AsTable(minCount: 1))
         {
             var points = new List<System.Numerics.Vector2>();
-            foreach (var point in node.AsArray())
+            foreach (var point in node.AsArray(minCount: 1))
                 points.Add(point.AsPoint());
             layouts.Add(name, new GameTargetPoints(points));
         }
@@ -121,7 +124,7 @@ public static class DesignerDataLoader
             float radius = node.Float("circleColliderRadius");
             if (radius <= 0f)
                 throw node.Required("circleColliderRadius").Error("must be greater than 0");
-            looks.Add(name, new GameStar(SpriteOf(node.Required("sprite"), sprites), node.Required("disabledColor").AsColor(), radius));
+            looks.Add(name, new GameStar(name, SpriteOf(node, name, sprites), node.Required("disabledColor").AsColor(), radius));
             node.EnsureAllRead();
         }
         var chosen = new List<GameStar>();
@@ -146,7 +149,7 @@ public static class DesignerDataLoader
             float moveSpeed = node.Float("moveSpeed", 2f);
             if (moveSpeed <= 0f)
                 throw node.Required("moveSpeed").Error("must be greater than 0");
-            stars.Add(id.AsString(), new PlayerStar(id.AsString(), SpriteOf(node.Required("sprite"), sprites), moveSpeed, node.Float("rotationSpeed", 8f)));
+            stars.Add(id.AsString(), new PlayerStar(id.AsString(), SpriteOf(id, id.AsString(), sprites), moveSpeed, node.Float("rotationSpeed", 8f)));
             node.EnsureAllRead();
         }
 
@@ -173,7 +176,7 @@ public static class DesignerDataLoader
         int balance = root.Int("startingBalance");
         if (balance < 0)
             throw root.Required("startingBalance").Error("must not be negative");
-        var currency = new CurrencyAsset(balance, SpriteOf(root.Required("sprite"), sprites));
+        var currency = new CurrencyAsset(balance, SpriteOf(root, COIN_SPRITE, sprites));
         root.EnsureAllRead();
         return currency;
     }
@@ -191,12 +194,12 @@ public static class DesignerDataLoader
         return stars.TryGetValue(id, out var star) ? star : throw node.Error($"names no player star '{id}'");
     }
 
-    private static Sprite? SpriteOf(DataNode node, Func<string, Sprite?>? sprites)
+    /// <summary>The art's picture for an id; the node is where a missing picture is reported.</summary>
+    private static Sprite? SpriteOf(DataNode node, string id, Func<string, Sprite?>? sprites)
     {
-        var name = node.AsString();
         if (sprites is null)
             return null;
-        return sprites(name) ?? throw node.Error($"names no sprite '{name}'");
+        return sprites(id) ?? throw node.Error($"has no picture: the art draws none named '{id}'");
     }
 
     private static float NotNegative(DataNode owner, string field, float value) =>
