@@ -54,6 +54,9 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
 
     internal World World => _world;
 
+    /// <summary>Bytes the physics library allocated inside its steps so far, told apart from our own.</summary>
+    public long LibraryBytesAllocated { get; private set; }
+
     public void Step(float seconds)
     {
         for (int i = 0; i < _angularBodies.Count; i++)
@@ -63,8 +66,10 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
 
         int substeps = SubstepsFor(seconds);
         float part = seconds / substeps;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < substeps; i++)
             _world.Step(part);
+        LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
 
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].PushToTransform();
