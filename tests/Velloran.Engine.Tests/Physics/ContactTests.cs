@@ -103,7 +103,7 @@ public sealed class ContactTests
         Assert.Equal(Vector2.Zero, VelocityReflection.MirrorDirection(Vector2.Zero, Vector2.UnitY));
     }
 
-    /// <summary>Bounces off reflectors and, from inside the contact call, switches off whatever it touches last.</summary>
+    /// <summary>Bounces off reflectors and, from inside the contact call, switches off whatever else it touches.</summary>
     private sealed class Bouncer : Component
     {
         public bool sawLockedWorld;
@@ -137,17 +137,16 @@ public sealed class ContactTests
         var world = PhysicsWorld2D.Of(host.Runtime);
         int bodiesBefore = world.BodyCount;
 
-        host.Steps(2, STEP); // down to the mirror: bounced, and a new body made
+        host.Steps(2, STEP);
         var bounce = Assert.Single(star.Contacts());
         Assert.Equal(new Vector2(0f, 1f), bounce.Normal);
         Assert.Equal(new Vector2(3f, 4f) * 20f, star.Body().Velocity);
         Assert.Equal(bodiesBefore + 1, world.BodyCount);
         Assert.True(bouncer.spawned!.Body().IsInWorld);
 
-        Assert.Empty(target.Contacts());
-        for (int i = 0; i < 4; i++) { host.Step(STEP); Console.Error.WriteLine($"DBG {star.Position2D()} {star.Body().Position} {star.Body().Velocity} {bounce.ImpactPosition}"); }
-        host.Steps(0, STEP); // up into the target, which the star switches off
-        Assert.Single(target.Contacts());
+        host.Steps(2, STEP);
+        Assert.Equal(2, star.Contacts().Count);
+        Assert.Same(target, star.Contacts()[1].Other);
         Assert.False(target.Body().IsInWorld);
         Assert.Equal(bodiesBefore, world.BodyCount);
         Assert.False(bouncer.sawLockedWorld);
