@@ -35,16 +35,18 @@ public sealed class ContactTests
     }
 
     [Theory]
-    [InlineData(15f)]
-    [InlineData(50f)]
-    [InlineData(100f)]
-    [InlineData(150f)]
-    public void Fast_star_is_neither_tunnelling_nor_slowed_by_a_thin_wall(float speed)
+    [InlineData(15f, false)]
+    [InlineData(50f, false)]
+    [InlineData(100f, false)]
+    [InlineData(150f, false)]
+    [InlineData(15f, true)]
+    [InlineData(100f, true)]
+    public void Fast_star_is_neither_tunnelling_nor_slowed_by_a_thin_wall(float speed, bool edge)
     {
         using var host = new HeadlessHost();
         var velocity = Vector2.Normalize(new Vector2(0.3f, 1f)) * speed;
         var star = Bodies.Star(new Vector2(0f, -4f), velocity);
-        var wall = Bodies.Wall(new Vector2(0f, 2f), new Vector2(6f, 0.1f));
+        var wall = edge ? Bodies.Edge(new Vector2(0f, 2f), 6f) : Bodies.Wall(new Vector2(0f, 2f), new Vector2(6f, 0.1f));
         // A dynamic crate in the path must not be pushed either.
         var crate = new Entity("Crate");
         crate.Transform.Position = new Vector3(velocity / speed * 2f + new Vector2(0f, -4f), 0f);

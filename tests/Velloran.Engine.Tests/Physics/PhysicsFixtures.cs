@@ -36,6 +36,17 @@ internal static class Bodies
         return e;
     }
 
+    /// <summary>A static segment of the given length along x, with no thickness at all.</summary>
+    public static Entity Edge(Vector2 at, float length, string tag = "Wall")
+    {
+        var e = new Entity(tag) { Tag = tag };
+        e.Transform.Position = new Vector3(at, 0f);
+        e.Add(new PhysicsBody { Motion = BodyMotion.Static });
+        e.Add(new SegmentCollider { Start = new Vector2(-length / 2f, 0f), End = new Vector2(length / 2f, 0f) });
+        e.AddComponent<ContactLog>();
+        return e;
+    }
+
     public static Entity Target(Vector2 at, float radius, Entity? parent = null)
     {
         var e = new Entity("Target", parent) { Tag = "Target" };
