@@ -7,7 +7,8 @@ namespace Velloran.Engine;
 /// Units: angles in radians, angular velocity in radians per second (positive is
 /// counter-clockwise), impulses in inertia × radians per second, drag per second.
 /// Each step: the velocity is damped by 1 / (1 + drag × step), clamped to the maximum speed,
-/// and the entity turns by velocity × step. Impulses change the velocity at once.
+/// and the entity turns by velocity × step. Impulses change the velocity at once; the maximum
+/// holds from the next step, so a body pushed hard every step spins at exactly its maximum.
 /// </summary>
 public sealed class AngularBody : Component
 {
@@ -56,7 +57,7 @@ public sealed class AngularBody : Component
     }
 
     /// <summary>An impulse about the world z axis.</summary>
-    public void AddImpulse(float impulse) => AngularVelocity = Clamp(AngularVelocity + impulse / _inertia);
+    public void AddImpulse(float impulse) => AngularVelocity += impulse / _inertia;
 
     /// <summary>
     /// An impulse given in the entity's own axes; only its part about the world z axis spins the
@@ -83,13 +84,11 @@ public sealed class AngularBody : Component
     internal void Integrate(float seconds)
     {
         float velocity = AngularVelocity / (1f + _angularDrag * seconds);
-        velocity = Clamp(velocity);
+        velocity = Math.Clamp(velocity, -_maxAngularSpeed, _maxAngularSpeed);
         AngularVelocity = velocity;
         if (velocity == 0f)
             return;
         var t = Transform;
         t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, velocity * seconds) * t.Rotation;
     }
-
-    private float Clamp(float velocity) => Math.Clamp(velocity, -_maxAngularSpeed, _maxAngularSpeed);
 }
