@@ -1,0 +1,23 @@
+using Velloran.Engine;
+
+/// <summary>Copies the action button into the shared <see cref="InputData"/> every frame.</summary>
+public class InputManager : Component
+{
+    public const string FIRE_BUTTON = InputState.FIRE1;
+
+#pragma warning disable IDE1006 // the field carries its type's name
+    public InputData? InputData;
+#pragma warning restore IDE1006
+
+    protected override void OnFrame() => SaveInputData();
+
+    private void SaveInputData()
+    {
+        var data = InputData;
+        if (data is null)
+            return;
+        data.isPressed = Input.WentDown(FIRE_BUTTON);
+        data.isHeld = Input.IsDown(FIRE_BUTTON);
+        data.isReleased = Input.WentUp(FIRE_BUTTON);
+    }
+}

@@ -1,0 +1,37 @@
+using Velloran.Engine;
+
+/// <summary>The text and rise of a score point; driven by its <see cref="ScorePoint"/>, never pooled alone.</summary>
+public class ScorePointText : PoolObject
+{
+    public const string DEFAULT_ANIMATION = "ScorePointAnimation";
+
+    public WorldText? textMesh;
+    public Animator? animator;
+    public string animationName = DEFAULT_ANIMATION;
+
+    protected override void OnStart()
+    {
+        textMesh ??= GetComponent<WorldText>();
+        animator ??= GetComponent<Animator>();
+    }
+
+    public void SetText(string text)
+    {
+        if (textMesh is not null)
+            textMesh.Text = text;
+    }
+
+    public void PlayAnimation()
+    {
+        if (animator is null)
+            return;
+        animator.Enabled = true;
+        animator.Play(animationName, 0f);
+    }
+
+    public void StopAnimation()
+    {
+        if (animator is not null)
+            animator.Enabled = false;
+    }
+}
