@@ -32,8 +32,8 @@ public sealed class InputStateTests
             }
             host.Step();
             var input = host.Input;
-            seen.Add((input.GetButtonDown(InputState.FIRE1) ? "D" : "") + (input.GetButton(InputState.FIRE1) ? "H" : "") +
-                     (input.GetButtonUp(InputState.FIRE1) ? "U" : ""));
+            seen.Add((input.WentDown(InputState.FIRE1) ? "D" : "") + (input.IsDown(InputState.FIRE1) ? "H" : "") +
+                     (input.WentUp(InputState.FIRE1) ? "U" : ""));
         }
 
         Assert.True(expected.SequenceEqual(seen), $"{script}: expected [{string.Join(", ", expected)}], read [{string.Join(", ", seen)}]");
@@ -50,14 +50,14 @@ public sealed class InputStateTests
         host.Press(InputState.BACK);
         host.Step();
 
-        Assert.True(host.Input.GetButtonDown(InputState.FIRE1));
+        Assert.True(host.Input.WentDown(InputState.FIRE1));
         Assert.True(host.Input.BackKeyWentDown);
-        Assert.False(host.Input.GetButton("Unknown"));
+        Assert.False(host.Input.IsDown("Unknown"));
 
         host.Release(InputState.BACK);
         host.Step();
-        Assert.True(host.Input.GetButtonUp(InputState.FIRE1));
-        Assert.True(host.Input.GetButtonUp(InputState.BACK));
+        Assert.True(host.Input.WentUp(InputState.FIRE1));
+        Assert.True(host.Input.WentUp(InputState.BACK));
         Assert.False(host.Input.BackKeyWentDown);
     }
 }

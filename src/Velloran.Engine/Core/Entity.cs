@@ -64,7 +64,7 @@ public sealed class Entity : EngineObject
     /// <summary>The scene the entity lives in; the kept-entities scene for survivors.</summary>
     public LoadedScene? Scene => scene;
 
-    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+    public bool HasTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public void SetActive(bool active)
     {

@@ -226,7 +226,7 @@ public sealed class Runtime
     {
         foreach (var e in entities)
         {
-            if (e.activeInHierarchy && e.CompareTag(tag))
+            if (e.activeInHierarchy && e.HasTag(tag))
                 return e;
             if (FindIn(e.Children, tag) is { } found)
                 return found;

@@ -29,15 +29,15 @@ public sealed class InputState
     private bool _reportedPointerInside;
 
     /// <summary>The button went down in this frame.</summary>
-    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.wentDown;
+    public bool WentDown(string name) => _buttons.TryGetValue(name, out var b) && b.wentDown;
 
     /// <summary>The button is held down.</summary>
-    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.isDown;
+    public bool IsDown(string name) => _buttons.TryGetValue(name, out var b) && b.isDown;
 
     /// <summary>The button went up in this frame.</summary>
-    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.wentUp;
+    public bool WentUp(string name) => _buttons.TryGetValue(name, out var b) && b.wentUp;
 
-    public bool BackKeyWentDown => GetButtonDown(BACK);
+    public bool BackKeyWentDown => WentDown(BACK);
 
     /// <summary>Pointer position on the UI canvas (1080×1920, y up from the bottom left).</summary>
     public Vector2 PointerPosition { get; private set; }

@@ -17,7 +17,7 @@ internal sealed class UiPointerDispatcher
     public void Process()
     {
         var input = _runtime.Input;
-        if (input.GetButtonDown(InputState.FIRE1))
+        if (input.WentDown(InputState.FIRE1))
         {
             var hit = input.PointerInside ? HitTest(input.PointerPosition) : null;
             input.PointerOverUi = hit is not null;
@@ -25,7 +25,7 @@ internal sealed class UiPointerDispatcher
             _held = hit is null ? null : FindButton(hit.Entity);
             _held?.PointerDown();
         }
-        if (input.GetButtonUp(InputState.FIRE1) && _held is not null)
+        if (input.WentUp(InputState.FIRE1) && _held is not null)
         {
             var button = _held;
             _held = null;
