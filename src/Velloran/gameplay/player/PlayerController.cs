@@ -107,7 +107,7 @@ public class PlayerController : PoolObject, IPlayerTool
     protected override void OnContactBegin(Contact2D contact)
     {
         var other = contact.Other;
-        if (other.CompareTag(REFLECTION_TAG))
+        if (other.HasTag(REFLECTION_TAG))
         {
             if (contact.PointCount > 0 && _rigidbody is not null)
             {
@@ -116,7 +116,7 @@ public class PlayerController : PoolObject, IPlayerTool
                     _direction = new Vector3(Vector2.Normalize(velocity), 0f);
             }
         }
-        else if (other.CompareTag(WALL_TAG))
+        else if (other.HasTag(WALL_TAG))
         {
             if (ScoreCounterManager.Instance is { } counter)
                 counter.LastScorePointValue = 0;
@@ -125,7 +125,7 @@ public class PlayerController : PoolObject, IPlayerTool
             if (!IsHitted)
                 GameOver();
         }
-        else if (other.CompareTag(DESTRUCTIVE_TAG))
+        else if (other.HasTag(DESTRUCTIVE_TAG))
         {
             GameOver();
         }

@@ -101,7 +101,7 @@ public class TargetStar : GameCondition
     protected override void OnContactBegin(Contact2D contact)
     {
         var states = GameStateManager.Instance;
-        if (states is null || states.State() != GameState.GamePlaying || !contact.Other.CompareTag(PlayerController.TAG))
+        if (states is null || states.State() != GameState.GamePlaying || !contact.Other.HasTag(PlayerController.TAG))
             return;
         if (_isActivated && !_isStartedBlink)
             return;
