@@ -97,7 +97,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from its start; a source that was playing starts over.</summary>
     public void Play()
     {
-        if (_clip is null || IsDestroyed || !IsActiveAndEnabled)
+        if (_clip is null || IsDestroyed || !Enabled || !Entity.ActiveInHierarchy)
             return;
         var audio = Runtime.Audio;
         audio.Restart(this);
