@@ -167,7 +167,7 @@ public sealed class Runtime
     /// </summary>
     internal void Deferred(Action build, LoadedScene scene)
     {
-        _deferDepth++;
+        int ownQueueStart = BeginDeferral();
         try
         {
             build();
@@ -175,13 +175,16 @@ public sealed class Runtime
         finally
         {
             _awakenQueue.AddRange(scene.Roots);
-            EndDeferral();
+            // Entities the builder kept across scenes have left the scene's roots; waking the
+            // kept ones that are already alive changes nothing.
+            _awakenQueue.AddRange(Scenes.KeptScene.Roots);
+            EndDeferral(ownQueueStart);
         }
     }
 
     internal Entity Deferred(Func<Entity> build)
     {
-        _deferDepth++;
+        int ownQueueStart = BeginDeferral();
         Entity? root = null;
         try
         {
@@ -192,22 +195,33 @@ public sealed class Runtime
         {
             if (root is not null)
                 _awakenQueue.Add(root);
-            EndDeferral();
+            EndDeferral(ownQueueStart);
         }
     }
 
-    private void EndDeferral()
+    private int BeginDeferral()
+    {
+        _deferDepth++;
+        return _awakenQueue.Count;
+    }
+
+    /// <summary>
+    /// The outermost deferral awakens what was queued since it began. A template copied from a
+    /// lifecycle call of an entity being awakened is a new outermost deferral: it awakens its
+    /// own copy at once and leaves the rest of the outer queue to the outer loop.
+    /// </summary>
+    private void EndDeferral(int ownQueueStart)
     {
         if (--_deferDepth > 0)
             return;
-        // Activation may copy more templates, which queue more entities: walk by index.
-        for (int i = 0; i < _awakenQueue.Count; i++)
+        // Activation may copy more templates; those handle their own entries, so walk by index.
+        for (int i = ownQueueStart; i < _awakenQueue.Count; i++)
         {
             var e = _awakenQueue[i];
             if (!e.IsDestroyed)
                 e.ApplyActivation();
         }
-        _awakenQueue.Clear();
+        _awakenQueue.RemoveRange(ownQueueStart, _awakenQueue.Count - ownQueueStart);
     }
 
     /// <summary>First entity with the tag in the active and kept scenes, depth first.</summary>

@@ -24,6 +24,7 @@ public sealed class InputState
     private readonly object _gate = new();
     private List<(string Name, bool Down)> _events = new();
     private List<(string Name, bool Down)> _processing = new();
+    private readonly List<(string Name, bool Down)> _carried = new();
     private Vector2 _reportedPointer;
     private bool _reportedPointerInside;
 
@@ -94,8 +95,7 @@ public sealed class InputState
             if (b.wentDown || b.wentUp)
             {
                 // One change per button and frame: a quick click shows its release next frame.
-                lock (_gate)
-                    _events.Add(_processing[i]);
+                _carried.Add(_processing[i]);
                 continue;
             }
             if (down && !b.isDown)
@@ -110,5 +110,12 @@ public sealed class InputState
             }
         }
         _processing.Clear();
+        if (_carried.Count > 0)
+        {
+            // Carried changes happened before anything reported meanwhile: they stay first.
+            lock (_gate)
+                _events.InsertRange(0, _carried);
+            _carried.Clear();
+        }
     }
 }

@@ -56,6 +56,9 @@ public sealed class SceneManager
     public void LoadNow(string name)
     {
         RequireRegistered(name);
+        // Mid-frame, destroying the scene at once would pull entities out of the lists being walked.
+        if (_runtime.InFrame)
+            throw new InvalidOperationException($"LoadNow('{name}') was called inside a frame; use Load to switch at the next frame.");
         Switch(name);
     }
 

@@ -5,6 +5,12 @@ namespace Velloran.Engine;
 /// <summary>Steps every running sequence at the sequence phase and at the end of the frame.</summary>
 internal sealed class Sequencer
 {
+    /// <summary>
+    /// Frame times arrive as floats, so their sum falls a hair short of a round wait (fifty
+    /// frames of 0.02f are 0.99999998 s); this much short still counts as arrived.
+    /// </summary>
+    private const double TIME_TOLERANCE = 1e-5;
+
     private static readonly Predicate<Sequence> _isOver = s => !s.IsRunning;
 
     private readonly Runtime _runtime;
@@ -80,8 +86,8 @@ internal sealed class Sequencer
             return false;
         return s.kind switch
         {
-            Sequence.WaitKind.Seconds => clock.PreciseTime >= s.resumeAt,
-            Sequence.WaitKind.RealSeconds => clock.PreciseUnscaledTime >= s.resumeAt,
+            Sequence.WaitKind.Seconds => clock.PreciseTime >= s.resumeAt - TIME_TOLERANCE,
+            Sequence.WaitKind.RealSeconds => clock.PreciseUnscaledTime >= s.resumeAt - TIME_TOLERANCE,
             Sequence.WaitKind.OtherSequence => s.awaited is not { IsRunning: true },
             _ => true,
         };

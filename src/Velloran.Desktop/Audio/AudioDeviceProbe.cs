@@ -1,0 +1,41 @@
+using Microsoft.Xna.Framework.Audio;
+using Velloran.Engine;
+
+namespace Velloran.Desktop.Audio;
+
+/// <summary>
+/// Checks once at start whether sound can play. Without a device the game runs silent: one
+/// warning, and <see cref="IsAvailable"/> tells the sound player to skip playback.
+/// </summary>
+public static class AudioDeviceProbe
+{
+    public const string NO_DEVICE_WARNING = "No audio device found; the game runs silent.";
+
+    private static bool? _available;
+
+    /// <summary>False until <see cref="Probe"/> ran and found a working device.</summary>
+    public static bool IsAvailable => _available == true;
+
+    public static bool HasProbed => _available.HasValue;
+
+    /// <summary>Opens the device by making a tiny sound; logs the warning on the first failure only.</summary>
+    public static bool Probe()
+    {
+        if (_available.HasValue)
+            return _available.Value;
+        try
+        {
+            // 10 ms of 16-bit mono silence.
+            using var probe = new SoundEffect(new byte[441 * 2], 44100, AudioChannels.Mono);
+            _available = true;
+        }
+        catch (Exception)
+        {
+            // NoAudioHardwareException when there is no card; a missing or broken OpenAL library
+            // shows up as other exceptions. Either way the game goes on without sound.
+            _available = false;
+            Log.Warning(NO_DEVICE_WARNING);
+        }
+        return _available.Value;
+    }
+}

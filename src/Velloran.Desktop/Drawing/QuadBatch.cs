@@ -1,0 +1,124 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Velloran.Engine;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Velloran.Desktop.Drawing;
+
+/// <summary>
+/// Collects textured quads with premultiplied colours and draws them in as few calls as the
+/// texture and blend changes allow. Every corner is placed by the caller, so any 2D affine
+/// transform (rotation, scale, mirroring) is exact.
+/// </summary>
+public sealed class QuadBatch : IDisposable
+{
+    private const int MAX_QUADS = 4096;
+
+    private static readonly BlendState _additive = new()
+    {
+        Name = "PremultipliedAdditive",
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MAX_QUADS * 4];
+    private readonly short[] _indices = new short[MAX_QUADS * 6];
+    private Texture2D? _texture;
+    private BlendMode _blend;
+    private int _quads;
+
+    public QuadBatch(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            FogEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
+        for (int q = 0; q < MAX_QUADS; q++)
+        {
+            int v = q * 4, i = q * 6;
+            _indices[i] = (short)v;
+            _indices[i + 1] = (short)(v + 1);
+            _indices[i + 2] = (short)(v + 2);
+            _indices[i + 3] = (short)(v + 1);
+            _indices[i + 4] = (short)(v + 3);
+            _indices[i + 5] = (short)(v + 2);
+        }
+    }
+
+    public GraphicsDevice Device => _device;
+
+    /// <summary>Draw calls issued since <see cref="Begin"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Starts drawing into the letterbox; coordinates are its pixels, y down.</summary>
+    public void Begin(Letterbox viewport)
+    {
+        _device.Viewport = new Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
+        DrawCalls = 0;
+        _quads = 0;
+        _texture = null;
+    }
+
+    /// <summary>One quad from corners (top left, top right, bottom left, bottom right) and a texture region.</summary>
+    public void Draw(Texture2D texture, BlendMode blend, XnaVector2 topLeft, XnaVector2 topRight, XnaVector2 bottomLeft,
+        XnaVector2 bottomRight, in UvRect uv, Color premultiplied)
+    {
+        int v = Reserve(texture, blend);
+        _vertices[v] = new VertexPositionColorTexture(new XnaVector3(topLeft, 0f), premultiplied, new XnaVector2(uv.U0, uv.V0));
+        _vertices[v + 1] = new VertexPositionColorTexture(new XnaVector3(topRight, 0f), premultiplied, new XnaVector2(uv.U1, uv.V0));
+        _vertices[v + 2] = new VertexPositionColorTexture(new XnaVector3(bottomLeft, 0f), premultiplied, new XnaVector2(uv.U0, uv.V1));
+        _vertices[v + 3] = new VertexPositionColorTexture(new XnaVector3(bottomRight, 0f), premultiplied, new XnaVector2(uv.U1, uv.V1));
+    }
+
+    /// <summary>One quad whose vertices are already in viewport pixels.</summary>
+    public void Draw(Texture2D texture, BlendMode blend, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
+        in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
+    {
+        int v = Reserve(texture, blend);
+        _vertices[v] = topLeft;
+        _vertices[v + 1] = topRight;
+        _vertices[v + 2] = bottomLeft;
+        _vertices[v + 3] = bottomRight;
+    }
+
+    public void Flush()
+    {
+        if (_quads == 0 || _texture is null)
+            return;
+        _device.BlendState = _blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _effect.Texture = _texture;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+        DrawCalls++;
+        _quads = 0;
+    }
+
+    private int Reserve(Texture2D texture, BlendMode blend)
+    {
+        if (_quads > 0 && (texture != _texture || blend != _blend || _quads == MAX_QUADS))
+            Flush();
+        _texture = texture;
+        _blend = blend;
+        return _quads++ * 4;
+    }
+
+    public void Dispose() => _effect.Dispose();
+}
+
+/// <summary>A texture region in 0..1 coordinates, v down.</summary>
+public readonly record struct UvRect(float U0, float V0, float U1, float V1);

@@ -1,0 +1,94 @@
+using Microsoft.Xna.Framework.Graphics;
+using Velloran.Engine;
+
+namespace Velloran.Desktop.Drawing;
+
+/// <summary>
+/// GPU copies of the game's pictures: each <see cref="PixelImage"/> is uploaded once, the first
+/// time it is drawn, onto a shared page texture so a scene draws from one or two textures.
+/// Each image is framed by a copy of its own edge pixels, so filtering never bleeds in a
+/// neighbour. Images too big for a page get a texture of their own.
+/// </summary>
+public sealed class TextureAtlas : IDisposable
+{
+    public const int PAGE_SIZE = 2048;
+    private const int EXTRUDE = 1;
+    private const int GAP = 1;
+
+    private readonly GraphicsDevice _device;
+    private readonly ShelfPacker _packer = new(PAGE_SIZE, GAP);
+    private readonly List<Texture2D> _pages = new();
+    private readonly List<Texture2D> _ownTextures = new();
+    private readonly Dictionary<int, AtlasRegion> _regions = new();
+
+    public TextureAtlas(GraphicsDevice device) => _device = device;
+
+    public int PageCount => _pages.Count;
+
+    public int ImageCount => _regions.Count;
+
+    /// <summary>Where the image lives on the GPU, uploading it the first time.</summary>
+    public AtlasRegion Get(PixelImage image)
+    {
+        if (_regions.TryGetValue(image.Id, out var region))
+            return region;
+        region = Upload(image);
+        _regions.Add(image.Id, region);
+        return region;
+    }
+
+    private AtlasRegion Upload(PixelImage image)
+    {
+        int w = image.Width, h = image.Height;
+        int fw = w + 2 * EXTRUDE, fh = h + 2 * EXTRUDE;
+        if (!_packer.TryPack(fw, fh, out int page, out int x, out int y))
+        {
+            var own = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+            own.SetData(image.Pixels);
+            _ownTextures.Add(own);
+            return new AtlasRegion(own, new UvRect(0f, 0f, 1f, 1f));
+        }
+        while (_pages.Count <= page)
+            _pages.Add(NewPage());
+        _pages[page].SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, fw, fh), Framed(image), 0, fw * fh);
+        float size = PAGE_SIZE;
+        var uv = new UvRect((x + EXTRUDE) / size, (y + EXTRUDE) / size, (x + EXTRUDE + w) / size, (y + EXTRUDE + h) / size);
+        return new AtlasRegion(_pages[page], uv);
+    }
+
+    /// <summary>The image with its edge rows and columns repeated once around it.</summary>
+    private static uint[] Framed(PixelImage image)
+    {
+        int w = image.Width, h = image.Height, fw = w + 2 * EXTRUDE, fh = h + 2 * EXTRUDE;
+        var framed = new uint[fw * fh];
+        var source = image.Pixels;
+        for (int fy = 0; fy < fh; fy++)
+        {
+            int sy = Math.Clamp(fy - EXTRUDE, 0, h - 1);
+            for (int fx = 0; fx < fw; fx++)
+                framed[fy * fw + fx] = source[sy * w + Math.Clamp(fx - EXTRUDE, 0, w - 1)];
+        }
+        return framed;
+    }
+
+    private Texture2D NewPage()
+    {
+        var page = new Texture2D(_device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color);
+        // GL leaves new texture memory undefined; the gaps between images must be transparent.
+        page.SetData(new uint[PAGE_SIZE * PAGE_SIZE]);
+        return page;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _pages)
+            t.Dispose();
+        foreach (var t in _ownTextures)
+            t.Dispose();
+        _pages.Clear();
+        _ownTextures.Clear();
+        _regions.Clear();
+    }
+}
+
+public readonly record struct AtlasRegion(Texture2D Texture, UvRect Uv);

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Velloran.Engine;
+
+namespace Velloran.Desktop.Drawing;
+
+/// <summary>
+/// Draws each enabled canvas (lowest sort order first) and its rect-transform tree, parents
+/// before children: images (stretched, nine-sliced or aspect-kept) and labels. Group alphas
+/// multiply down their subtree; inactive entities and disabled components are skipped.
+/// </summary>
+public sealed class UiRenderer
+{
+    private readonly TextureAtlas _atlas;
+    private readonly TextRenderer _text;
+    private readonly PixelImage _white;
+    private readonly List<Canvas> _sorted = new();
+    private Matrix3x2 _canvasToViewport;
+
+    public UiRenderer(TextureAtlas atlas, TextRenderer text)
+    {
+        _atlas = atlas;
+        _text = text;
+        var pixels = new uint[4 * 4];
+        Array.Fill(pixels, 0xFFFFFFFFu);
+        _white = new PixelImage("ui-white", 4, 4, pixels);
+    }
+
+    public void Draw(QuadBatch batch, RenderRegistry registry, Letterbox viewport)
+    {
+        _canvasToViewport = viewport.CanvasToViewport;
+        SortCanvases(registry.Canvases);
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var canvas = _sorted[i];
+            if (canvas.IsActiveAndEnabled)
+                DrawEntity(batch, canvas.Entity, Canvas.ReferenceRect, Matrix3x2.Identity, 1f);
+        }
+        _sorted.Clear();
+    }
+
+    /// <summary>By sort order; canvases with equal order keep the order they were enabled in.</summary>
+    private void SortCanvases(IReadOnlyList<Canvas> canvases)
+    {
+        _sorted.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].SortOrder > c.SortOrder)
+                at--;
+            _sorted.Insert(at, c);
+        }
+    }
+
+    private void DrawEntity(QuadBatch batch, Entity entity, UiRect parentRect, Matrix3x2 parentMatrix, float alpha)
+    {
+        if (!entity.ActiveInHierarchy)
+            return;
+        UiRect rect;
+        Matrix3x2 toCanvas;
+        if (entity.GetComponent<RectTransform>() is { } rt)
+        {
+            rect = rt.LocalRect(parentRect);
+            // The same turn about the pivot that the engine uses for hit tests.
+            var pivot = rect.Min + rect.Size * rt.Pivot;
+            var scale = entity.Transform.LocalScale;
+            toCanvas = Matrix3x2.CreateTranslation(-pivot) *
+                       Matrix3x2.CreateScale(scale.X, scale.Y) *
+                       Matrix3x2.CreateRotation(entity.Transform.LocalAngleZ * MathF.PI / 180f) *
+                       Matrix3x2.CreateTranslation(pivot) *
+                       parentMatrix;
+        }
+        else
+        {
+            // Without a rect transform an entity spans the whole canvas, as for layout and hit tests.
+            rect = Canvas.ReferenceRect;
+            toCanvas = Matrix3x2.Identity;
+        }
+        if (entity.GetComponent<UiGroup>() is { IsActiveAndEnabled: true } group)
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+        if (alpha <= 0f)
+            return;
+
+        var toViewport = toCanvas * _canvasToViewport;
+        var components = entity.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UiImage { IsActiveAndEnabled: true } image:
+                    DrawImage(batch, image, rect, toViewport, alpha);
+                    break;
+                case Label { IsActiveAndEnabled: true } label:
+                    DrawLabel(batch, label, rect, toViewport, alpha);
+                    break;
+            }
+        }
+        var children = entity.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawEntity(batch, children[i], rect, toCanvas, alpha);
+    }
+
+    private void DrawImage(QuadBatch batch, UiImage image, UiRect rect, Matrix3x2 toViewport, float alpha)
+    {
+        var colour = Colours.Premultiplied(image.Colour, alpha);
+        if (colour.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
+            return;
+        var sprite = image.Sprite;
+        var region = _atlas.Get(sprite?.Image ?? _white);
+        if (sprite is null)
+        {
+            // No sprite: a plain block of colour, for fades and simple fills.
+            var solid = Inset(region.Uv, 0.5f);
+            Quad(batch, region, image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, solid, toViewport, colour);
+            return;
+        }
+        switch (image.Fit)
+        {
+            case ImageFit.Sliced when !sprite.Border.IsEmpty:
+                DrawSliced(batch, region, image.Blend, sprite, rect, toViewport, colour);
+                break;
+            case ImageFit.PreserveAspect:
+                var fitted = FitInside(rect, sprite.Image.Width, sprite.Image.Height);
+                Quad(batch, region, image.Blend, fitted.X, fitted.Y, fitted.X + fitted.Width, fitted.Y + fitted.Height, region.Uv,
+                    toViewport, colour);
+                break;
+            default:
+                Quad(batch, region, image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, region.Uv, toViewport, colour);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Nine pieces: corners keep their size (one sprite pixel per canvas unit), edges stretch one
+    /// way, the middle both. Borders shrink evenly when the rectangle is smaller than they are.
+    /// </summary>
+    private static void DrawSliced(QuadBatch batch, AtlasRegion region, BlendMode blend, Sprite sprite, UiRect rect,
+        Matrix3x2 toViewport, Microsoft.Xna.Framework.Color colour)
+    {
+        var b = sprite.Border;
+        float w = sprite.Image.Width, h = sprite.Image.Height;
+        float shrinkX = b.Left + b.Right > rect.Width ? rect.Width / (b.Left + b.Right) : 1f;
+        float shrinkY = b.Bottom + b.Top > rect.Height ? rect.Height / (b.Bottom + b.Top) : 1f;
+        float shrink = MathF.Min(shrinkX, shrinkY);
+        Span<float> xs = stackalloc float[] { rect.X, rect.X + b.Left * shrink, rect.X + rect.Width - b.Right * shrink, rect.X + rect.Width };
+        Span<float> ys = stackalloc float[] { rect.Y, rect.Y + b.Bottom * shrink, rect.Y + rect.Height - b.Top * shrink, rect.Y + rect.Height };
+        var uv = region.Uv;
+        float du = uv.U1 - uv.U0, dv = uv.V1 - uv.V0;
+        Span<float> us = stackalloc float[] { uv.U0, uv.U0 + du * b.Left / w, uv.U1 - du * b.Right / w, uv.U1 };
+        // Texture v runs down from the top; canvas y runs up from the bottom.
+        Span<float> vs = stackalloc float[] { uv.V1, uv.V1 - dv * b.Bottom / h, uv.V0 + dv * b.Top / h, uv.V0 };
+        for (int row = 0; row < 3; row++)
+        {
+            if (ys[row + 1] - ys[row] <= 0f)
+                continue;
+            for (int col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] - xs[col] <= 0f)
+                    continue;
+                var piece = new UvRect(us[col], vs[row + 1], us[col + 1], vs[row]);
+                Quad(batch, region, blend, xs[col], ys[row], xs[col + 1], ys[row + 1], piece, toViewport, colour);
+            }
+        }
+    }
+
+    private void DrawLabel(QuadBatch batch, Label label, UiRect rect, Matrix3x2 toViewport, float alpha)
+    {
+        if (label.Text.Length == 0)
+            return;
+        var colour = Colours.Premultiplied(label.Colour, alpha);
+        var glow = Colours.Premultiplied(label.Glow, alpha);
+        if (colour.A == 0 && glow.A == 0)
+            return;
+        var look = new TextLook(label.FontSize, label.Weight, label.Align, label.LetterSpacing, colour, glow, label.Blend);
+        _text.Draw(batch, label.Text, look, rect, toViewport);
+    }
+
+    /// <summary>An axis-aligned quad from (left, bottom) to (right, top) in canvas units.</summary>
+    private static void Quad(QuadBatch batch, AtlasRegion region, BlendMode blend, float left, float bottom, float right, float top,
+        in UvRect uv, in Matrix3x2 toViewport, Microsoft.Xna.Framework.Color colour)
+    {
+        batch.Draw(region.Texture, blend,
+            WorldRenderer.At(left, top, toViewport), WorldRenderer.At(right, top, toViewport),
+            WorldRenderer.At(left, bottom, toViewport), WorldRenderer.At(right, bottom, toViewport), uv, colour);
+    }
+
+    internal static UiRect FitInside(UiRect rect, float width, float height)
+    {
+        float scale = MathF.Min(rect.Width / width, rect.Height / height);
+        float w = width * scale, h = height * scale;
+        return new UiRect(rect.X + (rect.Width - w) / 2f, rect.Y + (rect.Height - h) / 2f, w, h);
+    }
+
+    private static UvRect Inset(UvRect uv, float fraction)
+    {
+        float cu = (uv.U0 + uv.U1) / 2f, cv = (uv.V0 + uv.V1) / 2f;
+        float hu = (uv.U1 - uv.U0) * fraction / 2f, hv = (uv.V1 - uv.V0) * fraction / 2f;
+        return new UvRect(cu - hu, cv - hv, cu + hu, cv + hv);
+    }
+}

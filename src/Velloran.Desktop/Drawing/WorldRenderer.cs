@@ -1,0 +1,97 @@
+using System.Numerics;
+using Velloran.Engine;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Velloran.Desktop.Drawing;
+
+/// <summary>
+/// Draws the enabled world drawables (sprites and world texts) by sorting order, then by the
+/// order they were enabled, each at its entity's world position, z turn and scale.
+/// </summary>
+public sealed class WorldRenderer
+{
+    private readonly TextureAtlas _atlas;
+    private readonly TextRenderer _text;
+    private readonly List<IWorldDrawable> _sorted = new();
+
+    public WorldRenderer(TextureAtlas atlas, TextRenderer text)
+    {
+        _atlas = atlas;
+        _text = text;
+    }
+
+    public void Draw(QuadBatch batch, RenderRegistry registry, Letterbox viewport)
+    {
+        _sorted.Clear();
+        var world = registry.World;
+        for (int i = 0; i < world.Count; i++)
+            _sorted.Add(world[i]);
+        _sorted.Sort(DrawOrder.instance);
+
+        var worldToViewport = viewport.WorldToViewport;
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            switch (_sorted[i])
+            {
+                case SpriteRenderer { IsActiveAndEnabled: true } sprite:
+                    DrawSprite(batch, sprite, worldToViewport);
+                    break;
+                case WorldText { IsActiveAndEnabled: true } text:
+                    DrawText(batch, text, worldToViewport);
+                    break;
+            }
+        }
+        _sorted.Clear();
+    }
+
+    private void DrawSprite(QuadBatch batch, SpriteRenderer renderer, Matrix3x2 worldToViewport)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite is null || renderer.Colour.A <= 0f)
+            return;
+        var size = renderer.Size ?? sprite.WorldSize;
+        var pivot = sprite.Pivot;
+        float x0 = -pivot.X * size.X, x1 = (1f - pivot.X) * size.X;
+        float y0 = -pivot.Y * size.Y, y1 = (1f - pivot.Y) * size.Y;
+        var m = EntityMatrix(renderer.Transform) * worldToViewport;
+        var region = _atlas.Get(sprite.Image);
+        batch.Draw(region.Texture, renderer.Blend, At(x0, y1, m), At(x1, y1, m), At(x0, y0, m), At(x1, y0, m), region.Uv,
+            Colours.Premultiplied(renderer.Colour));
+    }
+
+    private void DrawText(QuadBatch batch, WorldText text, Matrix3x2 worldToViewport)
+    {
+        if (text.Text.Length == 0 || text.Colour.A <= 0f)
+            return;
+        var look = new TextLook(text.Size, text.Weight, text.Align, 0f, Colours.Premultiplied(text.Colour),
+            Colours.Premultiplied(text.Glow), BlendMode.Alpha);
+        _text.Draw(batch, text.Text, look, default, EntityMatrix(text.Transform) * worldToViewport);
+    }
+
+    /// <summary>Entity space to world: scale, then the z turn, then the position.</summary>
+    internal static Matrix3x2 EntityMatrix(Transform transform)
+    {
+        var scale = transform.LossyScale;
+        var position = transform.Position;
+        return Matrix3x2.CreateScale(scale.X, scale.Y) *
+               Matrix3x2.CreateRotation(transform.AngleZ * MathF.PI / 180f) *
+               Matrix3x2.CreateTranslation(position.X, position.Y);
+    }
+
+    internal static XnaVector2 At(float x, float y, in Matrix3x2 m)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), m);
+        return new XnaVector2(p.X, p.Y);
+    }
+
+    private sealed class DrawOrder : IComparer<IWorldDrawable>
+    {
+        public static readonly DrawOrder instance = new();
+
+        public int Compare(IWorldDrawable? a, IWorldDrawable? b)
+        {
+            int c = a!.SortingOrder.CompareTo(b!.SortingOrder);
+            return c != 0 ? c : a.DrawSerial.CompareTo(b.DrawSerial);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Velloran.Engine;
+
+namespace Velloran.Desktop.Hosting;
+
+/// <summary>What the command line asked for; defaults start the game normally.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Overrides the language the system reports; null keeps the detected one.</summary>
+    public SystemLanguage? Language { get; set; }
+
+    public bool FullScreen { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Seconds of running after which the game closes itself; null runs until quit.</summary>
+    public double? QuitAfterSeconds { get; set; }
+
+    public bool ShowFrameRate { get; set; }
+
+    public bool ShowHelp { get; set; }
+}

@@ -1,0 +1,67 @@
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Velloran.Desktop.Drawing;
+using Velloran.Engine;
+
+namespace Velloran.Desktop.Input;
+
+/// <summary>
+/// Turns the devices into the engine's input: the left mouse button, a touch or Space hold
+/// "Fire1" (one button, down while any of them is), Esc is the back key, and the pointer is the
+/// mouse or first touch mapped through the letterbox onto the canvas.
+/// </summary>
+public sealed class InputMapper
+{
+    private readonly InputState _input;
+    private bool _fireDown;
+    private bool _backDown;
+
+    public InputMapper(InputState input) => _input = input;
+
+    /// <summary>Reads the devices once per frame, before the engine's update.</summary>
+    /// <param name="windowScaleX">Back-buffer pixels per window pixel, across (1 unless the display scales).</param>
+    public void Poll(Letterbox letterbox, bool windowActive, float windowScaleX = 1f, float windowScaleY = 1f)
+    {
+        var mouse = Mouse.GetState();
+        var keys = Keyboard.GetState();
+        bool touching = false;
+        System.Numerics.Vector2 pointer = new(mouse.X * windowScaleX, mouse.Y * windowScaleY);
+        if (TouchPanel.GetCapabilities().IsConnected)
+        {
+            var touches = TouchPanel.GetState();
+            for (int i = 0; i < touches.Count; i++)
+            {
+                var t = touches[i];
+                if (t.State is TouchLocationState.Pressed or TouchLocationState.Moved)
+                {
+                    touching = true;
+                    pointer = new System.Numerics.Vector2(t.Position.X, t.Position.Y);
+                    break;
+                }
+            }
+        }
+        bool fire = windowActive && (mouse.LeftButton == ButtonState.Pressed || touching || keys.IsKeyDown(Keys.Space));
+        bool back = windowActive && keys.IsKeyDown(Keys.Escape);
+        Apply(letterbox, pointer, fire, back);
+    }
+
+    /// <summary>Reports one frame's device state: a pointer in window pixels and whether the buttons are held.</summary>
+    public void Apply(Letterbox letterbox, System.Numerics.Vector2 windowPointer, bool fireHeld, bool backHeld)
+    {
+        var canvas = letterbox.WindowToCanvas(windowPointer, out bool inside);
+        _input.SetPointer(canvas, inside);
+        Edge(ref _fireDown, fireHeld, InputState.FIRE1);
+        Edge(ref _backDown, backHeld, InputState.BACK);
+    }
+
+    private void Edge(ref bool wasDown, bool isDown, string button)
+    {
+        if (isDown == wasDown)
+            return;
+        wasDown = isDown;
+        if (isDown)
+            _input.Press(button);
+        else
+            _input.Release(button);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Velloran.Engine;
+
+namespace Velloran.Art;
+
+/// <summary>
+/// A float canvas for building pictures: premultiplied RGBA, row 0 at the top, with the few
+/// compositing operations the game's art needs. Finished pictures become engine images.
+/// </summary>
+public sealed class Paint
+{
+    private readonly Vector4[] _pixels;
+
+    public Paint(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        _pixels = new Vector4[width * height];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Premultiplied colour of a pixel.</summary>
+    public Vector4 this[int x, int y]
+    {
+        get => _pixels[y * Width + x];
+        set => _pixels[y * Width + x] = value;
+    }
+
+    /// <summary>Lays straight colour <paramref name="c"/> with coverage <paramref name="k"/> over a pixel.</summary>
+    public void Over(int x, int y, Rgba c, float k = 1f)
+    {
+        float a = Math.Clamp(c.A * k, 0f, 1f);
+        if (a <= 0f)
+            return;
+        ref var p = ref _pixels[y * Width + x];
+        p = new Vector4(c.R * a, c.G * a, c.B * a, a) + p * (1f - a);
+    }
+
+    /// <summary>Adds light of straight colour <paramref name="c"/> scaled by <paramref name="k"/>.</summary>
+    public void Add(int x, int y, Rgba c, float k = 1f)
+    {
+        float a = c.A * k;
+        if (a <= 0f)
+            return;
+        ref var p = ref _pixels[y * Width + x];
+        p += new Vector4(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    /// <summary>Runs <paramref name="shade"/> for every pixel centre in normalised coordinates (-1..1, y up).</summary>
+    public void ForEach(Action<int, int, float, float> shade)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            float v = 1f - (y + 0.5f) / Height * 2f;
+            for (int x = 0; x < Width; x++)
+                shade(x, y, (x + 0.5f) / Width * 2f - 1f, v);
+        }
+    }
+
+    /// <summary>
+    /// Converts to an engine image. Light that went past full is clamped; <paramref name="dither"/>
+    /// adds sub-level noise so slow gradients show no bands.
+    /// </summary>
+    public PixelImage ToImage(string name, bool dither = false)
+    {
+        var image = new PixelImage(name, Width, Height);
+        for (int i = 0; i < _pixels.Length; i++)
+        {
+            var p = _pixels[i];
+            float a = Math.Clamp(p.W, 0f, 1f);
+            float n = dither ? (ArtNoise.Hash(i % Width, i / Width, 7) - 0.5f) / 255f : 0f;
+            uint r = ToByte(Math.Min(p.X, a) + n), g = ToByte(Math.Min(p.Y, a) + n), b = ToByte(Math.Min(p.Z, a) + n);
+            image.Pixels[i] = r | (g << 8) | (b << 16) | (ToByte(a) << 24);
+        }
+        return image;
+    }
+
+    private static uint ToByte(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
