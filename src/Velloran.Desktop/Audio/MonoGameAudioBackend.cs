@@ -11,8 +11,6 @@ namespace Velloran.Desktop.Audio;
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
-    public const string NO_DEVICE_WARNING = "No audio device found; the game runs silent.";
-
     private readonly Dictionary<AudioClip, SoundEffect> _effects = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private bool _pitchClampLogged;
@@ -139,7 +137,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (IsSilent)
             return;
         IsSilent = true;
-        Log.Warning(NO_DEVICE_WARNING);
+        Log.Warning(AudioDeviceProbe.NO_DEVICE_WARNING);
         Dispose();
     }
 

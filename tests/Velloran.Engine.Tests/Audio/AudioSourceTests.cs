@@ -1,6 +1,6 @@
 namespace Velloran.Engine.Tests.Audio;
 
-[Collection(AudioRuntimeCollection.NAME)]
+[Collection(EngineCollection.NAME)]
 public sealed class AudioSourceTests : IDisposable
 {
     private const float FRAME = 0.02f;

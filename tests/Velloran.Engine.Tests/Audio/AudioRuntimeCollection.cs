@@ -1,8 +1,0 @@
-namespace Velloran.Engine.Tests.Audio;
-
-/// <summary>Audio tests drive the process's one runtime, so they never run beside other tests.</summary>
-[CollectionDefinition(NAME, DisableParallelization = true)]
-public sealed class AudioRuntimeCollection
-{
-    public const string NAME = "Engine audio runtime";
-}
