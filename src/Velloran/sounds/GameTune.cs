@@ -78,7 +78,7 @@ internal static class GameTune
         {
             uint seed = (uint)(bar * 16 + s + 1);
             bool offBeat = s % 4 == 2;
-            float loudness = offBeat ? 0.22f : 0.07f + 0.02f * Notes.Jitter((int)seed);
+            float loudness = offBeat ? 0.16f : 0.07f + 0.02f * Notes.Jitter((int)seed);
             Drums.Hat(mix, at + s * SIXTEENTH, loudness, offBeat ? 0.045f : 0.014f, new Pan(0.25f), seed);
         }
     }

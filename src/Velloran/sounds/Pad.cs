@@ -21,6 +21,14 @@ internal static class Pad
         var sine = Wavetable.Sine;
         double dt = 1.0 / SynthBuffer.SAMPLE_RATE;
         float perVoice = amplitude / (notes.Length * _detuneCents.Length);
+        // One envelope for every voice of the chord.
+        var envelope = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            envelope[i] = i < swellFrames ? Smooth(i / (float)swellFrames)
+                : i < fadeFrom ? 1f
+                : Smooth(1f - (i - fadeFrom) / (float)fadeFrames);
+        }
         for (int n = 0; n < notes.Length; n++)
         {
             float hz = Notes.Hz(notes[n]);
@@ -34,11 +42,8 @@ internal static class Pad
                 for (int i = 0; i < length; i++)
                 {
                     double t = i * dt;
-                    float envelope = i < swellFrames ? Smooth(i / (float)swellFrames)
-                        : i < fadeFrom ? 1f
-                        : Smooth(1f - (i - fadeFrom) / (float)fadeFrames);
                     float drift = 1f + 0.12f * sine.At(driftHz * t + driftPhase);
-                    mix.Add(first + i, warm.At(voiceHz * t + 0.29 * v) * envelope * drift * perVoice, pan);
+                    mix.Add(first + i, warm.At(voiceHz * t + 0.29 * v) * envelope[i] * drift * perVoice, pan);
                 }
             }
         }

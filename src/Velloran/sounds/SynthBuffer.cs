@@ -31,13 +31,14 @@ internal sealed class SynthBuffer
 
     public void Add(int frame, float left, float right)
     {
-        if (frame < 0)
-            return;
-        if (frame >= Frames)
+        if ((uint)frame >= (uint)Frames)
         {
             if (!Looped)
                 return;
+            // Before the start wraps to the end as well: a note nudged early still begins whole.
             frame %= Frames;
+            if (frame < 0)
+                frame += Frames;
         }
         Left[frame] += left;
         Right[frame] += right;

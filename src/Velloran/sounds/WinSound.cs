@@ -5,7 +5,7 @@ internal static class WinSound
 {
     /// <summary>C5 E5 G5 C6.</summary>
     private static readonly int[] _arpeggio = { 72, 76, 79, 84 };
-    private static readonly int[] _sparkles = { 100, 103, 108, 105, 100, 103 };
+    private static readonly int[] _sparkles = { 96, 100, 103, 98, 100, 103 };
     private const double STEP = 0.11;
 
     public static float[] Render()
