@@ -1,0 +1,80 @@
+using System.Numerics;
+using Game;
+using Interfaces;
+using Velloran.Engine;
+
+/// <summary>
+/// The launcher: keeps a ready star at the launch point, sends it along its own facing on a
+/// press during play, and readies the next one on the release.
+/// </summary>
+public class PlayerGameManager : Component
+{
+    public static readonly Vector3 defaultLaunchPoint = new(0f, -3f, 0f);
+
+    public InputData? inputData;
+    public Vector3 defaultPosition = defaultLaunchPoint;
+    public FloatCurve? widthCurve;
+    public int numCapVertices = 8;
+    public Template<PlayerController>? toolTemplate;
+
+    private LineRenderer? _lineRenderer;
+    private IPlayerTool? _playerTool;
+    private int _positionCount = 2;
+    private bool _wasPlaying;
+
+    /// <summary>The star the launcher holds: ready, or launched until the button comes up.</summary>
+    public IPlayerTool? PlayerTool => _playerTool;
+
+    protected override void OnStart()
+    {
+        _playerTool = InstantiatePlayerTool();
+        Transform.Position = defaultPosition;
+        _lineRenderer = GetComponent<LineRenderer>();
+        if (_lineRenderer is not null)
+        {
+            _lineRenderer.PointCount = _positionCount;
+            _lineRenderer.UseWorldSpace = true;
+            if (widthCurve is not null)
+                _lineRenderer.Width = widthCurve;
+            _lineRenderer.CapVertices = numCapVertices;
+            _lineRenderer.Enabled = false;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        bool playing = GameStateManager.Instance?.State() == GameState.GamePlaying;
+        // A game that ended while the launching press was held left the launcher holding a star
+        // that has gone back to the pool: each new game starts with a fresh one.
+        if (playing && !_wasPlaying && !IsReady(_playerTool))
+            _playerTool = InstantiatePlayerTool();
+        _wasPlaying = playing;
+        if (playing)
+            HandleMovement();
+    }
+
+    private void HandleMovement()
+    {
+        var input = inputData;
+        if (input is null)
+            return;
+        if (input.isPressed && _playerTool is not null)
+            _playerTool.MoveInDirection(Vector3.Transform(Vector3.UnitY, Transform.Rotation));
+        if (input.isReleased)
+            _playerTool = InstantiatePlayerTool();
+    }
+
+    private IPlayerTool InstantiatePlayerTool()
+    {
+        var pool = PoolManager.Instance ?? throw new InvalidOperationException("The scene has no PoolManager.");
+        var template = toolTemplate ?? throw new InvalidOperationException("PlayerGameManager has no star template.");
+        var star = pool.PopOrCreate(template);
+        star.Entity.SetActive(false);
+        star.Transform.Position = defaultPosition;
+        star.Entity.SetActive(true);
+        return star;
+    }
+
+    private static bool IsReady(IPlayerTool? tool) =>
+        tool is PlayerController star && star.Exists() && star.Entity.ActiveInHierarchy && !star.IsFlying;
+}
