@@ -99,13 +99,14 @@ public sealed class TrailRenderer : Component, IWorldDrawable, IFrameEffect
             return;
         var p = Transform.Position;
         var head = new Vector2(p.X, p.Y);
-        // The newest point follows the entity until it is far enough from the one before it.
-        if (_count >= 2 && Vector2.Distance(PointFromHead(1).Position, head) < MinVertexDistance)
+        // The newest point rides with the entity until it is far enough from the one before it;
+        // then it stays put and a new newest point is laid.
+        if (_count >= 2 && Vector2.Distance(PointFromHead(1).Position, PointFromHead(0).Position) < MinVertexDistance)
         {
             SetHead(new TrailPoint(head, time));
             return;
         }
-        if (_count >= 1 && Vector2.Distance(PointFromHead(0).Position, head) < MinVertexDistance)
+        if (_count == 1 && Vector2.Distance(PointFromHead(0).Position, head) < MinVertexDistance)
             return;
         Append(new TrailPoint(head, time));
     }
