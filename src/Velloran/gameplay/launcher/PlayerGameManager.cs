@@ -32,10 +32,10 @@ public class PlayerGameManager : Component
         _lineRenderer = GetComponent<LineRenderer>();
         if (_lineRenderer is not null)
         {
-            _lineRenderer.PointCount = _positionCount;
+            _lineRenderer.PositionCount = _positionCount;
             _lineRenderer.UseWorldSpace = true;
             if (widthCurve is not null)
-                _lineRenderer.Width = widthCurve;
+                _lineRenderer.WidthCurve = widthCurve;
             _lineRenderer.CapVertices = numCapVertices;
             _lineRenderer.Enabled = false;
         }

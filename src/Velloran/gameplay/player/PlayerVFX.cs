@@ -11,14 +11,14 @@ public class PlayerVFX : Component
     {
         trailRenderer ??= GetComponent<TrailRenderer>() ?? Entity.GetComponentInChildren<TrailRenderer>(includeInactive: true);
         if (trailRenderer is not null)
-            _trailRendererTime = trailRenderer.Time;
+            _trailRendererTime = trailRenderer.Lifetime;
     }
 
     public void EnableTrail()
     {
         if (trailRenderer is null)
             return;
-        trailRenderer.Time = _trailRendererTime;
+        trailRenderer.Lifetime = _trailRendererTime;
         trailRenderer.Emitting = true;
     }
 
@@ -28,6 +28,6 @@ public class PlayerVFX : Component
             return;
         trailRenderer.Emitting = false;
         // A zero length clears what was drawn at once.
-        trailRenderer.Time = 0f;
+        trailRenderer.Lifetime = 0f;
     }
 }

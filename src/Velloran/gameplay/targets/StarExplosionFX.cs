@@ -5,13 +5,13 @@ namespace FX;
 /// <summary>The burst a target shows when it is hit.</summary>
 public class StarExplosionFX : Component
 {
-    public ParticleSystem? particleSystem;
+    public ParticleEmitter? particleSystem;
 
-    protected override void OnStart() => particleSystem ??= GetComponent<ParticleSystem>();
+    protected override void OnStart() => particleSystem ??= GetComponent<ParticleEmitter>();
 
     public void Play()
     {
-        particleSystem ??= GetComponent<ParticleSystem>();
+        particleSystem ??= GetComponent<ParticleEmitter>();
         particleSystem?.Play();
     }
 
