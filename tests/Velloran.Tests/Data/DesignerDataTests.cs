@@ -90,35 +90,27 @@ public sealed class DesignerDataTests
     [MemberData(nameof(Faults))]
     public void Malformed_data_stops_loading_with_a_message_naming_the_file_and_field(string file, string find, string? replace, string field, string problem)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "velloran-data-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder("data");
+        foreach (var shipped in Directory.GetFiles(DesignerDataLoader.ShippedDataFolder, "*.json"))
+            File.Copy(shipped, Path.Combine(folder.Path, Path.GetFileName(shipped)));
+        var path = Path.Combine(folder.Path, file);
+        if (replace is null)
         {
-            Directory.CreateDirectory(folder);
-            foreach (var shipped in Directory.GetFiles(DesignerDataLoader.ShippedDataFolder, "*.json"))
-                File.Copy(shipped, Path.Combine(folder, Path.GetFileName(shipped)));
-            var path = Path.Combine(folder, file);
-            if (replace is null)
-            {
-                File.Delete(path);
-            }
-            else
-            {
-                var text = File.ReadAllText(path);
-                Assert.Contains(find, text);
-                File.WriteAllText(path, ReplaceFirst(text, find, replace));
-            }
-
-            var error = Assert.Throws<DesignerDataException>(() => DesignerDataLoader.Load(folder));
-
-            Assert.Equal(file, error.File);
-            Assert.Equal(field, error.Field);
-            Assert.StartsWith(field.Length == 0 ? file + ": " : $"{file}: {field}: ", error.Message);
-            Assert.Contains(problem, error.Message);
+            File.Delete(path);
         }
-        finally
+        else
         {
-            Directory.Delete(folder, recursive: true);
+            var text = File.ReadAllText(path);
+            Assert.Contains(find, text);
+            File.WriteAllText(path, ReplaceFirst(text, find, replace));
         }
+
+        var error = Assert.Throws<DesignerDataException>(() => DesignerDataLoader.Load(folder.Path));
+
+        Assert.Equal(file, error.File);
+        Assert.Equal(field, error.Field);
+        Assert.StartsWith(field.Length == 0 ? file + ": " : $"{file}: {field}: ", error.Message);
+        Assert.Contains(problem, error.Message);
     }
 
     private static string ReplaceFirst(string text, string find, string replace)

@@ -24,28 +24,21 @@ public sealed class SettingsTests
     [Fact]
     public void A_saved_flip_is_in_effect_after_a_restart_and_an_unsaved_change_is_not()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "velloran-settings-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder("settings");
+        using (var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder.Path }))
         {
-            using (var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder }))
-            {
-                var manager = NewManager();
-                manager.Settings.isAudioEnabled = false;
-                manager.SaveSettings();
-            }
-            using (var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder }))
-            {
-                var manager = NewManager();
-                Assert.False(manager.Settings.isAudioEnabled);
-                manager.Settings.isAudioEnabled = true;
-            }
-            using (var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder }))
-                Assert.False(NewManager().Settings.isAudioEnabled);
+            var manager = NewManager();
+            manager.Settings.isAudioEnabled = false;
+            manager.SaveSettings();
         }
-        finally
+        using (var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder.Path }))
         {
-            Directory.Delete(folder, recursive: true);
+            var manager = NewManager();
+            Assert.False(manager.Settings.isAudioEnabled);
+            manager.Settings.isAudioEnabled = true;
         }
+        using (var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder.Path }))
+            Assert.False(NewManager().Settings.isAudioEnabled);
     }
 
     [Fact]
