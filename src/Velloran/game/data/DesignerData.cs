@@ -1,0 +1,29 @@
+using Settings;
+using Stars;
+
+namespace Game;
+
+/// <summary>Every data asset of the game, read once at start and shared for the whole run.</summary>
+public sealed class DesignerData
+{
+    public required GameLevels GameLevels { get; init; }
+
+    /// <summary>The target layouts by name, as the games refer to them.</summary>
+    public required IReadOnlyDictionary<string, GameTargetPoints> Layouts { get; init; }
+
+    /// <summary>The target looks by name.</summary>
+    public required IReadOnlyDictionary<string, GameStar> Looks { get; init; }
+
+    public required RandomGameStar RandomGameStar { get; init; }
+
+    /// <summary>Every player star by id, in or out of the shop.</summary>
+    public required IReadOnlyDictionary<string, PlayerStar> PlayerStars { get; init; }
+
+    public required ShopStars ShopStars { get; init; }
+
+    public required CurrentPlayer CurrentPlayer { get; init; }
+
+    public required CurrencyAsset Currency { get; init; }
+
+    public required SettingsAsset Settings { get; init; }
+}

@@ -1,0 +1,207 @@
+using Settings;
+using Stars;
+using Velloran.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Reads the designer data files under the assets' data folder into the data assets. Anything
+/// malformed stops with a <see cref="DesignerDataException"/> naming the file and the field:
+/// the data ships with the game and must never half-load.
+/// </summary>
+public static class DesignerDataLoader
+{
+    public const string LAYOUTS_FILE = "layouts.json";
+    public const string LEVELS_FILE = "levels.json";
+    public const string TARGETS_FILE = "targets.json";
+    public const string STARS_FILE = "stars.json";
+    public const string COINS_FILE = "coins.json";
+    public const string SETTINGS_FILE = "settings.json";
+
+    /// <summary>The name under which the art draws the coin.</summary>
+    public const string COIN_SPRITE = "coin";
+
+    /// <summary>The data folder of the shipped assets.</summary>
+    public static string ShippedDataFolder => Path.Combine(DataFolders.AssetsPath, DataFile.FOLDER_NAME);
+
+    public static DesignerData LoadShipped(Func<string, Sprite?>? sprites = null) => Load(ShippedDataFolder, sprites);
+
+    /// <summary>
+    /// Reads every file of <paramref name="dataFolder"/>. Pictures are asked of <paramref name="sprites"/>
+    /// by id (look ids, star ids, <see cref="COIN_SPRITE"/>); without it the assets carry none (headless runs).
+    /// </summary>
+    public static DesignerData Load(string dataFolder, Func<string, Sprite?>? sprites = null)
+    {
+        var keys = new SaveKeyClaims();
+        keys.Reserve(CurrencyAsset.StoredKey, "the coin balance");
+        keys.Reserve(GameLevels.storedKey, "the level sequence");
+        keys.Reserve(CurrentPlayer.storedKey, "the current player");
+        keys.Reserve(SettingsManager.SettingsStoredKey, "the settings");
+
+        var layouts = ReadLayouts(DataFile.Read(dataFolder, LAYOUTS_FILE));
+        var gameLevels = ReadLevels(DataFile.Read(dataFolder, LEVELS_FILE), layouts, keys);
+        var (looks, randomGameStar) = ReadTargets(DataFile.Read(dataFolder, TARGETS_FILE), sprites);
+        var (playerStars, shop, currentPlayer) = ReadStars(DataFile.Read(dataFolder, STARS_FILE), sprites, keys);
+        var currency = ReadCoins(DataFile.Read(dataFolder, COINS_FILE), sprites);
+        var settings = ReadSettings(DataFile.Read(dataFolder, SETTINGS_FILE));
+
+        return new DesignerData
+        {
+            GameLevels = gameLevels,
+            Layouts = layouts,
+            Looks = looks,
+            RandomGameStar = randomGameStar,
+            PlayerStars = playerStars,
+            ShopStars = shop,
+            CurrentPlayer = currentPlayer,
+            Currency = currency,
+            Settings = settings,
+        };
+    }
+
+    private static Dictionary<string, GameTargetPoints> ReadLayouts(DataNode root)
+    {
+        var layouts = new Dictionary<string, GameTargetPoints>(StringComparer.Ordinal);
+        foreach (var (name, node) in root.Required("layouts").AsTable(minCount: 1))
+        {
+            var points = new List<System.Numerics.Vector2>();
+            foreach (var point in node.AsArray(minCount: 1))
+                points.Add(point.AsPoint());
+            layouts.Add(name, new GameTargetPoints(points));
+        }
+        root.EnsureAllRead();
+        return layouts;
+    }
+
+    private static GameLevels ReadLevels(DataNode root, Dictionary<string, GameTargetPoints> layouts, SaveKeyClaims keys)
+    {
+        var levels = new List<BaseLevel>();
+        foreach (var node in root.Required("levels").AsArray(minCount: 1))
+        {
+            var id = node.Required("levelId");
+            keys.Claim(id);
+            var games = new List<BaseGameData>();
+            foreach (var game in node.Required("games").AsArray(minCount: 1))
+                games.Add(ReadGame(game, layouts));
+            int coinsReward = node.Int("coinsReward", 10);
+            if (coinsReward < 0)
+                throw node.Required("coinsReward").Error("must not be negative");
+            levels.Add(new Level(id.AsString(), games, coinsReward, node.Bool("isLocked", true), node.Bool("isLevelDone", false)));
+            node.EnsureAllRead();
+        }
+        var sequence = new GameLevels(levels, root.Int("currentLevelIndex", 0));
+        root.EnsureAllRead();
+        return sequence;
+    }
+
+    private static GameData ReadGame(DataNode node, Dictionary<string, GameTargetPoints> layouts)
+    {
+        var layoutNode = node.Required("layout");
+        var layoutName = layoutNode.AsString();
+        if (!layouts.TryGetValue(layoutName, out var layout))
+            throw layoutNode.Error($"names no layout '{layoutName}' of {LAYOUTS_FILE}");
+        var speeds = new List<float>();
+        foreach (var speed in node.Required("speeds").AsArray(minCount: 1))
+            speeds.Add(speed.AsFloat());
+        var game = new GameData(
+            layout,
+            speeds,
+            timeOfSpeedUpdate: node.Float("timeOfSpeedUpdate", 0.5f),
+            angularDrag: NotNegative(node, "angularDrag", node.Float("angularDrag", 0.05f)),
+            isBlinkEnabled: node.Bool("isBlinkEnabled", true),
+            blinkTimeDelay: NotNegative(node, "blinkTimeDelay", node.Float("blinkTimeDelay", 40f)),
+            countOfBlinks: (int)NotNegative(node, "countOfBlinks", node.Int("countOfBlinks", 10)),
+            isGameDone: node.Bool("isGameDone", false));
+        node.EnsureAllRead();
+        return game;
+    }
+
+    private static (Dictionary<string, GameStar>, RandomGameStar) ReadTargets(DataNode root, Func<string, Sprite?>? sprites)
+    {
+        var looks = new Dictionary<string, GameStar>(StringComparer.Ordinal);
+        foreach (var (name, node) in root.Required("looks").AsTable(minCount: 1))
+        {
+            float radius = node.Float("circleColliderRadius");
+            if (radius <= 0f)
+                throw node.Required("circleColliderRadius").Error("must be greater than 0");
+            looks.Add(name, new GameStar(name, SpriteOf(node, name, sprites), node.Required("disabledColor").AsColor(), radius));
+            node.EnsureAllRead();
+        }
+        var chosen = new List<GameStar>();
+        foreach (var entry in root.Required("randomGameStar").AsArray(minCount: 1))
+        {
+            var name = entry.AsString();
+            if (!looks.TryGetValue(name, out var look))
+                throw entry.Error($"names no look '{name}'");
+            chosen.Add(look);
+        }
+        root.EnsureAllRead();
+        return (looks, new RandomGameStar(chosen));
+    }
+
+    private static (Dictionary<string, PlayerStar>, ShopStars, CurrentPlayer) ReadStars(DataNode root, Func<string, Sprite?>? sprites, SaveKeyClaims keys)
+    {
+        var stars = new Dictionary<string, PlayerStar>(StringComparer.Ordinal);
+        foreach (var node in root.Required("playerStars").AsArray(minCount: 1))
+        {
+            var id = node.Required("starId");
+            keys.Claim(id);
+            float moveSpeed = node.Float("moveSpeed", 2f);
+            if (moveSpeed <= 0f)
+                throw node.Required("moveSpeed").Error("must be greater than 0");
+            stars.Add(id.AsString(), new PlayerStar(id.AsString(), SpriteOf(id, id.AsString(), sprites), moveSpeed, node.Float("rotationSpeed", 8f)));
+            node.EnsureAllRead();
+        }
+
+        var items = new List<ShopStarItem>();
+        var inShop = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var node in root.Required("shop").AsArray())
+        {
+            var starNode = node.Required("star");
+            var star = StarOf(starNode, stars);
+            // Two entries of one star would share one save file.
+            if (!inShop.Add(starNode.AsString()))
+                throw starNode.Error($"'{starNode.AsString()}' is already in the shop");
+            items.Add(new ShopStarItem(star, node.Bool("isLocked", true)));
+            node.EnsureAllRead();
+        }
+
+        var current = new CurrentPlayer(StarOf(root.Required("currentPlayer"), stars));
+        root.EnsureAllRead();
+        return (stars, new ShopStars(items), current);
+    }
+
+    private static CurrencyAsset ReadCoins(DataNode root, Func<string, Sprite?>? sprites)
+    {
+        int balance = root.Int("startingBalance");
+        if (balance < 0)
+            throw root.Required("startingBalance").Error("must not be negative");
+        var currency = new CurrencyAsset(balance, SpriteOf(root, COIN_SPRITE, sprites));
+        root.EnsureAllRead();
+        return currency;
+    }
+
+    private static SettingsAsset ReadSettings(DataNode root)
+    {
+        var settings = new SettingsAsset { isAudioEnabled = root.Bool("isAudioEnabled", true) };
+        root.EnsureAllRead();
+        return settings;
+    }
+
+    private static PlayerStar StarOf(DataNode node, Dictionary<string, PlayerStar> stars)
+    {
+        var id = node.AsString();
+        return stars.TryGetValue(id, out var star) ? star : throw node.Error($"names no player star '{id}'");
+    }
+
+    /// <summary>The art's picture for an id; the node is where a missing picture is reported.</summary>
+    private static Sprite? SpriteOf(DataNode node, string id, Func<string, Sprite?>? sprites)
+    {
+        if (sprites is null)
+            return null;
+        return sprites(id) ?? throw node.Error($"has no picture: the art draws none named '{id}'");
+    }
+
+    private static float NotNegative(DataNode owner, string field, float value) =>
+        value >= 0f ? value : throw owner.Required(field).Error("must not be negative");
+}

@@ -1,0 +1,24 @@
+using SaveData;
+
+namespace Game;
+
+/// <summary>
+/// The save keys taken so far, with where each came from. Level and star ids are file names in
+/// one folder, so two that differ only in letter case would share a file on some systems.
+/// </summary>
+internal sealed class SaveKeyClaims
+{
+    private readonly Dictionary<string, string> _owners = new(StringComparer.OrdinalIgnoreCase);
+
+    public void Reserve(string key, string owner) => _owners.Add(key, owner);
+
+    public void Claim(DataNode node)
+    {
+        var key = node.AsString();
+        if (SaveKey.Problem(key) is { } problem)
+            throw node.Error($"'{key}' cannot name a save file: it {problem}");
+        if (_owners.TryGetValue(key, out var owner))
+            throw node.Error($"'{key}' is already used by {owner}");
+        _owners.Add(key, node.ToString());
+    }
+}

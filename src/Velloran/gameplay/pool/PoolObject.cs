@@ -1,0 +1,20 @@
+using System.Numerics;
+using Interfaces;
+using Velloran.Engine;
+
+/// <summary>Base of every pooled component; its pool key is the name of its class.</summary>
+public class PoolObject : Component, IPoolObject<string>
+{
+    public virtual void SetTransform(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+    }
+
+    // The runtime caches type names, so this allocates nothing after the first call.
+    public virtual string InstanceId() => GetType().Name;
+
+    public virtual void Create() => Entity.SetActive(true);
+
+    public virtual void OnPush() => Entity.SetActive(false);
+}

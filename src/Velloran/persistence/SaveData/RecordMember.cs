@@ -1,0 +1,13 @@
+namespace SaveData;
+
+/// <summary>The kinds of value a save record holds.</summary>
+public enum RecordMemberKind
+{
+    Int32,
+    Single,
+    Boolean,
+    String,
+}
+
+/// <summary>One member of a save record: its name in the file and its kind.</summary>
+public readonly record struct RecordMember(string Name, RecordMemberKind Kind);
