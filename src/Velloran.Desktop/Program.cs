@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SaveData;
 using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;
@@ -35,6 +36,8 @@ public static class Program
 
         if (options.DataDirectory is not null)
             DataFolders.SetPersistentDataPath(options.DataDirectory);
+        if (options.ShowSaves)
+            return SaveInspector.Print(DataFolders.PersistentDataPath, Console.Out);
 
         var fontLocator = new FontLocator();
         var fonts = fontLocator.Find();

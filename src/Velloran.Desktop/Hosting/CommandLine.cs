@@ -34,6 +34,8 @@ public static class CommandLine
                 : $"--quit-after needs a positive number of seconds, not '{v}'"),
         new("--fps", null, "show a frame-rate counter",
             (o, _) => { o.ShowFrameRate = true; return null; }),
+        new("--show-saves", null, "print every record stored in the data folder as text and exit (changes nothing)",
+            (o, _) => { o.ShowSaves = true; return null; }),
         new("--help", null, "show this help and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     };

@@ -20,4 +20,7 @@ public sealed class LaunchOptions
     public bool ShowFrameRate { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Print the stored records instead of starting the game.</summary>
+    public bool ShowSaves { get; set; }
 }

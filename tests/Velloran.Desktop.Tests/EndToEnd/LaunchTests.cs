@@ -43,3 +43,33 @@ public class LaunchTests
         Assert.Contains("is a file, not a folder", result.Errors);
     }
 }
+
+public class ShowSavesTests
+{
+    [Fact]
+    public void Prints_the_stored_records_and_leaves_a_corrupt_file_alone()
+    {
+        using var data = new TemporaryFolder();
+        var store = Directory.CreateDirectory(Path.Combine(data.Path, "storedData")).FullName;
+        var corrupt = Path.Combine(store, "PlayerCurrency.bin");
+        File.WriteAllBytes(corrupt, [1, 2, 3]);
+
+        var result = GameProcess.Run(data.Path, "--data-dir", data.Path, "--show-saves");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("PlayerCurrency", result.Output);
+        Assert.Contains("1 of 1 files cannot be read; they were left as they are.", result.Output);
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(corrupt));
+    }
+
+    [Fact]
+    public void An_empty_data_folder_has_nothing_to_show()
+    {
+        using var data = new TemporaryFolder();
+
+        var result = GameProcess.Run(data.Path, "--data-dir", data.Path, "--show-saves");
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("No save files", result.Output);
+    }
+}

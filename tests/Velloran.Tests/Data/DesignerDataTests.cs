@@ -1,0 +1,129 @@
+using System.Numerics;
+using Game;
+using Velloran.Engine;
+
+namespace Velloran.Tests.Data;
+
+[Collection(GameCollection.NAME)]
+public sealed class DesignerDataTests
+{
+    [Fact]
+    public void The_shipped_data_loads_into_a_playable_first_content_set()
+    {
+        using var host = new HeadlessHost();
+        var asked = new List<string>();
+        var picture = new Sprite(new PixelImage("test", 1, 1));
+
+        var data = DesignerDataLoader.LoadShipped(id =>
+        {
+            asked.Add(id);
+            return picture;
+        });
+
+        var levels = data.GameLevels.Levels;
+        Assert.True(levels.Length >= 3);
+        var layouts = new HashSet<GameTargetPoints>();
+        bool negative = false, blinking = false;
+        foreach (Level level in levels)
+        {
+            Assert.InRange(level.games.Length, 3, 4);
+            foreach (var game in level.games)
+            {
+                var points = game.gameTargetPoints!.Points;
+                Assert.InRange(points.Length, 3, 8);
+                Assert.All(points, p => Assert.InRange(p.Length(), 1.4f, 1.6f));
+                Assert.True(layouts.Add(game.gameTargetPoints), "each game has its own layout");
+                var speeds = ((GameData)game).Speeds;
+                Assert.NotEmpty(speeds);
+                negative |= speeds.Any(s => s < 0f);
+                blinking |= game.IsBlinkEnabled;
+            }
+        }
+        Assert.True(negative && blinking);
+
+        Assert.Equal(["star_gold", "star_ice", "star_ember", "star_violet", "star_jade"], data.ShopStars.Items.Select(i => i.Star.StarId));
+        Assert.Same(data.ShopStars.Items[0].Star, data.CurrentPlayer.star);
+        Assert.Equal(["look_amber", "look_rose", "look_frost"], data.RandomGameStar.stars.Select(s => s.LookId));
+        Assert.All(data.RandomGameStar.stars, s => Assert.True(s.CircleColliderRadius > 0f));
+        Assert.Equal(0, data.Currency.Value);
+        Assert.True(data.Settings.isAudioEnabled);
+        Assert.Superset(new HashSet<string> { "coin", "star_gold", "star_jade", "look_amber", "look_frost" }, asked.ToHashSet());
+        Assert.Same(picture, data.Currency.Sprite);
+        Assert.Same(picture, data.RandomGameStar.stars[0].Sprite);
+        Assert.Empty(host.LogLines.Lines);
+    }
+
+    [Fact]
+    public void A_missing_picture_stops_loading_naming_the_id()
+    {
+        var error = Assert.Throws<DesignerDataException>(() => DesignerDataLoader.LoadShipped(id => id == "star_ice" ? null : new Sprite(new PixelImage(id, 1, 1))));
+        Assert.Equal(("stars.json", "playerStars[1].starId"), (error.File, error.Field));
+        Assert.Contains("star_ice", error.Message);
+    }
+
+    // file, text to find, its replacement (null deletes the file), field named, words of the problem
+    public static TheoryData<string, string, string?, string, string> Faults => new()
+    {
+        { "levels.json", "\"speeds\": [1.0],", "", "levels[0].games[0].speeds", "is missing" },
+        { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"level_01\"", "levels[1].levelId", "already used" },
+        { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"LEVEL_01\"", "levels[1].levelId", "already used" },
+        { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"GameSettings\"", "levels[1].levelId", "already used" },
+        { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"../level_02\"", "levels[1].levelId", "cannot name a save file" },
+        { "levels.json", "\"coinsReward\": 15,", "\"coinsRewrd\": 15,", "levels[1].coinsRewrd", "not a known field" },
+        { "levels.json", "\"layout\": \"hexa\"", "\"layout\": \"hexagon\"", "levels[1].games[3].layout", "no layout 'hexagon'" },
+        { "levels.json", "\"speeds\": [1.0],", "\"speeds\": [],", "levels[0].games[0].speeds", "at least 1" },
+        { "levels.json", "\"speeds\": [1.0],", "\"speeds\": [\"fast\"],", "levels[0].games[0].speeds[0]", "must be a number" },
+        { "stars.json", "\"starId\": \"star_jade\"", "\"starId\": \"star_gold\"", "playerStars[4].starId", "already used" },
+        { "stars.json", "\"starId\": \"star_jade\"", "\"starId\": \"level_03\"", "playerStars[4].starId", "already used" },
+        { "stars.json", "{ \"star\": \"star_ice\" }", "{ \"star\": \"star_gold\" }", "shop[1].star", "already in the shop" },
+        { "stars.json", "\"currentPlayer\": \"star_gold\"", "\"currentPlayer\": \"star_sun\"", "currentPlayer", "no player star 'star_sun'" },
+        { "targets.json", "\"look_rose\":", "\"look_amber\":", "looks.look_amber", "defined twice" },
+        { "targets.json", "\"#6B5A3E\"", "\"amber\"", "looks.look_amber.disabledColor", "colour" },
+        { "layouts.json", "\"trio_top\": [[0.0, 1.5], [-1.299, -0.75], [1.299, -0.75]]", "\"trio_top\": []", "layouts.trio_top", "at least 1" },
+        { "coins.json", "\"startingBalance\": 0", "\"startingBalance\": -1", "startingBalance", "negative" },
+        { "settings.json", "true", "\"yes\"", "isAudioEnabled", "true or false" },
+        { "settings.json", "{", "{{", "line 2", "not valid JSON" },
+        { "coins.json", "", null, "", "missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Malformed_data_stops_loading_with_a_message_naming_the_file_and_field(string file, string find, string? replace, string field, string problem)
+    {
+        using var folder = new TempFolder("data");
+        foreach (var shipped in Directory.GetFiles(DesignerDataLoader.ShippedDataFolder, "*.json"))
+            File.Copy(shipped, Path.Combine(folder.Path, Path.GetFileName(shipped)));
+        var path = Path.Combine(folder.Path, file);
+        if (replace is null)
+        {
+            File.Delete(path);
+        }
+        else
+        {
+            var text = File.ReadAllText(path);
+            Assert.Contains(find, text);
+            File.WriteAllText(path, ReplaceFirst(text, find, replace));
+        }
+
+        var error = Assert.Throws<DesignerDataException>(() => DesignerDataLoader.Load(folder.Path));
+
+        Assert.Equal(file, error.File);
+        Assert.Equal(field, error.Field);
+        Assert.StartsWith(field.Length == 0 ? file + ": " : $"{file}: {field}: ", error.Message);
+        Assert.Contains(problem, error.Message);
+    }
+
+    private static string ReplaceFirst(string text, string find, string replace)
+    {
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        return text[..at] + replace + text[(at + find.Length)..];
+    }
+
+    [Fact]
+    public void Points_are_read_as_written()
+    {
+        var data = DesignerDataLoader.LoadShipped();
+        Assert.Equal(new Vector2(0f, 1.5f), data.Layouts["trio_top"].Points[0]);
+        Assert.Equal(new Vector2(-1.299f, -0.75f), data.Layouts["trio_top"].Points[1]);
+    }
+}
