@@ -45,12 +45,12 @@ public static class PlayerStarArt
         StarPainter.Halo(paint, c.Glow, 0.5f, 0.8f);
         StarPainter.Body(paint, (u, v) => ShapeField.RoundedStar(u, v, 6, EXTENT, 0.3f, 0.015f),
             (u, v) => StarPainter.FacetShade(u, v, 6, contrast: 1.2f), c, EXTENT, rim: 0.04f);
-        // A frosted hexagon at the heart.
+        // A smaller frosted star turned between the arms, so the heart reads as crystal.
         float pixel = 2f / paint.Width;
         paint.ForEach((x, y, u, v) =>
         {
-            float ring = MathF.Abs(ShapeField.Polygon(u, v, 6, 0.17f)) - 0.012f;
-            paint.Over(x, y, Rgba.White, ShapeField.Cover(ring, pixel) * 0.8f);
+            float inner = ShapeField.Star(u, v, 6, 0.26f, 0.12f, ShapeField.UP + MathF.PI / 6f);
+            paint.Over(x, y, Rgba.White, ShapeField.Cover(inner, pixel) * 0.35f);
         });
         StarPainter.Core(paint, 0.1f, 0.45f);
     }
@@ -76,17 +76,21 @@ public static class PlayerStarArt
     /// <summary>A round head with a short tapering tail trailing to the lower right.</summary>
     private static void Comet(Paint paint, StarColours c)
     {
-        var tailEnd = new Vector2(0.62f, -0.5f);
-        StarPainter.Halo(paint, c.Glow, 0.45f, 0.7f);
+        var tailEnd = new Vector2(0.6f, -0.52f);
+        StarPainter.Halo(paint, c.Glow, 0.5f, 0.75f);
         float pixel = 2f / paint.Width;
         paint.ForEach((x, y, u, v) =>
         {
             var p = new Vector2(u, v);
             float t = Math.Clamp(Vector2.Dot(p, tailEnd) / tailEnd.LengthSquared(), 0f, 1f);
-            float tail = ShapeField.Segment(p, Vector2.Zero, tailEnd) - ArtNoise.Lerp(0.25f, 0.02f, MathF.Sqrt(t));
-            float cover = ShapeField.Cover(tail, pixel * 2f) * (1f - t * t);
-            var colour = Rgba.Lerp(Rgba.White, c.Body, ArtNoise.SmoothStep(0.1f, 0.6f, t));
-            paint.Over(x, y, colour, cover * 0.9f);
+            float width = ArtNoise.Lerp(0.3f, 0.04f, t);
+            float across = ShapeField.Segment(p, Vector2.Zero, tailEnd);
+            float fade = MathF.Pow(1f - t, 0.8f);
+            // A soft plume with a brighter streak down its middle.
+            float plume = ArtNoise.SmoothStep(width, width * 0.35f, across) * fade;
+            float streak = MathF.Exp(-across * across / (width * width * 0.08f)) * fade;
+            paint.Over(x, y, Rgba.Lerp(c.Body, c.Deep, t * 0.6f), plume * 0.9f);
+            paint.Over(x, y, Rgba.Lerp(Rgba.White, c.Body, t), streak * 0.9f);
         });
         StarPainter.Body(paint, (u, v) => ShapeField.Circle(u, v, 0.3f),
             (u, v) => StarPainter.SphereShade(u, v, 0.3f), c, 0.34f, rim: 0.05f);

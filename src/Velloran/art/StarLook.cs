@@ -21,7 +21,7 @@ public readonly record struct StarColours(Rgba Body, Rgba Deep, Rgba Glow);
 /// <summary>Ids and colours of the player star looks.</summary>
 public static class StarLooks
 {
-    private static readonly string[] _ids = { "gold", "ice", "sparkle", "rose", "comet", "gem", "nova", "ringed" };
+    private static readonly LookIds _ids = new("star look", "gold", "ice", "sparkle", "rose", "comet", "gem", "nova", "ringed");
 
     private static readonly StarColours[] _colours =
     {
@@ -42,15 +42,13 @@ public static class StarLooks
 
     public static bool TryParse(string id, out StarLook look)
     {
-        int index = Array.IndexOf(_ids, id);
-        look = index < 0 ? default : (StarLook)index;
-        return index >= 0;
+        bool known = _ids.TryFind(id, out int index);
+        look = (StarLook)Math.Max(index, 0);
+        return known;
     }
 
     /// <summary>The look with id <paramref name="id"/>; an unknown id names the known ones.</summary>
-    public static StarLook Parse(string id) => TryParse(id, out var look)
-        ? look
-        : throw new ArgumentException($"Unknown star look '{id}' (known: {string.Join(", ", _ids)}).", nameof(id));
+    public static StarLook Parse(string id) => (StarLook)_ids.Find(id);
 
     public static StarColours Colours(StarLook look) => _colours[(int)look];
 

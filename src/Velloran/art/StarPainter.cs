@@ -19,7 +19,7 @@ public static class StarPainter
         paint.ForEach((x, y, u, v) =>
         {
             float r2 = (u * u + v * v) / (spread * spread);
-            float glow = 0.6f * MathF.Exp(-r2 * 9f) + 0.4f * MathF.Exp(-r2 * 3.2f);
+            float glow = 0.5f * MathF.Exp(-r2 * 6f) + 0.5f * MathF.Exp(-r2 * 2.4f);
             paint.Over(x, y, colour, glow * strength * GlowArt.Edge(u * u + v * v));
         });
     }
