@@ -34,20 +34,27 @@ public static class BarArt
     public static PixelImage Reflector(float length, float thickness, float pixelsPerUnit)
     {
         var glass = Palette.Teal;
+        var deepGlass = Palette.ReflectorGlass;
         var edge = Palette.ReflectorEdge;
         return PaintBar("reflector", length, thickness, pixelsPerUnit, (paint, x, y, p, half, pixel) =>
         {
-            float d = Box(p, half, half.Y * 0.45f);
-            paint.Over(x, y, glass, 0.3f * MathF.Exp(-MathF.Max(d, 0f) * 22f) * (d > 0f ? 1f : 0f));
-            float cover = ShapeField.Cover(d, pixel);
-            if (cover <= 0f)
+            float d = Box(p, half, half.Y * 0.5f);
+            if (d > 0f)
+            {
+                paint.Over(x, y, glass, 0.35f * MathF.Exp(-d * 28f));
                 return;
+            }
+            float cover = ShapeField.Cover(d, pixel);
             float across = p.Y / half.Y; // -1 bottom, 1 top
-            float sheen = Sheen(p.X - p.Y * 0.8f, 0.55f, 0.09f);
-            var body = Rgba.Lerp(glass, Rgba.White, 0.12f + 0.18f * (across + 1f) * 0.5f + sheen * 0.45f);
-            paint.Over(x, y, body, cover * (0.42f + sheen * 0.3f));
-            float rim = ShapeField.Cover(-d - pixel * 1.2f, pixel);
-            paint.Over(x, y, edge, cover * (1f - rim) * 0.95f);
+            float sheen = Sheen(p.X - p.Y * 1.2f, 0.7f, 0.05f);
+            var body = Rgba.Lerp(deepGlass, glass, 0.35f + 0.35f * (across + 1f) * 0.5f + sheen * 0.5f);
+            paint.Over(x, y, body, cover * (0.55f + sheen * 0.35f));
+            // A highlight running along the upper part of the glass.
+            float highlight = MathF.Exp(-MathF.Pow((across - 0.45f) / 0.12f, 2f)) * 0.35f;
+            paint.Over(x, y, edge, highlight * cover);
+            // The bright edge line, two pixels wide.
+            float line = ShapeField.Cover(d + 2f * pixel, pixel);
+            paint.Over(x, y, edge, cover * (1f - line));
         });
     }
 
@@ -62,16 +69,19 @@ public static class BarArt
         return PaintBar("hazard-bar", length, thickness, pixelsPerUnit, (paint, x, y, p, half, pixel) =>
         {
             float d = Box(p, half, half.Y * 0.6f);
-            paint.Over(x, y, crimson, 0.45f * MathF.Exp(-MathF.Max(d, 0f) * 20f) * (d > 0f ? 1f : 0f));
-            float cover = ShapeField.Cover(d, pixel);
-            if (cover <= 0f)
+            if (d > 0f)
+            {
+                paint.Over(x, y, crimson, 0.5f * MathF.Exp(-d * 24f));
                 return;
-            float depth = ArtNoise.SmoothStep(0f, half.Y * 0.9f, -d);
-            float bands = ArtNoise.SmoothStep(0.35f, 0.6f, Sheen(p.X + p.Y, 0.22f, 0.06f)) * 0.4f;
-            var colour = Rgba.Lerp(crimson, heart, depth * (1f - bands));
+            }
+            float cover = ShapeField.Cover(d, pixel);
+            float bands = ArtNoise.SmoothStep(0.3f, 0.7f, Sheen(p.X + p.Y * 1.5f, 0.24f, 0.05f));
+            var colour = Rgba.Lerp(heart, crimson, 0.15f + bands * 0.45f);
             paint.Over(x, y, colour, cover);
-            float rim = ShapeField.Cover(-d - pixel * 1.4f, pixel);
-            paint.Over(x, y, Palette.HazardEdge, cover * (1f - rim) * 0.9f);
+            float glow = MathF.Exp(d / (half.Y * 0.35f));
+            paint.Over(x, y, crimson, glow * 0.8f * cover);
+            float line = ShapeField.Cover(d + 1.6f * pixel, pixel);
+            paint.Over(x, y, Palette.HazardEdge, cover * (1f - line) * 0.9f);
         });
     }
 

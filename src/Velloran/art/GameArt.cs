@@ -27,7 +27,7 @@ public static class GameArt
     private const float PLAYER_STAR_WORLD = 0.72f;
     private const int TARGET_SIZE = 128;
     private const float TARGET_WORLD = 0.8f;
-    private const float BAR_PIXELS_PER_UNIT = 128f;
+    private const float BAR_PIXELS_PER_UNIT = 96f;
 
     private static readonly Lazy<Sprite> _sky = new(() => new Sprite(SkyArt.Background(360, 640), 64f));
     private static readonly Lazy<Sprite> _glowDot = new(() => new Sprite(GlowArt.Dot(64), 64f));
@@ -38,7 +38,7 @@ public static class GameArt
         i => new Sprite(PlayerStarArt.Paint((StarLook)i, PLAYER_STAR_SIZE), PLAYER_STAR_SIZE / PLAYER_STAR_WORLD));
     private static readonly Lazy<Sprite>[] _targets = PerLook(TargetLooks.All.Count,
         i => new Sprite(TargetArt.Star((TargetLook)i, TARGET_SIZE), TARGET_SIZE / TARGET_WORLD));
-    private static readonly Lazy<Sprite> _targetLighting = new(() => new Sprite(TargetArt.Lighting(128), 128f / 1.5f));
+    private static readonly Lazy<Sprite> _targetLighting = new(() => new Sprite(TargetArt.Lighting(128), 128f / 1.3f));
     private static readonly Lazy<Sprite> _spark = new(() => new Sprite(ParticleArt.Spark(32), 160f));
     private static readonly Lazy<Sprite> _sparkStreak = new(() => new Sprite(ParticleArt.SparkStreak(64, 16), 160f));
     private static readonly Lazy<Sprite> _flashRing = new(() => new Sprite(ParticleArt.FlashRing(128), 128f));
@@ -85,7 +85,7 @@ public static class GameArt
     /// <summary>The target whose look has id <paramref name="lookId"/>, for example "amber".</summary>
     public static Sprite Target(string lookId) => Target(TargetLooks.Parse(lookId));
 
-    /// <summary>A lit target's halo, 1.5 units across: white, drawn additively with <see cref="Palette.TargetLighting"/>.</summary>
+    /// <summary>A lit target's halo, 1.3 units across: white, drawn additively with <see cref="Palette.TargetLighting"/>.</summary>
     public static Sprite TargetLighting => _targetLighting.Value;
 
     /// <summary>An explosion spark, 0.2 units across; white for tinting, additive.</summary>
@@ -134,13 +134,15 @@ public static class GameArt
 
     private static Sprite Bar(string kind, float length, float thickness, Func<float, float, float, PixelImage> paint)
     {
+        if (!(length > 0f) || !(thickness > 0f) || !float.IsFinite(length) || !float.IsFinite(thickness))
+            throw new ArgumentOutOfRangeException(nameof(length), $"A {kind} bar needs a positive finite length and thickness, not {length} by {thickness}.");
         // Lengths that differ by less than a pixel share one picture.
-        var key = (kind, (int)MathF.Round(length * BAR_PIXELS_PER_UNIT), (int)MathF.Round(thickness * BAR_PIXELS_PER_UNIT));
+        var key = (Kind: kind, Length: Math.Max(1, (int)MathF.Round(length * BAR_PIXELS_PER_UNIT)), Thickness: Math.Max(1, (int)MathF.Round(thickness * BAR_PIXELS_PER_UNIT)));
         lock (_bars)
         {
             if (!_bars.TryGetValue(key, out var sprite))
             {
-                sprite = new Sprite(paint(key.Item2 / BAR_PIXELS_PER_UNIT, key.Item3 / BAR_PIXELS_PER_UNIT, BAR_PIXELS_PER_UNIT), BAR_PIXELS_PER_UNIT);
+                sprite = new Sprite(paint(key.Length / BAR_PIXELS_PER_UNIT, key.Thickness / BAR_PIXELS_PER_UNIT, BAR_PIXELS_PER_UNIT), BAR_PIXELS_PER_UNIT);
                 _bars.Add(key, sprite);
             }
             return sprite;

@@ -17,8 +17,11 @@ public static class Palette
     /// <summary>The bright line along a reflector's long sides.</summary>
     public static Rgba ReflectorEdge { get; } = Rgba.FromHex("#C6FFFC");
 
+    /// <summary>The deep tone inside a reflector's glass.</summary>
+    public static Rgba ReflectorGlass { get; } = Rgba.FromHex("#0E5E70");
+
     public static Rgba HazardHeart { get; } = Rgba.FromHex("#2A0714");
-    public static Rgba HazardEdge { get; } = Rgba.FromHex("#FF8FA3");
+    public static Rgba HazardEdge { get; } = Rgba.FromHex("#FF6E86");
 
     /// <summary>Walls: a cool dim line at the edge of the field.</summary>
     public static Rgba Wall { get; } = Rgba.FromHex("#9AA8FF", 0.32f);

@@ -72,7 +72,7 @@ public static class ParticleArt
         var paint = new Paint(width, height);
         paint.ForEach((x, y, u, v) =>
         {
-            float light = 0.75f * MathF.Exp(-v * v * 28f) + 0.4f * MathF.Exp(-v * v * 5f);
+            float light = 0.6f * MathF.Exp(-v * v * 14f) + 0.4f * MathF.Exp(-v * v * 4f);
             paint.Add(x, y, Rgba.White, light * ArtNoise.SmoothStep(1f, 0.8f, MathF.Abs(v)));
         });
         return paint.ToImage($"{name}-{width}x{height}");

@@ -76,24 +76,25 @@ public static class PlayerStarArt
     /// <summary>A round head with a short tapering tail trailing to the lower right.</summary>
     private static void Comet(Paint paint, StarColours c)
     {
-        var tailEnd = new Vector2(0.6f, -0.52f);
+        var tailEnd = new Vector2(0.66f, -0.6f);
         StarPainter.Halo(paint, c.Glow, 0.5f, 0.75f);
-        float pixel = 2f / paint.Width;
         paint.ForEach((x, y, u, v) =>
         {
             var p = new Vector2(u, v);
-            float t = Math.Clamp(Vector2.Dot(p, tailEnd) / tailEnd.LengthSquared(), 0f, 1f);
-            float width = ArtNoise.Lerp(0.3f, 0.04f, t);
-            float across = ShapeField.Segment(p, Vector2.Zero, tailEnd);
-            float fade = MathF.Pow(1f - t, 0.8f);
-            // A soft plume with a brighter streak down its middle.
-            float plume = ArtNoise.SmoothStep(width, width * 0.35f, across) * fade;
-            float streak = MathF.Exp(-across * across / (width * width * 0.08f)) * fade;
-            paint.Over(x, y, Rgba.Lerp(c.Body, c.Deep, t * 0.6f), plume * 0.9f);
+            float t = Vector2.Dot(p, tailEnd) / tailEnd.LengthSquared();
+            if (t <= 0f || t >= 1f)
+                return;
+            // A plume that widens and fades away from the head, with a brighter streak down its middle.
+            float width = ArtNoise.Lerp(0.22f, 0.4f, t);
+            float across = ShapeField.Segment(p, Vector2.Zero, tailEnd) / width;
+            float fade = MathF.Pow(1f - t, 0.75f);
+            float plume = MathF.Exp(-across * across * 3f) * fade;
+            float streak = MathF.Exp(-across * across * 30f) * fade;
+            paint.Over(x, y, Rgba.Lerp(c.Body, c.Deep, t * 0.5f), plume * 0.85f);
             paint.Over(x, y, Rgba.Lerp(Rgba.White, c.Body, t), streak * 0.9f);
         });
-        StarPainter.Body(paint, (u, v) => ShapeField.Circle(u, v, 0.3f),
-            (u, v) => StarPainter.SphereShade(u, v, 0.3f), c, 0.34f, rim: 0.05f);
+        StarPainter.Body(paint, (u, v) => ShapeField.Circle(u, v, 0.27f),
+            (u, v) => StarPainter.SphereShade(u, v, 0.27f), c, 0.31f, rim: 0.05f);
         StarPainter.Core(paint, 0.14f, 0.6f);
     }
 

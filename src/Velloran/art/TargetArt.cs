@@ -43,8 +43,8 @@ public static class TargetArt
         {
             float r2 = u * u + v * v;
             float r = MathF.Sqrt(r2);
-            float bloom = 0.55f * MathF.Exp(-r2 * 7f) + 0.3f * MathF.Exp(-r2 * 2.6f);
-            float ring = 0.18f * MathF.Exp(-MathF.Pow((r - 0.42f) / 0.08f, 2f));
+            float bloom = 0.65f * MathF.Exp(-r2 * 10f) + 0.18f * MathF.Exp(-r2 * 3.5f);
+            float ring = 0.16f * MathF.Exp(-MathF.Pow((r - 0.45f) / 0.07f, 2f));
             paint.Add(x, y, Rgba.White, (bloom + ring) * GlowArt.Edge(r2));
         });
         return paint.ToImage($"target-lighting-{size}");
