@@ -24,7 +24,7 @@ public sealed class DesignerDataTests
         Assert.True(levels.Length >= 3);
         var layouts = new HashSet<GameTargetPoints>();
         bool negative = false, blinking = false;
-        foreach (Level level in levels)
+        foreach (GameLevel level in levels)
         {
             Assert.InRange(level.games.Length, 3, 4);
             foreach (var game in level.games)

@@ -8,7 +8,7 @@ public static class Levels
     public static GameData Game(params float[] speeds) =>
         new(new GameTargetPoints([new(0f, 1.5f)]), speeds.Length == 0 ? [1f] : speeds);
 
-    public static Level Make(string id, int games = 3) =>
+    public static GameLevel Make(string id, int games = 3) =>
         new(id, Enumerable.Range(0, games).Select(_ => (BaseGameData)Game()).ToArray());
 
     /// <summary>A sequence of levels "level_0", "level_1", … at the given index.</summary>

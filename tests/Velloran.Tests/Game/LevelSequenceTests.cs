@@ -116,7 +116,7 @@ public sealed class LevelSequenceTests
             level.BestScore = 40;
             level.IsLevelDone = true;
             level.ShowNextGame();
-            foreach (var game in ((Level)level).games)
+            foreach (var game in ((GameLevel)level).games)
                 game.IsGameDone = true;
         }
         sequence.Levels[2].IsLevelDone = true;
@@ -127,8 +127,8 @@ public sealed class LevelSequenceTests
         foreach (var level in sequence.Levels)
         {
             Assert.Equal((false, false, 40), (level.IsLevelDone, level.IsLocked, level.BestScore));
-            Assert.Same(((Level)level).games[0], level.CurrentGame);
-            Assert.All(((Level)level).games, g => Assert.False(g.IsGameDone));
+            Assert.Same(((GameLevel)level).games[0], level.CurrentGame);
+            Assert.All(((GameLevel)level).games, g => Assert.False(g.IsGameDone));
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class LevelSequenceTests
         var sequence = Levels.Sequence(3);
         var manager = new Entity("Levels").Add(new GameLevelManager { GameLevels = sequence });
         Assert.Same(manager, GameLevelManager.Instance);
-        var second = (Level)sequence.Levels[1];
+        var second = (GameLevel)sequence.Levels[1];
         second.games[0].IsGameDone = true;
 
         manager.UnlockNextLevel();

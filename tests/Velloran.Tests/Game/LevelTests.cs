@@ -38,7 +38,7 @@ public sealed class LevelTests
         Assert.Same(games[2], level.ShowNextGame());
         Assert.Same(games[2], level.ShowNextGame());
         Assert.Same(games[2], level.CurrentGame);
-        Assert.Null(new Level("empty", []).ShowNextGame());
+        Assert.Null(new GameLevel("empty", []).ShowNextGame());
 
         games[0].IsGameDone = true;
         games[1].IsGameDone = true;
@@ -53,7 +53,7 @@ public sealed class LevelTests
         Assert.False(level.IsLevelDone);
         Assert.All(games, g => Assert.False(g.IsGameDone));
         Assert.Equal(0f, level.LevelProgress);
-        Assert.True(new Level("empty", []).IsAllGamesDone());
+        Assert.True(new GameLevel("empty", []).IsAllGamesDone());
         Assert.Empty(host.LogLines.Lines);
     }
 
@@ -87,7 +87,7 @@ public sealed class LevelTests
         using var host = new HeadlessHost();
         if (stored is not null)
             SaveSystem.Save(stored, "level_a");
-        var level = new Level("level_a", [Levels.Game()], isLocked: false, isLevelDone: true) { BestScore = 12 };
+        var level = new GameLevel("level_a", [Levels.Game()], isLocked: false, isLevelDone: true) { BestScore = 12 };
         host.LogLines.Clear();
 
         level.Load();
@@ -115,7 +115,7 @@ public sealed class LevelTests
     [Fact]
     public void A_generated_id_is_a_lowercase_guid()
     {
-        var level = new Level();
+        var level = new GameLevel();
         level.Init();
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", level.LevelId);
     }
