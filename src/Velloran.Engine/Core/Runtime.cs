@@ -5,7 +5,8 @@ namespace Velloran.Engine;
 /// One runtime runs per process (<see cref="Current"/>); a host drives it frame by frame.
 ///
 /// Frame order: pending scene switch, input, start calls, physics steps (step calls, world step,
-/// contact calls), frame calls, sequences; then the host draws; then end-of-frame sequences.
+/// contact calls), frame calls, sequences, effects (trails, particles, animators); then the host
+/// draws; then end-of-frame sequences.
 /// Destroy requests made during a phase take effect when that phase ends.
 /// </summary>
 public sealed class Runtime
@@ -59,6 +60,8 @@ public sealed class Runtime
 
     internal UiPointerDispatcher Ui { get; }
 
+    internal EffectUpdater Effects { get; } = new();
+
     /// <summary>True between the start of a frame and its end; destroys are deferred meanwhile.</summary>
     public bool InFrame { get; private set; }
 
@@ -97,6 +100,9 @@ public sealed class Runtime
         Flush();
 
         Sequencer.RunFrameWaits();
+        Flush();
+
+        Effects.Advance(Clock);
         Flush();
     }
 

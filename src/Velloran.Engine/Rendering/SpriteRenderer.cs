@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Velloran.Engine;
 
 /// <summary>Draws a sprite at its entity's transform in world space.</summary>
-public sealed class SpriteRenderer : Component, IWorldDrawable
+public sealed class SpriteRenderer : Component, IWorldDrawable, IColourTarget
 {
     public Sprite? Sprite { get; set; }
 

@@ -1,7 +1,7 @@
 namespace Velloran.Engine;
 
 /// <summary>Text drawn in world space at its entity's transform.</summary>
-public sealed class WorldText : Component, IWorldDrawable
+public sealed class WorldText : Component, IWorldDrawable, IColourTarget
 {
     public string Text { get; set; } = "";
 

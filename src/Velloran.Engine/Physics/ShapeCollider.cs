@@ -1,0 +1,85 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Velloran.Engine;
+
+/// <summary>
+/// A shape of the <see cref="PhysicsBody"/> on the same entity. Sizes and offsets are in world
+/// units in the entity's own axes; changing them while in the world rebuilds the shape at once.
+/// </summary>
+public abstract class ShapeCollider : Component
+{
+    internal Fixture? fixture;
+    internal bool shapeChanged;
+    private Vector2 _offset;
+    private float _density = 1f;
+    private float _friction;
+    private float _restitution;
+
+    /// <summary>Centre of the shape relative to the entity's position.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set => SetShape(ref _offset, value);
+    }
+
+    /// <summary>Mass per unit area; only dynamic bodies use it.</summary>
+    public float Density
+    {
+        get => _density;
+        set => SetShape(ref _density, value);
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set => SetShape(ref _friction, value);
+    }
+
+    /// <summary>Bounciness for the solver, 0 (none) to 1 (elastic).</summary>
+    public float Restitution
+    {
+        get => _restitution;
+        set => SetShape(ref _restitution, value);
+    }
+
+    /// <summary>The body this collider belongs to, if its entity has one.</summary>
+    public PhysicsBody? Body => entity?.GetComponent<PhysicsBody>();
+
+    internal Fixture CreateFixture(Body body)
+    {
+        var created = BuildFixture(body);
+        created.Friction = _friction;
+        created.Restitution = _restitution;
+        return created;
+    }
+
+    private protected abstract Fixture BuildFixture(Body body);
+
+    /// <summary>Stores a shape setting and rebuilds the fixture if the value changed.</summary>
+    private protected void SetShape<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value))
+            return;
+        field = value;
+        if (fixture is null)
+            return;
+        shapeChanged = true;
+        Body?.Attach(this);
+    }
+
+    protected override void OnEnable() => Body?.Attach(this);
+
+    protected override void OnDisable()
+    {
+        // While the whole entity rests, the fixture stays with the resting body; see PhysicsBody.
+        if (entity is { ActiveInHierarchy: true })
+            Body?.Detach(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (entity is { ActiveInHierarchy: true })
+            Body?.Detach(this);
+    }
+}
