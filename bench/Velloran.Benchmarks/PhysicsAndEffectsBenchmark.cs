@@ -79,7 +79,7 @@ public class PhysicsAndEffectsBenchmark
     {
         protected override void OnContactBegin(Contact2D contact)
         {
-            if (contact.Other.CompareTag("Reflection"))
+            if (contact.Other.HasTag("Reflection"))
                 GetComponent<PhysicsBody>()!.BounceOff(contact);
         }
     }

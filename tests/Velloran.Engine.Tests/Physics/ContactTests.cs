@@ -114,7 +114,7 @@ public sealed class ContactTests
         protected override void OnContactBegin(Contact2D contact)
         {
             sawLockedWorld |= PhysicsWorld2D.Of(Runtime).World.IsLocked;
-            if (contact.Other.CompareTag("Reflection"))
+            if (contact.Other.HasTag("Reflection"))
             {
                 GetComponent<PhysicsBody>()!.BounceOff(contact);
                 // A new body made in a contact call joins the world at once.

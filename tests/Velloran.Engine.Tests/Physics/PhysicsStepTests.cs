@@ -38,7 +38,7 @@ public sealed class PhysicsStepTests
 
         protected override void OnContactBegin(Contact2D contact)
         {
-            if (!contact.Other.CompareTag("Reflection"))
+            if (!contact.Other.HasTag("Reflection"))
                 return;
             bounces++;
             GetComponent<PhysicsBody>()!.BounceOff(contact);
