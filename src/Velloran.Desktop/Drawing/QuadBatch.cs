@@ -9,27 +9,19 @@ namespace Velloran.Desktop.Drawing;
 /// <summary>
 /// Collects textured quads with premultiplied colours and draws them in as few calls as the
 /// texture and blend changes allow. Every corner is placed by the caller, so any 2D affine
-/// transform (rotation, scale, mirroring) is exact.
+/// transform (rotation, scale, mirroring) is exact. Additive quads share the premultiplied blend
+/// of the others: a vertex alpha of zero makes "one, one minus source alpha" add the light, so
+/// switching between glow and plain quads costs no draw call.
 /// </summary>
 public sealed class QuadBatch : IDisposable
 {
     private const int MAX_QUADS = 4096;
-
-    private static readonly BlendState _additive = new()
-    {
-        Name = "PremultipliedAdditive",
-        ColorSourceBlend = Blend.One,
-        AlphaSourceBlend = Blend.One,
-        ColorDestinationBlend = Blend.One,
-        AlphaDestinationBlend = Blend.One,
-    };
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MAX_QUADS * 4];
     private readonly short[] _indices = new short[MAX_QUADS * 6];
     private Texture2D? _texture;
-    private BlendMode _blend;
     private int _quads;
 
     public QuadBatch(GraphicsDevice device)
@@ -75,7 +67,9 @@ public sealed class QuadBatch : IDisposable
     public void Draw(Texture2D texture, BlendMode blend, XnaVector2 topLeft, XnaVector2 topRight, XnaVector2 bottomLeft,
         XnaVector2 bottomRight, in UvRect uv, Color premultiplied)
     {
-        int v = Reserve(texture, blend);
+        int v = Reserve(texture);
+        if (blend == BlendMode.Additive)
+            premultiplied.A = 0;
         _vertices[v] = new VertexPositionColorTexture(new XnaVector3(topLeft, 0f), premultiplied, new XnaVector2(uv.U0, uv.V0));
         _vertices[v + 1] = new VertexPositionColorTexture(new XnaVector3(topRight, 0f), premultiplied, new XnaVector2(uv.U1, uv.V0));
         _vertices[v + 2] = new VertexPositionColorTexture(new XnaVector3(bottomLeft, 0f), premultiplied, new XnaVector2(uv.U0, uv.V1));
@@ -86,18 +80,23 @@ public sealed class QuadBatch : IDisposable
     public void Draw(Texture2D texture, BlendMode blend, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
         in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
     {
-        int v = Reserve(texture, blend);
+        int v = Reserve(texture);
         _vertices[v] = topLeft;
         _vertices[v + 1] = topRight;
         _vertices[v + 2] = bottomLeft;
         _vertices[v + 3] = bottomRight;
+        if (blend == BlendMode.Additive)
+        {
+            for (int i = v; i < v + 4; i++)
+                _vertices[i].Color.A = 0;
+        }
     }
 
     public void Flush()
     {
         if (_quads == 0 || _texture is null)
             return;
-        _device.BlendState = _blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend;
+        _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -108,12 +107,11 @@ public sealed class QuadBatch : IDisposable
         _quads = 0;
     }
 
-    private int Reserve(Texture2D texture, BlendMode blend)
+    private int Reserve(Texture2D texture)
     {
-        if (_quads > 0 && (texture != _texture || blend != _blend || _quads == MAX_QUADS))
+        if (_quads > 0 && (texture != _texture || _quads == MAX_QUADS))
             Flush();
         _texture = texture;
-        _blend = blend;
         return _quads++ * 4;
     }
 

@@ -5,19 +5,23 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Velloran.Desktop.Drawing;
 
 /// <summary>
-/// Draws the enabled world drawables (sprites and world texts) by sorting order, then by the
-/// order they were enabled, each at its entity's world position, z turn and scale.
+/// Draws the enabled world drawables (sprites, world texts, lines, trails, particles) by sorting
+/// order, then by the order they were enabled, each at its entity's world position, z turn and scale.
 /// </summary>
 public sealed class WorldRenderer
 {
     private readonly TextureAtlas _atlas;
     private readonly TextRenderer _text;
+    private readonly StripDrawer _strips;
+    private readonly ParticleDrawer _particles;
     private readonly List<IWorldDrawable> _sorted = new();
 
     public WorldRenderer(TextureAtlas atlas, TextRenderer text)
     {
         _atlas = atlas;
         _text = text;
+        _strips = new StripDrawer(atlas);
+        _particles = new ParticleDrawer(atlas);
     }
 
     public void Draw(QuadBatch batch, RenderRegistry registry, Letterbox viewport)
@@ -38,6 +42,15 @@ public sealed class WorldRenderer
                     break;
                 case WorldText { IsActiveAndEnabled: true } text:
                     DrawText(batch, text, worldToViewport);
+                    break;
+                case ParticleEmitter { IsActiveAndEnabled: true } emitter:
+                    _particles.Draw(batch, emitter, worldToViewport);
+                    break;
+                case TrailRenderer { IsActiveAndEnabled: true } trail:
+                    _strips.Draw(batch, trail, worldToViewport);
+                    break;
+                case LineRenderer { IsActiveAndEnabled: true } line:
+                    _strips.Draw(batch, line, worldToViewport);
                     break;
             }
         }
@@ -77,6 +90,8 @@ public sealed class WorldRenderer
                Matrix3x2.CreateRotation(transform.AngleZ * MathF.PI / 180f) *
                Matrix3x2.CreateTranslation(position.X, position.Y);
     }
+
+    internal static XnaVector2 At(Vector2 world, in Matrix3x2 m) => At(world.X, world.Y, m);
 
     internal static XnaVector2 At(float x, float y, in Matrix3x2 m)
     {

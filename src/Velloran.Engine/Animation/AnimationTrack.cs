@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Velloran.Engine;
 
 /// <summary>One key of a track: the value reached at <see cref="Time"/>, eased in from the key before.</summary>
-public readonly record struct Keyframe<T>(float Time, T Value, Easing Ease = Easing.Linear);
+public readonly record struct Keyframe<T>(float Time, T Value, Easing Ease = Easing.Linear) : ITimedKey;
 
 /// <summary>One property of an entity over a clip's time.</summary>
 public abstract class AnimationTrack
@@ -25,35 +25,15 @@ public abstract class KeyedTrack<T> : AnimationTrack
 
     protected KeyedTrack(Keyframe<T>[] keys)
     {
-        if (keys.Length == 0)
-            throw new ArgumentException("A track needs at least one key.", nameof(keys));
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (!(keys[i].Time >= keys[i - 1].Time))
-                throw new ArgumentException("Track keys must be in time order.", nameof(keys));
-        }
-        _keys = (Keyframe<T>[])keys.Clone();
+        _keys = KeyTimeline.Checked(keys, "track");
     }
 
     public override float End => _keys[^1].Time;
 
     public T Evaluate(float time)
     {
-        var keys = _keys;
-        if (!(time > keys[0].Time))
-            return keys[0].Value;
-        for (int i = 1; i < keys.Length; i++)
-        {
-            var b = keys[i];
-            if (time <= b.Time)
-            {
-                var a = keys[i - 1];
-                float span = b.Time - a.Time;
-                float t = span <= 0f ? 1f : (time - a.Time) / span;
-                return Blend(a.Value, b.Value, Engine.Ease.Apply(b.Ease, t));
-            }
-        }
-        return keys[^1].Value;
+        float t = KeyTimeline.Locate(_keys, time, out int b);
+        return b == 0 ? _keys[0].Value : Blend(_keys[b - 1].Value, _keys[b].Value, Engine.Ease.Apply(_keys[b].Ease, t));
     }
 
     internal override void Apply(Entity target, float time) => Write(target, Evaluate(time));

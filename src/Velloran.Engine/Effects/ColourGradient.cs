@@ -1,7 +1,7 @@
 namespace Velloran.Engine;
 
 /// <summary>One point of a <see cref="ColourGradient"/>.</summary>
-public readonly record struct GradientKey(float Time, Rgba Colour);
+public readonly record struct GradientKey(float Time, Rgba Colour) : ITimedKey;
 
 /// <summary>A colour over 0..1, blended straight between keys, flat beyond the ends.</summary>
 public sealed class ColourGradient
@@ -10,14 +10,7 @@ public sealed class ColourGradient
 
     public ColourGradient(params GradientKey[] keys)
     {
-        if (keys.Length == 0)
-            throw new ArgumentException("A gradient needs at least one key.", nameof(keys));
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (!(keys[i].Time >= keys[i - 1].Time))
-                throw new ArgumentException("Gradient keys must be in time order.", nameof(keys));
-        }
-        _keys = (GradientKey[])keys.Clone();
+        _keys = KeyTimeline.Checked(keys, "gradient");
     }
 
     public static ColourGradient Solid(Rgba colour) => new(new GradientKey(0f, colour));
@@ -31,19 +24,7 @@ public sealed class ColourGradient
 
     public Rgba Evaluate(float time)
     {
-        var keys = _keys;
-        if (!(time > keys[0].Time))
-            return keys[0].Colour;
-        for (int i = 1; i < keys.Length; i++)
-        {
-            var b = keys[i];
-            if (time <= b.Time)
-            {
-                var a = keys[i - 1];
-                float span = b.Time - a.Time;
-                return span <= 0f ? b.Colour : Rgba.Lerp(a.Colour, b.Colour, (time - a.Time) / span);
-            }
-        }
-        return keys[^1].Colour;
+        float t = KeyTimeline.Locate(_keys, time, out int b);
+        return b == 0 ? _keys[0].Colour : Rgba.Lerp(_keys[b - 1].Colour, _keys[b].Colour, t);
     }
 }
