@@ -32,6 +32,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Renderers = new RenderRegistry();
         Ui = new UiPointerDispatcher(this);
+        Audio = new AudioSystem(options.AudioBackend);
     }
 
     /// <summary>The running engine. Set by <see cref="MakeCurrent"/>; hosts do it once at start.</summary>
@@ -50,6 +51,9 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
 
     public RenderRegistry Renderers { get; }
+
+    /// <summary>Audio sources' playback, the global pause and the device backend.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The 2D physics world stepped at each physics step, when one is attached.</summary>
     public IPhysicsWorld? Physics { get; set; }
@@ -103,6 +107,7 @@ public sealed class Runtime
         Flush();
 
         Effects.Advance(Clock);
+        Audio.Advance(Clock.UnscaledDeltaTime);
         Flush();
     }
 
@@ -258,6 +263,9 @@ public sealed class RuntimeOptions
     public int? RandomSeed { get; init; }
 
     public Device? Device { get; init; }
+
+    /// <summary>Where audio is heard; silent when not given.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
 }
 
 /// <summary>A 2D physics world the runtime steps at fixed intervals.</summary>

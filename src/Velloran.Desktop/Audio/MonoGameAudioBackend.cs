@@ -1,0 +1,145 @@
+using Microsoft.Xna.Framework.Audio;
+using Velloran.Engine;
+
+namespace Velloran.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's audio sources through MonoGame: one sound effect per clip (16-bit PCM,
+/// made on the clip's first play) and one instance per source. MonoGame's pitch is in octaves
+/// from -1 to 1, so a playback rate r becomes log2(r), clamped to that range.
+/// When told the machine has no audio device it stays silent and does nothing at all.
+/// </summary>
+public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<AudioClip, SoundEffect> _effects = new();
+    private readonly Dictionary<AudioSource, Voice> _voices = new();
+    private bool _pitchClampLogged;
+
+    /// <param name="silent">True when the head found no audio device.</param>
+    public MonoGameAudioBackend(bool silent = false) => IsSilent = silent;
+
+    /// <summary>True when nothing is played: no device was found, or the device failed.</summary>
+    public bool IsSilent { get; private set; }
+
+    public void Start(AudioSource source)
+    {
+        if (IsSilent || source.Clip is not { } clip)
+            return;
+        try
+        {
+            var voice = VoiceFor(source, clip);
+            var instance = voice.Instance;
+            if (instance.State != SoundState.Stopped)
+                instance.Stop();
+            instance.IsLooped = source.Loop;
+            instance.Volume = source.Volume;
+            instance.Pitch = Octaves(source.Pitch);
+            instance.Play();
+        }
+        catch (NoAudioHardwareException)
+        {
+            GoSilent();
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!IsSilent && _voices.TryGetValue(source, out var voice))
+            voice.Instance.Stop();
+    }
+
+    public void Pause(AudioSource source)
+    {
+        if (!IsSilent && _voices.TryGetValue(source, out var voice) && voice.Instance.State == SoundState.Playing)
+            voice.Instance.Pause();
+    }
+
+    public void Resume(AudioSource source)
+    {
+        if (!IsSilent && _voices.TryGetValue(source, out var voice) && voice.Instance.State == SoundState.Paused)
+            voice.Instance.Resume();
+    }
+
+    public void VolumeChanged(AudioSource source)
+    {
+        if (!IsSilent && _voices.TryGetValue(source, out var voice))
+            voice.Instance.Volume = source.Volume;
+    }
+
+    public void PitchChanged(AudioSource source)
+    {
+        if (!IsSilent && _voices.TryGetValue(source, out var voice))
+            voice.Instance.Pitch = Octaves(source.Pitch);
+    }
+
+    public void LoopChanged(AudioSource source)
+    {
+        if (!IsSilent && _voices.TryGetValue(source, out var voice))
+            voice.Instance.IsLooped = source.Loop;
+    }
+
+    public void Forget(AudioSource source)
+    {
+        if (_voices.Remove(source, out var voice))
+            voice.Instance.Dispose();
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in _voices.Values)
+            voice.Instance.Dispose();
+        _voices.Clear();
+        foreach (var effect in _effects.Values)
+            effect.Dispose();
+        _effects.Clear();
+    }
+
+    /// <summary>The playback rate in MonoGame's octaves; rates it cannot play are clamped, logged once.</summary>
+    public float Octaves(float rate)
+    {
+        float octaves = float.IsNaN(rate) ? float.NaN : rate > 0f ? MathF.Log2(rate) : float.NegativeInfinity;
+        if (octaves is >= -1f and <= 1f)
+            return octaves;
+        if (!_pitchClampLogged)
+        {
+            _pitchClampLogged = true;
+            Log.Warning($"Audio pitch {rate} is outside the playable 0.5 to 2; it plays clamped.");
+        }
+        return float.IsNaN(octaves) ? 0f : Math.Clamp(octaves, -1f, 1f);
+    }
+
+    private Voice VoiceFor(AudioSource source, AudioClip clip)
+    {
+        if (_voices.TryGetValue(source, out var voice))
+        {
+            if (ReferenceEquals(voice.Clip, clip))
+                return voice;
+            voice.Instance.Dispose();
+        }
+        voice = new Voice(clip, EffectFor(clip).CreateInstance());
+        _voices[source] = voice;
+        return voice;
+    }
+
+    private SoundEffect EffectFor(AudioClip clip)
+    {
+        if (!_effects.TryGetValue(clip, out var effect))
+        {
+            var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
+            effect = new SoundEffect(Pcm16.FromFloats(clip.Samples), clip.SampleRate, channels);
+            _effects[clip] = effect;
+        }
+        return effect;
+    }
+
+    private void GoSilent()
+    {
+        if (IsSilent)
+            return;
+        IsSilent = true;
+        Log.Warning(AudioDeviceProbe.NO_DEVICE_WARNING);
+        Dispose();
+    }
+
+    private sealed record Voice(AudioClip Clip, SoundEffectInstance Instance);
+}

@@ -1,0 +1,152 @@
+namespace Velloran.Engine;
+
+/// <summary>
+/// The runtime's audio: the backend that is heard, the global pause, and the playback position
+/// of every playing source, advanced once per frame on real time.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> _active = new();
+    private readonly List<AudioSource> _known = new();
+    private IAudioBackend _backend;
+    private bool _paused;
+
+    public AudioSystem(IAudioBackend? backend = null) => _backend = backend ?? new SilentAudioBackend();
+
+    /// <summary>The device side; switching it moves every playing source over.</summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _backend))
+                return;
+            foreach (var source in _known)
+            {
+                if (source.deviceStarted)
+                    _backend.Stop(source);
+                _backend.Forget(source);
+                source.deviceStarted = false;
+                source.deviceHeld = false;
+            }
+            _backend = value;
+            foreach (var source in _active)
+                Refresh(source);
+        }
+    }
+
+    /// <summary>
+    /// Holds every playing source where it is; lifting it lets them continue. Sources may still
+    /// start, stop and change volume meanwhile: they are heard as they are when the pause lifts.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value == _paused)
+                return;
+            _paused = value;
+            for (int i = 0; i < _active.Count; i++)
+                Refresh(_active[i]);
+        }
+    }
+
+    /// <summary>Sources that are playing or held by their own pause.</summary>
+    public int ActiveCount => _active.Count;
+
+    internal void Restart(AudioSource source)
+    {
+        if (source.system is null)
+        {
+            source.system = this;
+            _known.Add(source);
+        }
+        if (source.deviceStarted)
+        {
+            _backend.Stop(source);
+            source.deviceStarted = false;
+            source.deviceHeld = false;
+        }
+        if (source.state == AudioSource.PlayState.Stopped)
+            _active.Add(source);
+        source.state = AudioSource.PlayState.Playing;
+        source.position = 0;
+        Refresh(source);
+    }
+
+    internal void Stop(AudioSource source)
+    {
+        source.state = AudioSource.PlayState.Stopped;
+        source.position = 0;
+        _active.Remove(source);
+        Refresh(source);
+    }
+
+    internal void Forget(AudioSource source)
+    {
+        _active.Remove(source);
+        if (_known.Remove(source))
+            _backend.Forget(source);
+        source.system = null;
+    }
+
+    /// <summary>Brings the backend in line with the source's state and the global pause.</summary>
+    internal void Refresh(AudioSource source)
+    {
+        if (source.state == AudioSource.PlayState.Stopped)
+        {
+            if (source.deviceStarted)
+            {
+                source.deviceStarted = false;
+                source.deviceHeld = false;
+                _backend.Stop(source);
+            }
+            return;
+        }
+        bool audible = source.state == AudioSource.PlayState.Playing && !_paused;
+        if (audible)
+        {
+            if (!source.deviceStarted)
+            {
+                source.deviceStarted = true;
+                source.deviceHeld = false;
+                _backend.Start(source);
+            }
+            else if (source.deviceHeld)
+            {
+                source.deviceHeld = false;
+                _backend.Resume(source);
+            }
+        }
+        else if (source.deviceStarted && !source.deviceHeld)
+        {
+            source.deviceHeld = true;
+            _backend.Pause(source);
+        }
+    }
+
+    /// <summary>Moves every audible source on by <paramref name="seconds"/> of real time; unlooped clips end.</summary>
+    internal void Advance(float seconds)
+    {
+        if (_paused || seconds <= 0f)
+            return;
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var source = _active[i];
+            if (source.state != AudioSource.PlayState.Playing || source.Clip is not { } clip)
+                continue;
+            double length = clip.Length;
+            source.position += seconds * Math.Max(0f, source.Pitch);
+            if (source.position < length)
+                continue;
+            if (source.Loop && length > 0)
+            {
+                source.position %= length;
+                continue;
+            }
+            Stop(source);
+        }
+    }
+}

@@ -1,0 +1,29 @@
+namespace Velloran.Engine;
+
+/// <summary>
+/// Where audio sources are heard. The engine decides what plays, when and how loud (including
+/// the global pause); a backend only mirrors those decisions on a device. Every call comes from
+/// the main thread. A source's settings are read from it when the backend needs them.
+/// </summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts the source's clip from its beginning with the source's volume, pitch and loop flag.</summary>
+    void Start(AudioSource source);
+
+    void Stop(AudioSource source);
+
+    /// <summary>Holds a started source where it is.</summary>
+    void Pause(AudioSource source);
+
+    /// <summary>Continues a held source from where it was held.</summary>
+    void Resume(AudioSource source);
+
+    void VolumeChanged(AudioSource source);
+
+    void PitchChanged(AudioSource source);
+
+    void LoopChanged(AudioSource source);
+
+    /// <summary>The source is gone for good: release whatever was kept for it.</summary>
+    void Forget(AudioSource source);
+}

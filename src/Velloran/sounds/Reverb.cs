@@ -1,0 +1,91 @@
+namespace Sounds;
+
+/// <summary>
+/// A small room: parallel damped comb filters into all-pass diffusers, with slightly different
+/// delays on the right for width. On a looped mix the room is run over the loop twice and the
+/// second pass kept, so the echoes at the start are the ones left over from the end.
+/// </summary>
+internal static class Reverb
+{
+    private static readonly int[] _combDelays = { 1116, 1277, 1422, 1557 };
+    private static readonly int[] _allPassDelays = { 556, 341 };
+    private const int STEREO_SPREAD = 23;
+
+    /// <param name="wet">Level of the room added to the dry mix.</param>
+    /// <param name="size">Comb feedback, 0.7 (small) to 0.9 (a hall).</param>
+    /// <param name="damping">How fast highs die in the room, 0..1.</param>
+    public static void Apply(SynthBuffer mix, float wet, float size, float damping)
+    {
+        var left = Room(mix.Left, mix.Looped, 0, size, damping);
+        var right = Room(mix.Right, mix.Looped, STEREO_SPREAD, size, damping);
+        for (int i = 0; i < mix.Frames; i++)
+        {
+            mix.Left[i] += wet * left[i];
+            mix.Right[i] += wet * right[i];
+        }
+    }
+
+    private static float[] Room(float[] dry, bool looped, int spread, float size, float damping)
+    {
+        var combs = new Comb[_combDelays.Length];
+        for (int c = 0; c < combs.Length; c++)
+            combs[c] = new Comb(_combDelays[c] + spread, size, damping);
+        var allPasses = new AllPass[_allPassDelays.Length];
+        for (int a = 0; a < allPasses.Length; a++)
+            allPasses[a] = new AllPass(_allPassDelays[a] + spread);
+
+        var output = new float[dry.Length];
+        float inputGain = (1f - size) * 1.2f;
+        int passes = looped ? 2 : 1;
+        for (int pass = 0; pass < passes; pass++)
+        {
+            bool keep = pass == passes - 1;
+            for (int i = 0; i < dry.Length; i++)
+            {
+                float input = dry[i] * inputGain;
+                float sum = 0f;
+                for (int c = 0; c < combs.Length; c++)
+                    sum += combs[c].Process(input);
+                for (int a = 0; a < allPasses.Length; a++)
+                    sum = allPasses[a].Process(sum);
+                if (keep)
+                    output[i] = sum;
+            }
+        }
+        return output;
+    }
+
+    private sealed class Comb(int delay, float feedback, float damping)
+    {
+        private readonly float[] _line = new float[delay];
+        private int _at;
+        private float _lowPassed;
+
+        public float Process(float input)
+        {
+            float delayed = _line[_at];
+            _lowPassed = delayed * (1f - damping) + _lowPassed * damping;
+            _line[_at] = input + _lowPassed * feedback;
+            if (++_at == _line.Length)
+                _at = 0;
+            return delayed;
+        }
+    }
+
+    private sealed class AllPass(int delay)
+    {
+        private const float GAIN = 0.5f;
+
+        private readonly float[] _line = new float[delay];
+        private int _at;
+
+        public float Process(float input)
+        {
+            float delayed = _line[_at];
+            _line[_at] = input + delayed * GAIN;
+            if (++_at == _line.Length)
+                _at = 0;
+            return delayed - input;
+        }
+    }
+}

@@ -1,0 +1,133 @@
+namespace Velloran.Engine.Tests.Audio;
+
+[Collection(EngineCollection.NAME)]
+public sealed class AudioSourceTests : IDisposable
+{
+    private const float FRAME = 0.02f;
+
+    private readonly HeadlessHost _host = new();
+    private readonly RecordingAudioBackend _device = new();
+    private readonly AudioClip _oneSecond = new("tone", new float[44100], 1, 44100);
+
+    public AudioSourceTests()
+    {
+        _host.OpenScene("Audio", _ => { });
+        _host.Runtime.Audio.Backend = _device;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private AudioSource NewSource(bool loop = false, float pitch = 1f)
+    {
+        var source = new Entity("Speaker").AddComponent<AudioSource>();
+        source.Clip = _oneSecond;
+        source.Loop = loop;
+        source.Pitch = pitch;
+        return source;
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 1.0f, false)]
+    [InlineData(false, 2f, 0.5f, false)]
+    [InlineData(false, 0.5f, 1.0f, true)]
+    [InlineData(true, 1f, 3.0f, true)]
+    public void A_clip_plays_for_its_length_at_the_playback_rate_unless_looped(bool loop, float pitch, float seconds, bool stillPlaying)
+    {
+        var source = NewSource(loop, pitch);
+        source.Play();
+        _host.RunFor(seconds - FRAME, FRAME);
+        Assert.True(source.IsPlaying);
+
+        _host.Steps(2, FRAME);
+
+        Assert.Equal(stillPlaying, source.IsPlaying);
+        Assert.Equal(stillPlaying, _device.IsSounding(source));
+    }
+
+    [Fact]
+    public void Play_on_creation_starts_only_a_source_that_has_its_clip_by_then()
+    {
+        var bare = new Entity("Bare").AddComponent<AudioSource>();
+        var ready = new Entity("Ready").Add(new AudioSource { Clip = _oneSecond });
+        var quiet = new Entity("Quiet").Add(new AudioSource { Clip = _oneSecond, PlayOnCreate = false });
+
+        Assert.False(bare.IsPlaying);
+        Assert.True(ready.IsPlaying);
+        Assert.False(quiet.IsPlaying);
+    }
+
+    [Fact]
+    public void The_global_pause_holds_sources_where_they_are_and_lifting_it_continues_them()
+    {
+        var source = NewSource();
+        source.Play();
+        _host.RunFor(0.4f, FRAME);
+
+        _host.Runtime.Audio.Paused = true;
+        var startedDuringPause = NewSource();
+        startedDuringPause.Play();
+        _host.RunFor(2f, FRAME);
+
+        Assert.True(source.IsPlaying);
+        Assert.True(_device.IsHeld(source));
+        Assert.InRange(source.PlaybackTime, 0.39f, 0.41f);
+        Assert.True(startedDuringPause.IsPlaying);
+        Assert.Equal(0, _device.StartCount(startedDuringPause));
+
+        _host.Runtime.Audio.Paused = false;
+
+        Assert.True(_device.IsSounding(source));
+        Assert.Equal(1, _device.StartCount(source));
+        Assert.True(_device.IsSounding(startedDuringPause));
+        _host.RunFor(0.7f, FRAME);
+        Assert.False(source.IsPlaying);
+        Assert.True(startedDuringPause.IsPlaying);
+    }
+
+    [Fact]
+    public void Changes_made_while_paused_reach_the_device_and_a_stop_is_a_stop()
+    {
+        var source = NewSource(loop: true);
+        source.Play();
+        _host.Runtime.Audio.Paused = true;
+
+        source.Volume = 0.3f;
+        Assert.Equal(0.3f, _device.DeviceVolume(source));
+
+        source.Stop();
+        _host.Runtime.Audio.Paused = false;
+        Assert.False(source.IsPlaying);
+        Assert.False(_device.IsSounding(source));
+    }
+
+    [Fact]
+    public void Playing_again_starts_over_and_a_disabled_or_destroyed_source_falls_silent()
+    {
+        var source = NewSource();
+        source.Play();
+        _host.RunFor(0.5f, FRAME);
+        source.Play();
+        Assert.Equal(0f, source.PlaybackTime);
+        Assert.Equal(2, _device.StartCount(source));
+
+        source.Entity.SetActive(false);
+        Assert.False(source.IsPlaying);
+        Assert.False(_device.IsSounding(source));
+
+        source.Entity.SetActive(true);
+        source.Play();
+        source.Entity.Destroy();
+        Assert.Contains(_device.Calls, c => c.Kind == AudioCallKind.Forget && c.Source == source);
+        Assert.Equal(0, _host.Runtime.Audio.ActiveCount);
+    }
+
+    [Fact]
+    public void Volume_is_kept_between_0_and_1()
+    {
+        var source = NewSource();
+        source.Volume = 1.5f;
+        Assert.Equal(1f, source.Volume);
+        source.Volume = -0.2f;
+        Assert.Equal(0f, source.Volume);
+    }
+}
