@@ -41,7 +41,7 @@ public static class BarArt
             float d = Box(p, half, half.Y * 0.5f);
             if (d > 0f)
             {
-                paint.Over(x, y, glass, 0.35f * MathF.Exp(-d * 28f));
+                paint.Over(x, y, glass, 0.35f * MathF.Exp(-d * 28f) * OutsideFade(d));
                 return;
             }
             float cover = ShapeField.Cover(d, pixel);
@@ -71,7 +71,7 @@ public static class BarArt
             float d = Box(p, half, half.Y * 0.6f);
             if (d > 0f)
             {
-                paint.Over(x, y, crimson, 0.5f * MathF.Exp(-d * 24f));
+                paint.Over(x, y, crimson, 0.5f * MathF.Exp(-d * 24f) * OutsideFade(d));
                 return;
             }
             float cover = ShapeField.Cover(d, pixel);
@@ -113,6 +113,9 @@ public static class BarArt
         var q = Vector2.Abs(p) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
+
+    /// <summary>Brings a glow to exactly nothing by the edge of the margin.</summary>
+    private static float OutsideFade(float d) => ArtNoise.SmoothStep(GLOW_MARGIN * 0.9f, GLOW_MARGIN * 0.4f, d);
 
     /// <summary>Soft bright bands every <paramref name="period"/> along <paramref name="s"/>, <paramref name="width"/> wide.</summary>
     private static float Sheen(float s, float period, float width)
