@@ -10,5 +10,6 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(LoadingSceneBuilder.SCENE_NAME, LoadingSceneBuilder.Build);
+        runtime.Scenes.Register(ArtGallerySceneBuilder.SCENE_NAME, ArtGallerySceneBuilder.Build);
     }
 }
