@@ -41,13 +41,13 @@ public sealed class DesignerDataTests
         }
         Assert.True(negative && blinking);
 
-        Assert.Equal(["star_gold", "star_ice", "star_ember", "star_violet", "star_jade"], data.ShopStars.Items.Select(i => i.Star.StarId));
+        Assert.Equal(["star_gold", "star_ice", "star_nova", "star_ringed", "star_gem"], data.ShopStars.Items.Select(i => i.Star.StarId));
         Assert.Same(data.ShopStars.Items[0].Star, data.CurrentPlayer.star);
-        Assert.Equal(["look_amber", "look_rose", "look_frost"], data.RandomGameStar.stars.Select(s => s.LookId));
+        Assert.Equal(["look_amber", "look_rose", "look_azure"], data.RandomGameStar.stars.Select(s => s.LookId));
         Assert.All(data.RandomGameStar.stars, s => Assert.True(s.CircleColliderRadius > 0f));
         Assert.Equal(0, data.Currency.Value);
         Assert.True(data.Settings.isAudioEnabled);
-        Assert.Superset(new HashSet<string> { "coin", "star_gold", "star_jade", "look_amber", "look_frost" }, asked.ToHashSet());
+        Assert.Superset(new HashSet<string> { "coin", "star_gold", "star_gem", "look_amber", "look_azure" }, asked.ToHashSet());
         Assert.Same(picture, data.Currency.Sprite);
         Assert.Same(picture, data.RandomGameStar.stars[0].Sprite);
         Assert.Empty(host.LogLines.Lines);
@@ -73,8 +73,8 @@ public sealed class DesignerDataTests
         { "levels.json", "\"layout\": \"hexa\"", "\"layout\": \"hexagon\"", "levels[1].games[3].layout", "no layout 'hexagon'" },
         { "levels.json", "\"speeds\": [1.0],", "\"speeds\": [],", "levels[0].games[0].speeds", "at least 1" },
         { "levels.json", "\"speeds\": [1.0],", "\"speeds\": [\"fast\"],", "levels[0].games[0].speeds[0]", "must be a number" },
-        { "stars.json", "\"starId\": \"star_jade\"", "\"starId\": \"star_gold\"", "playerStars[4].starId", "already used" },
-        { "stars.json", "\"starId\": \"star_jade\"", "\"starId\": \"level_03\"", "playerStars[4].starId", "already used" },
+        { "stars.json", "\"starId\": \"star_gem\"", "\"starId\": \"star_gold\"", "playerStars[4].starId", "already used" },
+        { "stars.json", "\"starId\": \"star_gem\"", "\"starId\": \"level_03\"", "playerStars[4].starId", "already used" },
         { "stars.json", "{ \"star\": \"star_ice\" }", "{ \"star\": \"star_gold\" }", "shop[1].star", "already in the shop" },
         { "stars.json", "\"currentPlayer\": \"star_gold\"", "\"currentPlayer\": \"star_sun\"", "currentPlayer", "no player star 'star_sun'" },
         { "targets.json", "\"look_rose\":", "\"look_amber\":", "looks.look_amber", "defined twice" },

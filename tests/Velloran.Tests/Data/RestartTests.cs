@@ -29,7 +29,7 @@ public sealed class RestartTests
             var manager = new Entity("Levels").Add(new GameLevelManager { GameLevels = data.GameLevels });
             var first = manager.Level;
             Assert.Equal("level_01", first.LevelId);
-            foreach (var key in new[] { "PlayerCurrency", "currentGameLevels", "GameSettings", "level_01", "level_02", "level_03", "star_gold", "star_jade" })
+            foreach (var key in new[] { "PlayerCurrency", "currentGameLevels", "GameSettings", "level_01", "level_02", "level_03", "star_gold", "star_gem" })
                 Assert.True(SaveSystem.IsExists(key), key);
 
             for (var game = first.CurrentGame; !first.IsAllGamesDone(); game = first.ShowNextGame()!)
