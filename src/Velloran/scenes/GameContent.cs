@@ -1,0 +1,35 @@
+using Audio;
+using Game;
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>
+/// The designer data and sounds of one run, read once at start and shared by every scene; the
+/// game changes them in memory as it is played.
+/// </summary>
+public sealed class GameContent
+{
+    private static GameContent? _current;
+
+    public GameContent(DesignerData data, SoundAssets sounds)
+    {
+        Data = data;
+        Sounds = sounds;
+    }
+
+    public DesignerData Data { get; }
+
+    public SoundAssets Sounds { get; }
+
+    /// <summary>The content of this run; set once at start.</summary>
+    public static GameContent Current
+    {
+        get => _current ?? throw new InvalidOperationException("The game's content has not been loaded.");
+        set => _current = value;
+    }
+
+    /// <summary>Reads the shipped data with its pictures; malformed data throws, naming the file and field.</summary>
+    public static GameContent LoadShipped() =>
+        new(DesignerDataLoader.LoadShipped(ContentArt.Sprite), SoundAssetReader.Load());
+}
