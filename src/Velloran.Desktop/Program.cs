@@ -1,17 +1,22 @@
 using System.Diagnostics;
+using Audio;
+using Game;
 using SaveData;
 using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;
 using Velloran.Scenes;
+using Sounds;
 
 namespace Velloran.Desktop;
 
 public static class Program
 {
     public const int EXIT_OK = 0;
+    public const int EXIT_FAILED = 1;
     public const int EXIT_USAGE = 2;
     public const int EXIT_NO_FONT = 3;
+    public const int EXIT_BAD_DATA = 4;
 
     public static int Main(string[] args)
     {
@@ -38,6 +43,8 @@ public static class Program
             DataFolders.SetPersistentDataPath(options.DataDirectory);
         if (options.ShowSaves)
             return SaveInspector.Print(DataFolders.PersistentDataPath, Console.Out);
+        if (options.ExportSoundsDirectory is { } soundsDirectory)
+            return ExportSounds(soundsDirectory);
 
         var fontLocator = new FontLocator();
         var fonts = fontLocator.Find();
@@ -47,6 +54,18 @@ public static class Program
             return EXIT_NO_FONT;
         }
 
+        // Shipped data that does not read stops the game here, before anything half-loads.
+        try
+        {
+            GameContent.Current = GameContent.LoadShipped();
+        }
+        catch (Exception e) when (e is DesignerDataException or SoundDataException)
+        {
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {e.Message}");
+            return EXIT_BAD_DATA;
+        }
+        _ = SynthesisedSounds.PrepareAll();
+
         var language = options.Language ?? SystemLanguageDetector.Detect();
         var runtime = new Runtime(new RuntimeOptions { Device = new Device(language, IS_DEBUG_BUILD) });
         runtime.MakeCurrent();
@@ -55,6 +74,21 @@ public static class Program
         using var window = new VelloranWindow(runtime, options, fonts, GameScenes.FIRST_SCENE, sinceLaunch);
         window.Run();
         return EXIT_OK;
+    }
+
+    private static int ExportSounds(string directory)
+    {
+        try
+        {
+            foreach (var path in SoundExporter.Export(directory))
+                Console.Out.WriteLine(path);
+            return EXIT_OK;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SoundDataException)
+        {
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot export the sounds to '{directory}': {e.Message}");
+            return EXIT_FAILED;
+        }
     }
 
 #if DEBUG

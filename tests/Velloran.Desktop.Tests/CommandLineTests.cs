@@ -60,7 +60,7 @@ public class CommandLineTests
     {
         var usage = CommandLine.Usage();
 
-        foreach (var name in new[] { "--data-dir DIR", "--lang CODE", "--fullscreen", "--screenshot PATH", "--quit-after SECONDS", "--fps", "--show-saves", "--help" })
+        foreach (var name in new[] { "--data-dir DIR", "--lang CODE", "--fullscreen", "--screenshot PATH", "--quit-after SECONDS", "--fps", "--show-saves", "--export-sounds DIR", "--help" })
             Assert.Contains(name, usage);
     }
 }

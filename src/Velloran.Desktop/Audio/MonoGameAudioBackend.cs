@@ -95,9 +95,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>The playback rate in MonoGame's octaves; rates it cannot play are clamped, logged once.</summary>
-    internal float Octaves(float rate)
+    public float Octaves(float rate)
     {
-        float octaves = rate > 0f ? MathF.Log2(rate) : float.NegativeInfinity;
+        float octaves = float.IsNaN(rate) ? float.NaN : rate > 0f ? MathF.Log2(rate) : float.NegativeInfinity;
         if (octaves is >= -1f and <= 1f)
             return octaves;
         if (!_pitchClampLogged)

@@ -23,4 +23,7 @@ public sealed class LaunchOptions
 
     /// <summary>Print the stored records instead of starting the game.</summary>
     public bool ShowSaves { get; set; }
+
+    /// <summary>Write the game's sounds as WAV files here instead of starting the game.</summary>
+    public string? ExportSoundsDirectory { get; set; }
 }

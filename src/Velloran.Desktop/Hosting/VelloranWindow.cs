@@ -22,6 +22,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     /// <summary>Longest frame the engine is told about, so a stall does not jump the game ahead.</summary>
     public const double MAX_FRAME_SECONDS = 0.1;
 
+    private MonoGameAudioBackend? _audio;
     private static readonly Rgba _frameRateColour = new(0.6f, 1f, 0.6f);
 
     private readonly GraphicsDeviceManager _graphics;
@@ -77,7 +78,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (_options.FullScreen)
             SetFullScreen(true);
         base.Initialize();
-        AudioDeviceProbe.Probe();
+        _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
+        _runtime.Audio.Backend = _audio;
         _batch = new QuadBatch(GraphicsDevice);
         _atlas = new TextureAtlas(GraphicsDevice);
         _text = new TextRenderer(GraphicsDevice, _fonts);
@@ -238,6 +240,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     {
         _text?.Dispose();
         _atlas?.Dispose();
+        _audio?.Dispose();
         _batch?.Dispose();
         base.UnloadContent();
     }

@@ -36,15 +36,9 @@ public static class BarArt
         var glass = Palette.Teal;
         var deepGlass = Palette.ReflectorGlass;
         var edge = Palette.ReflectorEdge;
-        return PaintBar("reflector", length, thickness, pixelsPerUnit, (paint, x, y, p, half, pixel) =>
+        var look = new BarLook(0.5f, glass, 0.35f, 28f, edge, 2f, 1f);
+        return PaintBar("reflector", length, thickness, pixelsPerUnit, look, (paint, x, y, p, half, d, cover) =>
         {
-            float d = Box(p, half, half.Y * 0.5f);
-            if (d > 0f)
-            {
-                paint.Over(x, y, glass, 0.35f * MathF.Exp(-d * 28f));
-                return;
-            }
-            float cover = ShapeField.Cover(d, pixel);
             float across = p.Y / half.Y; // -1 bottom, 1 top
             float sheen = Sheen(p.X - p.Y * 1.2f, 0.7f, 0.05f);
             var body = Rgba.Lerp(deepGlass, glass, 0.35f + 0.35f * (across + 1f) * 0.5f + sheen * 0.5f);
@@ -52,9 +46,6 @@ public static class BarArt
             // A highlight running along the upper part of the glass.
             float highlight = MathF.Exp(-MathF.Pow((across - 0.45f) / 0.12f, 2f)) * 0.35f;
             paint.Over(x, y, edge, highlight * cover);
-            // The bright edge line, two pixels wide.
-            float line = ShapeField.Cover(d + 2f * pixel, pixel);
-            paint.Over(x, y, edge, cover * (1f - line));
         });
     }
 
@@ -66,31 +57,28 @@ public static class BarArt
     {
         var crimson = Palette.Crimson;
         var heart = Palette.HazardHeart;
-        return PaintBar("hazard-bar", length, thickness, pixelsPerUnit, (paint, x, y, p, half, pixel) =>
+        var look = new BarLook(0.6f, crimson, 0.5f, 24f, Palette.HazardEdge, 1.6f, 0.9f);
+        return PaintBar("hazard-bar", length, thickness, pixelsPerUnit, look, (paint, x, y, p, half, d, cover) =>
         {
-            float d = Box(p, half, half.Y * 0.6f);
-            if (d > 0f)
-            {
-                paint.Over(x, y, crimson, 0.5f * MathF.Exp(-d * 24f));
-                return;
-            }
-            float cover = ShapeField.Cover(d, pixel);
             float bands = ArtNoise.SmoothStep(0.3f, 0.7f, Sheen(p.X + p.Y * 1.5f, 0.24f, 0.05f));
-            var colour = Rgba.Lerp(heart, crimson, 0.15f + bands * 0.45f);
-            paint.Over(x, y, colour, cover);
-            float glow = MathF.Exp(d / (half.Y * 0.35f));
-            paint.Over(x, y, crimson, glow * 0.8f * cover);
-            float line = ShapeField.Cover(d + 1.6f * pixel, pixel);
-            paint.Over(x, y, Palette.HazardEdge, cover * (1f - line) * 0.9f);
+            paint.Over(x, y, Rgba.Lerp(heart, crimson, 0.15f + bands * 0.45f), cover);
+            // The crimson burns in from the edge toward the dark heart.
+            paint.Over(x, y, crimson, MathF.Exp(d / (half.Y * 0.35f)) * 0.8f * cover);
         });
     }
 
-    private delegate void BarShader(Paint paint, int x, int y, Vector2 p, Vector2 half, float pixel);
+    /// <summary>
+    /// What bars share: corner rounding as a part of the half thickness, an outer glow that
+    /// falls off by <paramref name="GlowFalloff"/> per world unit, and an edge line in pixels.
+    /// </summary>
+    private readonly record struct BarLook(float Rounding, Rgba Glow, float GlowStrength, float GlowFalloff, Rgba Edge, float EdgePixels, float EdgeStrength);
 
-    private static PixelImage PaintBar(string name, float length, float thickness, float pixelsPerUnit, BarShader shade)
+    /// <summary>Paints the inside of a bar at a point <paramref name="p"/> with distance <paramref name="d"/> to its outline (negative inside) and coverage <paramref name="cover"/>.</summary>
+    private delegate void BarBody(Paint paint, int x, int y, Vector2 p, Vector2 half, float d, float cover);
+
+    private static PixelImage PaintBar(string name, float length, float thickness, float pixelsPerUnit, BarLook look, BarBody body)
     {
-        if (length <= 0f || thickness <= 0f)
-            throw new ArgumentOutOfRangeException(nameof(length), "A bar needs a positive length and thickness.");
+        CheckSize(length, thickness);
         int width = (int)MathF.Ceiling((length + 2f * GLOW_MARGIN) * pixelsPerUnit);
         int height = (int)MathF.Ceiling((thickness + 2f * GLOW_MARGIN) * pixelsPerUnit);
         var paint = new Paint(width, height);
@@ -101,10 +89,25 @@ public static class BarArt
             for (int x = 0; x < width; x++)
             {
                 var p = new Vector2((x + 0.5f) - width * 0.5f, height * 0.5f - (y + 0.5f)) * pixel;
-                shade(paint, x, y, p, half, pixel);
+                float d = Box(p, half, half.Y * look.Rounding);
+                if (d > 0f)
+                    paint.Over(x, y, look.Glow, look.GlowStrength * MathF.Exp(-d * look.GlowFalloff) * OutsideFade(d));
+                float cover = ShapeField.Cover(d, pixel);
+                if (cover <= 0f)
+                    continue;
+                body(paint, x, y, p, half, d, cover);
+                float inside = ShapeField.Cover(d + look.EdgePixels * pixel, pixel);
+                paint.Over(x, y, look.Edge, cover * (1f - inside) * look.EdgeStrength);
             }
         }
         return paint.ToImage($"{name}-{length:0.00}x{thickness:0.00}");
+    }
+
+    /// <summary>Refuses a bar size that is not a positive finite length and thickness.</summary>
+    public static void CheckSize(float length, float thickness)
+    {
+        if (!(length > 0f && thickness > 0f) || !float.IsFinite(length) || !float.IsFinite(thickness))
+            throw new ArgumentOutOfRangeException(nameof(length), $"A bar needs a positive finite length and thickness, not {length} by {thickness}.");
     }
 
     /// <summary>Signed distance to a rectangle of half-size <paramref name="half"/> with corners rounded by <paramref name="radius"/>.</summary>
@@ -113,6 +116,9 @@ public static class BarArt
         var q = Vector2.Abs(p) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
+
+    /// <summary>Brings a glow to exactly nothing by the edge of the margin.</summary>
+    private static float OutsideFade(float d) => ArtNoise.SmoothStep(GLOW_MARGIN * 0.9f, GLOW_MARGIN * 0.4f, d);
 
     /// <summary>Soft bright bands every <paramref name="period"/> along <paramref name="s"/>, <paramref name="width"/> wide.</summary>
     private static float Sheen(float s, float period, float width)

@@ -134,8 +134,7 @@ public static class GameArt
 
     private static Sprite Bar(string kind, float length, float thickness, Func<float, float, float, PixelImage> paint)
     {
-        if (!(length > 0f) || !(thickness > 0f) || !float.IsFinite(length) || !float.IsFinite(thickness))
-            throw new ArgumentOutOfRangeException(nameof(length), $"A {kind} bar needs a positive finite length and thickness, not {length} by {thickness}.");
+        BarArt.CheckSize(length, thickness);
         // Lengths that differ by less than a pixel share one picture.
         var key = (Kind: kind, Length: Math.Max(1, (int)MathF.Round(length * BAR_PIXELS_PER_UNIT)), Thickness: Math.Max(1, (int)MathF.Round(thickness * BAR_PIXELS_PER_UNIT)));
         lock (_bars)

@@ -31,7 +31,7 @@ public static class Palette
     public static Rgba AimLine { get; } = Rgba.FromHex("#FFF1D6", 0.45f);
 
     /// <summary>A lit target's lighting halo: warm white, so it flatters every target look.</summary>
-    public static Rgba TargetLighting { get; } = Rgba.FromHex("#FFE9C2", 0.85f);
+    public static Rgba TargetLighting { get; } = Rgba.FromHex("#FFDDA0", 0.9f);
 
     /// <summary>The rising "+N": warm white letters, an amber glow and a dark soft backing.</summary>
     public static Rgba ScorePoint { get; } = Rgba.FromHex("#FFF4CF");

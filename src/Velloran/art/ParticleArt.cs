@@ -26,7 +26,7 @@ public static class ParticleArt
         {
             float along = (u + 1f) * 0.5f;
             float across = MathF.Exp(-v * v * 7f);
-            float body = MathF.Pow(along, 1.6f) * ArtNoise.SmoothStep(1f, 0.82f, along);
+            float body = MathF.Pow(along, 1.6f) * ArtNoise.SmoothStep(0.97f, 0.82f, along);
             float head = MathF.Exp(-MathF.Pow((along - 0.8f) / 0.09f, 2f)) * MathF.Exp(-v * v * 16f);
             paint.Add(x, y, Rgba.White, (body * across * 0.8f + head) * ArtNoise.SmoothStep(1f, 0.75f, MathF.Abs(v)));
         });

@@ -76,7 +76,7 @@ public static class PlayerStarArt
     /// <summary>A round head with a short tapering tail trailing to the lower right.</summary>
     private static void Comet(Paint paint, StarColours c)
     {
-        var tailEnd = new Vector2(0.66f, -0.6f);
+        var tailEnd = new Vector2(0.74f, -0.68f);
         StarPainter.Halo(paint, c.Glow, 0.5f, 0.75f);
         paint.ForEach((x, y, u, v) =>
         {
@@ -87,14 +87,14 @@ public static class PlayerStarArt
             // A plume that widens and fades away from the head, with a brighter streak down its middle.
             float width = ArtNoise.Lerp(0.22f, 0.4f, t);
             float across = ShapeField.Segment(p, Vector2.Zero, tailEnd) / width;
-            float fade = MathF.Pow(1f - t, 0.75f);
+            float fade = MathF.Pow(1f - t, 0.6f);
             float plume = MathF.Exp(-across * across * 3f) * fade;
             float streak = MathF.Exp(-across * across * 30f) * fade;
-            paint.Over(x, y, Rgba.Lerp(c.Body, c.Deep, t * 0.5f), plume * 0.85f);
+            paint.Over(x, y, Rgba.Lerp(c.Body, c.Deep, t * 0.5f), plume * 0.95f);
             paint.Over(x, y, Rgba.Lerp(Rgba.White, c.Body, t), streak * 0.9f);
         });
-        StarPainter.Body(paint, (u, v) => ShapeField.Circle(u, v, 0.27f),
-            (u, v) => StarPainter.SphereShade(u, v, 0.27f), c, 0.31f, rim: 0.05f);
+        StarPainter.Body(paint, (u, v) => ShapeField.Circle(u, v, 0.3f),
+            (u, v) => StarPainter.SphereShade(u, v, 0.3f), c, 0.34f, rim: 0.05f);
         StarPainter.Core(paint, 0.14f, 0.6f);
     }
 

@@ -2,9 +2,23 @@ using Velloran.Engine;
 
 namespace Velloran.Art;
 
-/// <summary>A soft dark oval laid behind a rising "+N" so it reads even over a glowing target.</summary>
+/// <summary>
+/// The rising "+N": its motion figures, its letter size, and a soft dark oval laid behind it so
+/// it reads even over a glowing target. Colours are in <see cref="Palette"/>.
+/// </summary>
 public static class ScorePointArt
 {
+    /// <summary>How far the point rises, in world units, over <see cref="RISE_SECONDS"/>.</summary>
+    public const float RISE = 0.6f;
+
+    public const float RISE_SECONDS = 0.8f;
+
+    /// <summary>The point fades out over the last part of its rise.</summary>
+    public const float FADE_SECONDS = 0.3f;
+
+    /// <summary>Letter height in world units: a little larger for each step of a run, up to +6.</summary>
+    public static float TextSize(int value) => 0.34f + 0.035f * Math.Clamp(value - 1, 0, 5);
+
     public static PixelImage Backing(int width, int height)
     {
         var paint = new Paint(width, height);

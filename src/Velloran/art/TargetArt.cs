@@ -35,17 +35,15 @@ public static class TargetArt
         return paint.ToImage($"target-{TargetLooks.Id(look)}-{size}");
     }
 
-    /// <summary>A round bloom with a faint brighter ring where the star's tips end, for additive drawing.</summary>
+    /// <summary>A round bloom, hot near the star and gone well before the picture's edge, for additive drawing.</summary>
     public static PixelImage Lighting(int size)
     {
         var paint = new Paint(size, size);
         paint.ForEach((x, y, u, v) =>
         {
             float r2 = u * u + v * v;
-            float r = MathF.Sqrt(r2);
-            float bloom = 0.65f * MathF.Exp(-r2 * 10f) + 0.18f * MathF.Exp(-r2 * 3.5f);
-            float ring = 0.16f * MathF.Exp(-MathF.Pow((r - 0.45f) / 0.07f, 2f));
-            paint.Add(x, y, Rgba.White, (bloom + ring) * GlowArt.Edge(r2));
+            float bloom = 0.8f * MathF.Exp(-r2 * 14f) + 0.25f * MathF.Exp(-r2 * 5f);
+            paint.Add(x, y, Rgba.White, bloom * GlowArt.Edge(r2));
         });
         return paint.ToImage($"target-lighting-{size}");
     }

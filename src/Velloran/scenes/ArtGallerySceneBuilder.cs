@@ -97,7 +97,7 @@ public static class ArtGallerySceneBuilder
         Place("Backing", point, GameArt.ScorePointBacking, 20, Palette.ScorePointBacking, size: new Vector2(0.8f, 0.42f));
         var text = new Entity("+3");
         text.Transform.LocalPosition = new Vector3(point, 0f);
-        text.Add(new WorldText { Text = "+3", Size = 0.36f, Colour = Palette.ScorePoint, Glow = Palette.ScorePointGlow, SortingOrder = 21 });
+        text.Add(new WorldText { Text = "+3", Size = ScorePointArt.TextSize(3), Colour = Palette.ScorePoint, Glow = Palette.ScorePointGlow, SortingOrder = 21 });
     }
 
     private static void BuildLauncher(Vector2 at)

@@ -73,3 +73,23 @@ public class ShowSavesTests
         Assert.Contains("No save files", result.Output);
     }
 }
+
+public class ExportSoundsTests
+{
+    [Fact]
+    public void Writes_one_wav_per_sound_and_exits()
+    {
+        using var data = new TemporaryFolder();
+        var folder = data.File("sounds");
+
+        var result = GameProcess.Run(data.Path, "--export-sounds", folder);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var written = Directory.GetFiles(folder, "*.wav").Select(Path.GetFileName).Order().ToArray();
+        Assert.Contains("menu.wav", written);
+        Assert.Contains("game.wav", written);
+        Assert.Contains("hit1.wav", written);
+        foreach (var name in written)
+            Assert.Contains(Path.Combine(folder, name!), result.Output);
+    }
+}

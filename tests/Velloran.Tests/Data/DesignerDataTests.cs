@@ -78,7 +78,7 @@ public sealed class DesignerDataTests
         { "stars.json", "{ \"star\": \"star_ice\" }", "{ \"star\": \"star_gold\" }", "shop[1].star", "already in the shop" },
         { "stars.json", "\"currentPlayer\": \"star_gold\"", "\"currentPlayer\": \"star_sun\"", "currentPlayer", "no player star 'star_sun'" },
         { "targets.json", "\"look_rose\":", "\"look_amber\":", "looks.look_amber", "defined twice" },
-        { "targets.json", "\"#6B5A3E\"", "\"amber\"", "looks.look_amber.disabledColor", "colour" },
+        { "targets.json", "\"#7C7A92\"", "\"amber\"", "looks.look_amber.disabledColor", "colour" },
         { "layouts.json", "\"trio_top\": [[0.0, 1.5], [-1.299, -0.75], [1.299, -0.75]]", "\"trio_top\": []", "layouts.trio_top", "at least 1" },
         { "coins.json", "\"startingBalance\": 0", "\"startingBalance\": -1", "startingBalance", "negative" },
         { "settings.json", "true", "\"yes\"", "isAudioEnabled", "true or false" },
