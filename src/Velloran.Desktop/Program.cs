@@ -39,6 +39,10 @@ public static class Program
             return EXIT_OK;
         }
 
+        // A preview plays by the real rules; unless asked, it keeps the player's progress out of it.
+        string? throwawayData = null;
+        if (options.DataDirectory is null && options.Preview is not null)
+            options.DataDirectory = throwawayData = Directory.CreateTempSubdirectory("velloran-preview-").FullName;
         if (options.DataDirectory is not null)
             DataFolders.SetPersistentDataPath(options.DataDirectory);
         if (options.ShowSaves)
@@ -65,15 +69,41 @@ public static class Program
             return EXIT_BAD_DATA;
         }
         _ = SynthesisedSounds.PrepareAll();
+        PreviewGame? preview = null;
+        if (options.Preview is { } previewText)
+        {
+            preview = GameScenes.ParsePreview(previewText, GameContent.Current, out var previewError);
+            if (preview is null)
+            {
+                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {previewError}");
+                Console.Error.WriteLine(CommandLine.HelpHint);
+                return EXIT_USAGE;
+            }
+        }
 
         var language = options.Language ?? SystemLanguageDetector.Detect();
         var runtime = new Runtime(new RuntimeOptions { Device = new Device(language, IS_DEBUG_BUILD) });
         runtime.MakeCurrent();
-        GameScenes.Register(runtime);
+        GameScenes.Register(runtime, preview);
 
-        using var window = new VelloranWindow(runtime, options, fonts, GameScenes.FIRST_SCENE, sinceLaunch);
+        using var window = new VelloranWindow(runtime, options, fonts, preview is null ? GameScenes.FIRST_SCENE : GameSceneBuilder.SCENE_NAME, sinceLaunch);
         window.Run();
+        DeleteThrowaway(throwawayData);
         return EXIT_OK;
+    }
+
+    private static void DeleteThrowaway(string? folder)
+    {
+        if (folder is null)
+            return;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temporary-file clean-up.
+        }
     }
 
     private static int ExportSounds(string directory)

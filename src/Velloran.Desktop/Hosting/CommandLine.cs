@@ -36,6 +36,8 @@ public static class CommandLine
             (o, _) => { o.ShowFrameRate = true; return null; }),
         new("--show-saves", null, "print every record stored in the data folder as text and exit (changes nothing)",
             (o, _) => { o.ShowSaves = true; return null; }),
+        new("--preview", "LEVEL:GAME", "play one game of the shipped levels over and over (numbers from 1); saves go to a throwaway folder unless --data-dir is given",
+            (o, v) => { o.Preview = v; return null; }),
         new("--export-sounds", "DIR", "write every synthesised sound as a 16-bit WAV file into DIR and exit",
             (o, v) => { o.ExportSoundsDirectory = v; return null; }),
         new("--help", null, "show this help and exit",

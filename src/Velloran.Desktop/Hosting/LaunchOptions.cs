@@ -24,6 +24,9 @@ public sealed class LaunchOptions
     /// <summary>Print the stored records instead of starting the game.</summary>
     public bool ShowSaves { get; set; }
 
+    /// <summary>"LEVEL:GAME" of a designer preview, checked against the data once it is read.</summary>
+    public string? Preview { get; set; }
+
     /// <summary>Write the game's sounds as WAV files here instead of starting the game.</summary>
     public string? ExportSoundsDirectory { get; set; }
 }

@@ -7,9 +7,42 @@ public static class GameScenes
 {
     public const string FIRST_SCENE = LoadingSceneBuilder.SCENE_NAME;
 
-    public static void Register(Runtime runtime)
+    /// <summary>With a preview, the game scene plays that game over and over.</summary>
+    public static void Register(Runtime runtime, PreviewGame? preview = null)
     {
         runtime.Scenes.Register(LoadingSceneBuilder.SCENE_NAME, LoadingSceneBuilder.Build);
+        runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, _ =>
+        {
+            var content = GameContent.Current;
+            var field = GameSceneBuilder.Build(content);
+            if (preview is { } game)
+                PreviewDriver.Add(field, content, game);
+        });
         runtime.Scenes.Register(ArtGallerySceneBuilder.SCENE_NAME, ArtGallerySceneBuilder.Build);
+    }
+
+    /// <summary>The preview for "LEVEL:GAME" (numbers from 1) if the shipped data has that game; else why not.</summary>
+    public static PreviewGame? ParsePreview(string text, GameContent content, out string? error)
+    {
+        error = null;
+        var parts = text.Split(':');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int level) || !int.TryParse(parts[1], out int game))
+        {
+            error = $"--preview needs LEVEL:GAME with numbers from 1, not '{text}'";
+            return null;
+        }
+        var levels = content.Data.GameLevels.Levels;
+        if (level < 1 || level > levels.Length)
+        {
+            error = $"--preview: there is no level {level} (the game has {levels.Length})";
+            return null;
+        }
+        var games = ((Game.Level)levels[level - 1]).games;
+        if (game < 1 || game > games.Length)
+        {
+            error = $"--preview: level {level} has no game {game} (it has {games.Length})";
+            return null;
+        }
+        return new PreviewGame(level - 1, game - 1);
     }
 }

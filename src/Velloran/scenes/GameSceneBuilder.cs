@@ -1,0 +1,162 @@
+using System.Numerics;
+using Behavior;
+using Game;
+using Level;
+using Managers;
+using Velloran.Art;
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>What the game scene is made of, for the drivers and tests that act on it.</summary>
+public sealed record PlayField(
+    Rotator Ring,
+    PlayerGameManager Launcher,
+    InputData InputData,
+    GameLoaderController Loader,
+    GameStateManager GameState,
+    PoolManager Pool,
+    ScoreCounterManager ScoreCounter,
+    LevelScoreManager LevelScore);
+
+/// <summary>
+/// The one game scene, "Level_1": the spinning ring the targets hang on, the launcher, the walls,
+/// the reflector and the hazard, and the managers of a game.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string SCENE_NAME = "Level_1";
+    public const int TARGET_POOL = 8;
+    public const int STAR_POOL = 4;
+    public const int SCORE_POINT_POOL = 8;
+
+    public static PlayField Build(GameContent content)
+    {
+        LongLivedManagers.EnsureCreated(content);
+        if (GameLevelManager.Instance is null)
+            new Entity("GameLevelManager").Add(new GameLevelManager { GameLevels = content.Data.GameLevels });
+        new Entity("NightSky").AddComponent<NightSky>();
+
+        var ring = BuildRing();
+        var targetTemplate = TargetTemplate.Create(content.Sounds);
+        var starTemplate = PlayerStarTemplate.Create(content.Data.CurrentPlayer);
+        var scoreTemplate = ScorePointTemplate.Create();
+
+        var managers = new Entity("GameManagers");
+        var pool = managers.Add(new PoolManager
+        {
+            Pools =
+            [
+                new PoolManager.Pool { poolTemplate = targetTemplate, poolSize = TARGET_POOL },
+                new PoolManager.Pool { poolTemplate = starTemplate, poolSize = STAR_POOL },
+                new PoolManager.Pool { poolTemplate = scoreTemplate, poolSize = SCORE_POINT_POOL },
+            ],
+        });
+        var scoreCounter = managers.Add(new ScoreCounterManager { scorePointTemplate = scoreTemplate });
+        var levelScore = managers.AddComponent<LevelScoreManager>();
+        var gameState = managers.AddComponent<GameStateManager>();
+        var loader = managers.Add(new GameLoaderController
+        {
+            targetRotator = ring,
+            targetTemplate = targetTemplate,
+            randomGameStar = content.Data.RandomGameStar,
+        });
+
+        var (launcher, input) = BuildLauncher(starTemplate);
+        BuildWalls();
+        BuildReflector();
+        BuildMine();
+        return new PlayField(ring, launcher, input, loader, gameState, pool, scoreCounter, levelScore);
+    }
+
+    private static Rotator BuildRing()
+    {
+        var ring = new Entity("Ring");
+        ring.Transform.LocalPosition = PlayFieldLayout.ringCentre;
+        ring.Add(new AngularBody
+        {
+            Inertia = PlayFieldLayout.RING_INERTIA,
+            AngularDrag = PlayFieldLayout.RING_DRAG,
+            MaxAngularSpeed = PlayFieldLayout.RING_MAX_SPEED,
+        });
+        var picture = new Entity("RingPicture", ring);
+        picture.Add(new SpriteRenderer { Sprite = GameArt.Ring, Colour = Rgba.White.WithAlpha(0.14f), SortingOrder = 5 });
+        return ring.AddComponent<Rotator>();
+    }
+
+    private static (PlayerGameManager, InputData) BuildLauncher(Template<PlayerController> starTemplate)
+    {
+        var input = new InputData();
+        new Entity("InputManager").Add(new InputManager { InputData = input });
+
+        var launcher = new Entity("Launcher");
+        launcher.Transform.LocalPosition = PlayFieldLayout.launchPoint;
+        launcher.Add(new LineRenderer { Sprite = GameArt.AimLine, StartColour = Palette.AimLine, EndColour = Palette.AimLine.WithAlpha(0f), SortingOrder = 8 });
+        var cradle = new Entity("Cradle", launcher);
+        cradle.Add(new SpriteRenderer { Sprite = GameArt.Launcher, SortingOrder = 10 });
+        var manager = launcher.Add(new PlayerGameManager
+        {
+            inputData = input,
+            defaultPosition = PlayFieldLayout.launchPoint,
+            widthCurve = FloatCurve.Linear(0.05f, 0.01f),
+            toolTemplate = starTemplate,
+        });
+        return (manager, input);
+    }
+
+    private static void BuildWalls()
+    {
+        float x = PlayFieldLayout.WALL_X, y = PlayFieldLayout.WALL_Y, t = PlayFieldLayout.WALL_THICKNESS;
+        Wall("WallLeft", new Vector2(-x, 0f), new Vector2(t, 2f * y + t));
+        Wall("WallRight", new Vector2(x, 0f), new Vector2(t, 2f * y + t));
+        Wall("WallTop", new Vector2(0f, y), new Vector2(2f * x + t, t));
+        Wall("WallBottom", new Vector2(0f, -y), new Vector2(2f * x + t, t));
+    }
+
+    private static void Wall(string name, Vector2 centre, Vector2 size)
+    {
+        var wall = new Entity(name) { Tag = PlayerController.WALL_TAG };
+        wall.Transform.LocalPosition = new Vector3(centre, 0f);
+        wall.Add(new PhysicsBody { Motion = BodyMotion.Static });
+        wall.Add(new RectCollider { Size = size });
+    }
+
+    private static void BuildReflector()
+    {
+        var size = PlayFieldLayout.reflectorSize;
+        var bar = new Entity("Reflector") { Tag = PlayerController.REFLECTION_TAG };
+        bar.Transform.LocalPosition = PlayFieldLayout.reflectorCentre;
+        bar.Add(new PhysicsBody { Motion = BodyMotion.Kinematic });
+        bar.Add(new RectCollider { Size = size });
+        bar.Add(new SpriteRenderer { Sprite = GameArt.Reflector(size.X, size.Y), SortingOrder = 15 });
+        // It bobs but never tilts, so a star always comes straight back.
+        bar.Add(new FloatingObject
+        {
+            floatingData = new FloatingData { rotationDegreesPerSecond = 0f, xAmplitude = 0f, yAmplitude = 0.05f, yFrequency = 0.5f },
+        });
+    }
+
+    private static void BuildMine()
+    {
+        var mine = new Entity("Mine") { Tag = PlayerController.DESTRUCTIVE_TAG };
+        mine.Transform.LocalPosition = PlayFieldLayout.mineCentre;
+        mine.Add(new PhysicsBody { Motion = BodyMotion.Kinematic });
+        mine.Add(new CircleCollider { Radius = PlayFieldLayout.MINE_RADIUS });
+        mine.Add(new FloatingObject
+        {
+            floatingData = new FloatingData
+            {
+                rotationDegreesPerSecond = 40f,
+                xAmplitude = PlayFieldLayout.MINE_SWING,
+                xFrequency = PlayFieldLayout.MINE_SWING_FREQUENCY,
+                yAmplitude = 0.06f,
+                yFrequency = 0.8f,
+            },
+        });
+        var pulse = new Entity("MinePulse", mine);
+        pulse.Add(new SpriteRenderer { Sprite = GameArt.HazardPulse, Blend = BlendMode.Additive, Colour = Palette.Crimson, SortingOrder = 14 });
+        pulse.Add(new Pulse { period = 1.6f, minAlpha = 0.35f });
+        var body = new Entity("MineBody", mine);
+        body.Add(new SpriteRenderer { Sprite = GameArt.HazardMine, SortingOrder = 15 });
+    }
+}
