@@ -20,7 +20,6 @@ public class PlayerGameManager : Component
     private LineRenderer? _lineRenderer;
     private IPlayerTool? _playerTool;
     private int _positionCount = 2;
-    private bool _wasPlaying;
 
     /// <summary>The star the launcher holds: ready, or launched until the button comes up.</summary>
     public IPlayerTool? PlayerTool => _playerTool;
@@ -44,11 +43,11 @@ public class PlayerGameManager : Component
     protected override void OnFrame()
     {
         bool playing = GameStateManager.Instance?.State() == GameState.GamePlaying;
-        // A game that ended while the launching press was held left the launcher holding a star
-        // that has gone back to the pool: each new game starts with a fresh one.
-        if (playing && !_wasPlaying && !IsReady(_playerTool))
+        // A game that ends while the launching press is held leaves the launcher holding a star
+        // that goes back to the pool, and the release comes too late to ready another: between
+        // games the launcher readies a fresh one itself, so every game starts with a star in place.
+        if (!playing && !IsReady(_playerTool))
             _playerTool = InstantiatePlayerTool();
-        _wasPlaying = playing;
         if (playing)
             HandleMovement();
     }
