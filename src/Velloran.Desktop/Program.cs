@@ -6,7 +6,6 @@ using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;
 using Velloran.Scenes;
-using Sounds;
 
 namespace Velloran.Desktop;
 
@@ -64,7 +63,6 @@ public static class Program
             Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {e.Message}");
             return EXIT_BAD_DATA;
         }
-        _ = SynthesisedSounds.PrepareAll();
 
         var language = options.Language ?? SystemLanguageDetector.Detect();
         var runtime = new Runtime(new RuntimeOptions { Device = new Device(language, IS_DEBUG_BUILD) });
