@@ -23,6 +23,12 @@ need_virtual_display=0
 if [[ -z ${DISPLAY:-} && -z ${WAYLAND_DISPLAY:-} ]]; then
   need_virtual_display=1
 fi
+# These print something and exit without opening the window.
+for arg in "$@"; do
+  case "$arg" in
+    --help | --show-saves | --export-sounds | --export-sounds=*) need_virtual_display=0 ;;
+  esac
+done
 
 if [[ $need_virtual_display -eq 1 ]]; then
   ensure_runtime_packages xvfb xauth || exit 1

@@ -6,7 +6,6 @@ using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;
 using Velloran.Scenes;
-using Sounds;
 
 namespace Velloran.Desktop;
 
@@ -68,7 +67,6 @@ public static class Program
             Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {e.Message}");
             return EXIT_BAD_DATA;
         }
-        _ = SynthesisedSounds.PrepareAll();
         PreviewGame? preview = null;
         if (options.Preview is { } previewText)
         {

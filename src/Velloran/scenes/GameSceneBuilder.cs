@@ -36,6 +36,7 @@ public static class GameSceneBuilder
         if (GameLevelManager.Instance is null)
             new Entity("GameLevelManager").Add(new GameLevelManager { GameLevels = content.Data.GameLevels });
         new Entity("NightSky").AddComponent<NightSky>();
+        new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
 
         var ring = BuildRing();
         var targetTemplate = TargetTemplate.Create(content.Sounds);

@@ -15,6 +15,7 @@ public static class LoadingSceneBuilder
     public static void Build(LoadedScene scene)
     {
         LongLivedManagers.EnsureCreated(GameContent.Current);
+        new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
         new Entity("NightSky").AddComponent<NightSky>();
         BuildRing(new Vector3(0f, -1.1f, 0f));
         BuildTitle();

@@ -1,0 +1,17 @@
+using System.Collections;
+using Sounds;
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>Renders the synthesised sounds on worker threads once the first frame is on screen, so they never delay it.</summary>
+public sealed class SoundWarmUp : Component
+{
+    protected override void OnStart() => StartSequence(AfterFirstFrame());
+
+    private static IEnumerator AfterFirstFrame()
+    {
+        yield return Wait.EndOfFrame;
+        _ = SynthesisedSounds.PrepareAll();
+    }
+}
