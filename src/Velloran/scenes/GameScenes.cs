@@ -16,7 +16,10 @@ public static class GameScenes
             var content = GameContent.Current;
             var field = GameSceneBuilder.Build(content);
             if (preview is { } game)
+            {
                 PreviewDriver.Add(field, content, game);
+                PreviewHud.Add(game);
+            }
         });
         runtime.Scenes.Register(ArtGallerySceneBuilder.SCENE_NAME, ArtGallerySceneBuilder.Build);
     }
