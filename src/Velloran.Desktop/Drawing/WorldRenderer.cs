@@ -15,6 +15,8 @@ public sealed class WorldRenderer
     private readonly StripDrawer _strips;
     private readonly ParticleDrawer _particles;
     private readonly List<IWorldDrawable> _sorted = new();
+    // Sorting through an IComparer wraps it in a new delegate on every call; a kept one does not.
+    private static readonly Comparison<IWorldDrawable> _drawOrder = CompareDrawOrder;
 
     public WorldRenderer(TextureAtlas atlas, TextRenderer text)
     {
@@ -30,7 +32,7 @@ public sealed class WorldRenderer
         var world = registry.World;
         for (int i = 0; i < world.Count; i++)
             _sorted.Add(world[i]);
-        _sorted.Sort(DrawOrder.instance);
+        _sorted.Sort(_drawOrder);
 
         var worldToViewport = viewport.WorldToViewport;
         for (int i = 0; i < _sorted.Count; i++)
@@ -99,14 +101,9 @@ public sealed class WorldRenderer
         return new XnaVector2(p.X, p.Y);
     }
 
-    private sealed class DrawOrder : IComparer<IWorldDrawable>
+    private static int CompareDrawOrder(IWorldDrawable a, IWorldDrawable b)
     {
-        public static readonly DrawOrder instance = new();
-
-        public int Compare(IWorldDrawable? a, IWorldDrawable? b)
-        {
-            int c = a!.SortingOrder.CompareTo(b!.SortingOrder);
-            return c != 0 ? c : a.DrawSerial.CompareTo(b.DrawSerial);
-        }
+        int c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.DrawSerial.CompareTo(b.DrawSerial);
     }
 }
