@@ -90,15 +90,28 @@ public sealed class PlayFieldFixture : IDisposable
         return star;
     }
 
-    /// <summary>Puts a body on the target for one frame, so their touch begins, then takes it away.</summary>
-    public void Touch(Component toucher, TargetStar target)
+    /// <summary>
+    /// Puts a body on the target for one physics step, so their touch begins, then takes it away.
+    /// Returns the game time of the frame the touch began in.
+    /// </summary>
+    public float Touch(Component toucher, TargetStar target)
     {
         var body = toucher.GetComponent<PhysicsBody>()!;
         var p = target.Transform.Position;
         body.MoveTo(new Vector2(p.X, p.Y));
-        Host.Step();
+        StepPhysics();
+        float touched = Host.Clock.Time;
         body.MoveTo(outOfTheWay);
-        Host.Step();
+        StepPhysics();
+        return touched;
+    }
+
+    /// <summary>Runs frames until at least one physics step has run (a 1/60 s frame may have none).</summary>
+    public void StepPhysics()
+    {
+        float before = Host.Clock.PhysicsTime;
+        while (Host.Clock.PhysicsTime == before)
+            Host.Step();
     }
 
     /// <summary>Adds a still, static box with a tag to the field.</summary>

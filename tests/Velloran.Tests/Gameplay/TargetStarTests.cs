@@ -30,26 +30,21 @@ public sealed class TargetStarTests
     private static bool Dark(TargetStar t) =>
         !t.lighting!.ActiveSelf && t.spriteRenderer!.Colour == t.gameStar!.DisabledColor;
 
-    /// <summary>How the target looks at each time after <paramref name="hit"/> is called: L lit, D dark; then + done, - not.</summary>
-    private static List<string> Watch(PlayFieldFixture f, TargetStar target, Action hit, params float[] times)
+    /// <summary>How the target looks at each time after the hit: L lit, D dark; then + done, - not.</summary>
+    private static List<string> Watch(PlayFieldFixture f, TargetStar target, Func<float> hit, params float[] times)
     {
-        hit();
+        float hitAt = hit();
         var seen = new List<string>();
-        float t = PlayFieldFixture.FRAME;
         foreach (float at in times)
         {
-            while (t < at)
-            {
+            while (f.Host.Clock.Time - hitAt < at)
                 f.Host.Step();
-                t += PlayFieldFixture.FRAME;
-            }
             seen.Add((Lit(target) ? "L" : Dark(target) ? "D" : "?") + (target.IsDone ? "+" : "-"));
         }
         return seen;
     }
 
-    /// <summary>One frame with the star on the target (the touch begins), then the star goes back out of the way.</summary>
-    private static Action HitWith(PlayFieldFixture f, PlayerController star, TargetStar target) => () => f.Touch(star, target);
+    private static Func<float> HitWith(PlayFieldFixture f, PlayerController star, TargetStar target) => () => f.Touch(star, target);
 
     [Fact]
     public void Only_a_player_star_lights_a_target_and_only_while_the_game_is_played()
