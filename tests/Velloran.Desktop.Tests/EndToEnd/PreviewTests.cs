@@ -1,0 +1,98 @@
+using System.Text.RegularExpressions;
+using Velloran.Desktop.Hosting;
+
+namespace Velloran.Desktop.Tests.EndToEnd;
+
+public partial class PreviewTests
+{
+    // The 540×960 window shows the 10-unit-high world at 96 pixels a unit, centred.
+    private const double PIXELS_PER_UNIT = 96;
+    private const int MAX_DRAW_CALLS = 6;
+    private const int SECTORS = 72;
+
+    private static (double X, double Y) OnScreen(float x, float y) => (270 + x * PIXELS_PER_UNIT, 480 - y * PIXELS_PER_UNIT);
+
+    [GeneratedRegex(@"(\d+) draw calls in the last frame")]
+    private static partial Regex DrawCalls();
+
+    [Fact]
+    public void The_first_game_shows_its_targets_on_the_ring_and_a_ready_star_in_the_launcher_in_a_few_draw_calls()
+    {
+        using var data = new TemporaryFolder();
+        var shot = data.File("preview.png");
+
+        var result = GameProcess.Run(data.Path, "--preview", "1:1", "--screenshot", shot, "--quit-after", "3", "--fps");
+
+        Assert.True(result.ExitCode == Program.EXIT_OK, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("[info] Preview of level 1, game 1.", result.Output);
+        var calls = DrawCalls().Match(result.Output);
+        Assert.True(calls.Success, $"no draw call count in the output:\n{result.Output}");
+        Assert.InRange(int.Parse(calls.Groups[1].Value), 1, MAX_DRAW_CALLS);
+
+        var picture = new Picture(shot);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+
+        // The ring: the first game's three targets stand apart on it, wherever it has turned to.
+        var (cx, cy) = OnScreen(0f, 0.4f);
+        var lit = TargetSectors(picture, cx, cy, innerRadius: 1.15 * PIXELS_PER_UNIT, outerRadius: 1.85 * PIXELS_PER_UNIT);
+        Assert.True(Runs(lit) == 3, $"expected three targets on the ring, saw {Runs(lit)}: {string.Join("", lit.Select(s => s ? '#' : '.'))}");
+        var inside = TargetSectors(picture, cx, cy, innerRadius: 0.2 * PIXELS_PER_UNIT, outerRadius: 0.9 * PIXELS_PER_UNIT);
+        Assert.True(Runs(inside) == 0, "the middle of the ring should be open sky");
+
+        // The launcher at (0, -3) holding its gold star.
+        var (lx, ly) = OnScreen(0f, -3f);
+        int gold = picture.Count((int)lx - 40, (int)ly - 40, (int)lx + 40, (int)ly + 30, p => p.R > 200 && p.G > 150 && p.B < 160);
+        Assert.True(gold > 300, $"no ready star in the launcher: {gold} gold pixels");
+        int goldAbove = picture.Count((int)lx - 40, (int)ly - 200, (int)lx + 40, (int)ly - 110, p => p.R > 200 && p.G > 150 && p.B < 160);
+        Assert.True(goldAbove < 30, $"the star should stand in the launcher, not be flying: {goldAbove} gold pixels above it");
+    }
+
+    [Theory]
+    [InlineData("9:9", "there is no level 9")]
+    [InlineData("1:9", "level 1 has no game 9")]
+    [InlineData("one", "--preview needs LEVEL:GAME")]
+    public void A_preview_of_a_game_the_data_does_not_have_says_why_and_exits_2(string game, string reason)
+    {
+        using var data = new TemporaryFolder();
+
+        var result = GameProcess.Run(data.Path, "--preview", game);
+
+        Assert.Equal(Program.EXIT_USAGE, result.ExitCode);
+        Assert.Contains("velloran: --preview", result.Errors);
+        Assert.Contains(reason, result.Errors);
+        Assert.Contains(CommandLine.HelpHint, result.Errors);
+    }
+
+    /// <summary>Which of the sectors of a ring band hold a target's worth of bright pixels.</summary>
+    private static bool[] TargetSectors(Picture picture, double cx, double cy, double innerRadius, double outerRadius)
+    {
+        var counts = new int[SECTORS];
+        for (int y = (int)(cy - outerRadius); y <= cy + outerRadius; y++)
+        {
+            for (int x = (int)(cx - outerRadius); x <= cx + outerRadius; x++)
+            {
+                double dx = x - cx, dy = cy - y, r = Math.Sqrt(dx * dx + dy * dy);
+                if (r < innerRadius || r > outerRadius)
+                    continue;
+                var (red, green, blue) = picture[x, y];
+                if (0.2126 * red + 0.7152 * green + 0.0722 * blue < 90)
+                    continue;
+                double degrees = (Math.Atan2(dy, dx) * 180 / Math.PI + 360) % 360;
+                counts[(int)(degrees / (360.0 / SECTORS)) % SECTORS]++;
+            }
+        }
+        return counts.Select(n => n >= 12).ToArray();
+    }
+
+    /// <summary>Runs of two or more set sectors around the circle; a lone sector is a star of the sky.</summary>
+    private static int Runs(bool[] sectors)
+    {
+        int n = sectors.Length, runs = 0;
+        if (sectors.All(s => s))
+            return 1;
+        for (int i = 0; i < n; i++)
+            if (sectors[i] && !sectors[(i + n - 1) % n] && sectors[(i + 1) % n])
+                runs++;
+        return runs;
+    }
+}

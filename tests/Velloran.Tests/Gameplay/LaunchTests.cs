@@ -1,0 +1,116 @@
+using System.Numerics;
+using Game;
+using Interfaces;
+using Velloran.Engine;
+using Velloran.Scenes;
+
+namespace Velloran.Tests.Gameplay;
+
+/// <summary>The launcher driven through the "Fire1" button of the headless host.</summary>
+[Collection(GameCollection.NAME)]
+public sealed class LaunchTests
+{
+    private static PlayFieldFixture Field()
+    {
+        var f = new PlayFieldFixture();
+        f.ParkRing(30f);
+        f.ParkMineAside();
+        return f;
+    }
+
+    private static PlayerController Held(PlayFieldFixture f) => (PlayerController)f.Field.Launcher.PlayerTool!;
+
+    /// <summary>Stars standing ready, active and not flying.</summary>
+    private static List<PlayerController> ReadyStars(PlayFieldFixture f)
+    {
+        var ready = new List<PlayerController>();
+        foreach (var root in f.Host.ActiveScene.Roots)
+            if (root.ActiveSelf && root.GetComponent<PlayerController>() is { IsFlying: false } star)
+                ready.Add(star);
+        return ready;
+    }
+
+    private static Vector3 At(PlayerController star) => star.Transform.Position;
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(-45f)]
+    public void A_press_sends_the_star_along_the_launchers_facing_and_only_the_release_readies_the_next(float degrees)
+    {
+        using var f = Field();
+        f.Field.Launcher.Transform.AngleZ = degrees;
+        f.Play(f.ShippedGame(1, 1));
+        var star = Held(f);
+        Assert.Equal(PlayFieldLayout.launchPoint, At(star));
+
+        f.Host.Press();
+        f.Host.Steps(30);
+
+        float a = degrees * MathF.PI / 180f;
+        var velocity = star.GetComponent<PhysicsBody>()!.Velocity;
+        Assert.True(star.IsFlying);
+        Assert.Equal(-MathF.Sin(a), Vector2.Normalize(velocity).X, 1e-4f);
+        Assert.Equal(MathF.Cos(a), Vector2.Normalize(velocity).Y, 1e-4f);
+        Assert.Equal(f.Content.Data.CurrentPlayer.star!.moveSpeed, velocity.Length(), 1e-3f);
+        Assert.Same(star, Held(f));
+        Assert.Empty(ReadyStars(f));
+
+        f.Host.Release();
+        f.Host.Step();
+        var next = Held(f);
+        Assert.NotSame(star, next);
+        Assert.Equal([next], ReadyStars(f));
+        Assert.Equal(PlayFieldLayout.launchPoint, At(next));
+        Assert.True(star.IsFlying);
+    }
+
+    [Fact]
+    public void The_button_does_nothing_while_the_game_is_not_played()
+    {
+        using var f = Field();
+        var star = Held(f);
+
+        f.Host.Tap();
+        f.Load(f.ShippedGame(1, 1));
+        f.Host.Tap();
+        Assert.NotEqual(GameState.GamePlaying, f.State);
+        f.Host.RunFor(1f);
+        f.Field.GameState.GameOver();
+        f.Host.Tap();
+
+        Assert.Same(star, Held(f));
+        Assert.False(star.IsFlying);
+        Assert.Equal([star], ReadyStars(f));
+    }
+
+    [Fact]
+    public void A_game_that_ends_while_the_press_is_held_leaves_a_fresh_ready_star_for_the_next_game()
+    {
+        using var f = Field();
+        f.Play(f.ShippedGame(1, 1));
+        var launched = Held(f);
+        f.Host.Press();
+        f.Host.Step();
+        Assert.True(launched.IsFlying);
+
+        f.Field.GameState.GameOver();
+        f.Host.Steps(3);
+        f.Host.Release();
+        f.Host.Step();
+        Assert.False(launched.Entity.ActiveSelf);
+        Assert.Empty(ReadyStars(f));
+
+        f.Load(f.ShippedGame(1, 2));
+        Assert.Empty(ReadyStars(f));
+        Assert.True(f.Host.RunUntil(() => f.State == GameState.GamePlaying, 1f));
+        f.Host.Step();
+        var fresh = Assert.Single(ReadyStars(f));
+        Assert.Same(fresh, Held(f));
+        Assert.Equal(PlayFieldLayout.launchPoint, At(fresh));
+
+        f.Host.Tap();
+        Assert.True(fresh.IsFlying);
+        Assert.Single(ReadyStars(f));
+    }
+}
