@@ -99,18 +99,35 @@ public sealed class LaunchTests
         f.Host.Release();
         f.Host.Step();
         Assert.False(launched.Entity.ActiveSelf);
-        Assert.Empty(ReadyStars(f));
-
-        f.Load(f.ShippedGame(1, 2));
-        Assert.Empty(ReadyStars(f));
-        Assert.True(f.Host.RunUntil(() => f.State == GameState.GamePlaying, 1f));
-        f.Host.Step();
         var fresh = Assert.Single(ReadyStars(f));
         Assert.Same(fresh, Held(f));
         Assert.Equal(PlayFieldLayout.launchPoint, At(fresh));
 
+        f.Load(f.ShippedGame(1, 2));
+        Assert.True(f.Host.RunUntil(() => f.State == GameState.GamePlaying, 1f));
+        f.Host.Step();
+        Assert.Equal([fresh], ReadyStars(f));
+
         f.Host.Tap();
         Assert.True(fresh.IsFlying);
         Assert.Single(ReadyStars(f));
+    }
+
+    [Fact]
+    public void A_press_from_before_play_released_during_play_keeps_the_one_ready_star()
+    {
+        using var f = Field();
+        var ready = Held(f);
+        f.Load(f.ShippedGame(1, 1));
+        f.Host.Press();
+        f.Host.Step();
+        Assert.True(f.Host.RunUntil(() => f.State == GameState.GamePlaying, 1f));
+
+        f.Host.Release();
+        f.Host.Steps(3);
+
+        Assert.Same(ready, Held(f));
+        Assert.False(ready.IsFlying);
+        Assert.Equal([ready], ReadyStars(f));
     }
 }

@@ -59,7 +59,9 @@ public class PlayerGameManager : Component
             return;
         if (input.isPressed && _playerTool is not null)
             _playerTool.MoveInDirection(Vector3.Transform(Vector3.UnitY, Transform.Rotation));
-        if (input.isReleased)
+        // A press that came before play began launched nothing: its release keeps the ready
+        // star rather than leaving it behind, unseen under a new one, for the rest of the scene.
+        if (input.isReleased && !IsReady(_playerTool))
             _playerTool = InstantiatePlayerTool();
     }
 
