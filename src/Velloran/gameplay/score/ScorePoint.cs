@@ -10,6 +10,9 @@ public class ScorePoint : PoolObject, IScorePoint
     private int _scorePointValue = 1;
     private int _originalScorePointValue;
 
+    // Runs rarely go past a few dozen hits: their labels are made once and shared.
+    private static readonly string?[] _labels = new string?[64];
+
     /// <summary>The base value, before a run adds to it.</summary>
     public int BaseValue
     {
@@ -48,5 +51,12 @@ public class ScorePoint : PoolObject, IScorePoint
         Transform.Rotation = Quaternion.Identity;
     }
 
-    private void UpdateText() => scorePointText?.SetText("+" + _scorePointValue.ToString(CultureInfo.InvariantCulture));
+    private void UpdateText() => scorePointText?.SetText(Label(_scorePointValue));
+
+    private static string Label(int value)
+    {
+        if (value < 0 || value >= _labels.Length)
+            return "+" + value.ToString(CultureInfo.InvariantCulture);
+        return _labels[value] ??= "+" + value.ToString(CultureInfo.InvariantCulture);
+    }
 }
