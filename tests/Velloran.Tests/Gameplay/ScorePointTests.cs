@@ -57,6 +57,21 @@ public sealed class ScorePointTests
     }
 
     [Fact]
+    public void Higher_points_read_larger()
+    {
+        using var f = Playing(_four);
+        var point = f.Field.Pool.PopOrCreate(f.Field.ScoreCounter.scorePointTemplate!);
+
+        var sizes = new[] { 1, 2, 3 }.Select(v =>
+        {
+            point.ScorePointValue = v;
+            return point.scorePointText!.textMesh!.Size;
+        }).ToList();
+
+        Assert.True(sizes[0] < sizes[1] && sizes[1] < sizes[2], string.Join(", ", sizes));
+    }
+
+    [Fact]
     public void A_run_counts_up_one_two_three_and_a_wall_starts_it_again_at_one()
     {
         using var f = Playing(_four);

@@ -51,7 +51,11 @@ public class ScorePoint : PoolObject, IScorePoint
         Transform.Rotation = Quaternion.Identity;
     }
 
-    private void UpdateText() => scorePointText?.SetText(Label(_scorePointValue));
+    private void UpdateText()
+    {
+        scorePointText?.SetText(Label(_scorePointValue));
+        scorePointText?.SizeFor(_scorePointValue);
+    }
 
     private static string Label(int value)
     {

@@ -8,6 +8,8 @@ public class ScorePointText : PoolObject
     public WorldText? textMesh;
     public Animator? animator;
     public string animationName = DEFAULT_ANIMATION;
+    /// <summary>Letter height for a point's value; null keeps the label's own size.</summary>
+    public Func<int, float>? sizeForValue;
 
     protected override void OnStart()
     {
@@ -19,6 +21,13 @@ public class ScorePointText : PoolObject
     {
         if (textMesh is not null)
             textMesh.Text = text;
+    }
+
+    /// <summary>Higher points read a little larger.</summary>
+    public void SizeFor(int value)
+    {
+        if (textMesh is not null && sizeForValue is not null)
+            textMesh.Size = sizeForValue(value);
     }
 
     public void PlayAnimation()

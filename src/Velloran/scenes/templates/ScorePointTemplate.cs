@@ -25,7 +25,7 @@ public static class ScorePointTemplate
             });
             var animator = textEntity.Add(new Animator());
             animator.AddState(ScorePointText.DEFAULT_ANIMATION, clip);
-            var text = textEntity.Add(new ScorePointText { textMesh = label, animator = animator });
+            var text = textEntity.Add(new ScorePointText { textMesh = label, animator = animator, sizeForValue = ScorePointArt.TextSize });
             root.Add(new ScorePoint { BaseValue = 1, scorePointText = text });
         });
     }
