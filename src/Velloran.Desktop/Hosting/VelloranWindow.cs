@@ -78,6 +78,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (_options.FullScreen)
             SetFullScreen(true);
         base.Initialize();
+        AlsaMessages.Silence();
         _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
         _runtime.Audio.Backend = _audio;
         _batch = new QuadBatch(GraphicsDevice);
