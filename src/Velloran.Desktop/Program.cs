@@ -38,10 +38,6 @@ public static class Program
             return EXIT_OK;
         }
 
-        // A preview plays by the real rules; unless asked, it keeps the player's progress out of it.
-        string? throwawayData = null;
-        if (options.DataDirectory is null && options.Preview is not null)
-            options.DataDirectory = throwawayData = Directory.CreateTempSubdirectory("velloran-preview-").FullName;
         if (options.DataDirectory is not null)
             DataFolders.SetPersistentDataPath(options.DataDirectory);
         if (options.ShowSaves)
@@ -78,6 +74,13 @@ public static class Program
                 return EXIT_USAGE;
             }
         }
+        // A preview plays by the real rules; unless asked, it keeps the player's progress out of it.
+        string? throwawayData = null;
+        if (preview is not null && options.DataDirectory is null)
+        {
+            throwawayData = Directory.CreateTempSubdirectory("velloran-preview-").FullName;
+            DataFolders.SetPersistentDataPath(throwawayData);
+        }
 
         var language = options.Language ?? SystemLanguageDetector.Detect();
         var runtime = new Runtime(new RuntimeOptions { Device = new Device(language, IS_DEBUG_BUILD) });
@@ -98,7 +101,7 @@ public static class Program
         {
             Directory.Delete(folder, recursive: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Left for the system's temporary-file clean-up.
         }
