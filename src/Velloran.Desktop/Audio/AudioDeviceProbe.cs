@@ -5,18 +5,13 @@ namespace Velloran.Desktop.Audio;
 
 /// <summary>
 /// Checks once at start whether sound can play. Without a device the game runs silent: one
-/// warning, and <see cref="IsAvailable"/> tells the sound player to skip playback.
+/// warning, and the window starts its audio backend silent.
 /// </summary>
 public static class AudioDeviceProbe
 {
     public const string NO_DEVICE_WARNING = "No audio device found; the game runs silent.";
 
     private static bool? _available;
-
-    /// <summary>False until <see cref="Probe"/> ran and found a working device.</summary>
-    public static bool IsAvailable => _available == true;
-
-    public static bool HasProbed => _available.HasValue;
 
     /// <summary>Opens the device by making a tiny sound; logs the warning on the first failure only.</summary>
     public static bool Probe()

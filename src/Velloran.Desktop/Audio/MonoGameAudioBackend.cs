@@ -44,37 +44,37 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(AudioSource source)
     {
-        if (!IsSilent && _voices.TryGetValue(source, out var voice))
+        if (_voices.TryGetValue(source, out var voice))
             voice.Instance.Stop();
     }
 
     public void Pause(AudioSource source)
     {
-        if (!IsSilent && _voices.TryGetValue(source, out var voice) && voice.Instance.State == SoundState.Playing)
+        if (_voices.TryGetValue(source, out var voice) && voice.Instance.State == SoundState.Playing)
             voice.Instance.Pause();
     }
 
     public void Resume(AudioSource source)
     {
-        if (!IsSilent && _voices.TryGetValue(source, out var voice) && voice.Instance.State == SoundState.Paused)
+        if (_voices.TryGetValue(source, out var voice) && voice.Instance.State == SoundState.Paused)
             voice.Instance.Resume();
     }
 
     public void VolumeChanged(AudioSource source)
     {
-        if (!IsSilent && _voices.TryGetValue(source, out var voice))
+        if (_voices.TryGetValue(source, out var voice))
             voice.Instance.Volume = source.Volume;
     }
 
     public void PitchChanged(AudioSource source)
     {
-        if (!IsSilent && _voices.TryGetValue(source, out var voice))
+        if (_voices.TryGetValue(source, out var voice))
             voice.Instance.Pitch = Octaves(source.Pitch);
     }
 
     public void LoopChanged(AudioSource source)
     {
-        if (!IsSilent && _voices.TryGetValue(source, out var voice))
+        if (_voices.TryGetValue(source, out var voice))
             voice.Instance.IsLooped = source.Loop;
     }
 

@@ -9,7 +9,7 @@ namespace Velloran.Desktop.Drawing;
 /// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
-    public const float ASPECT = 9f / 16f;
+    public const float ASPECT = WorldView.WIDTH / WorldView.HEIGHT;
 
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {

@@ -48,17 +48,11 @@ public sealed class QuadBatch : IDisposable
         }
     }
 
-    public GraphicsDevice Device => _device;
-
-    /// <summary>Draw calls issued since <see cref="Begin"/>.</summary>
-    public int DrawCalls { get; private set; }
-
     /// <summary>Starts drawing into the letterbox; coordinates are its pixels, y down.</summary>
     public void Begin(Letterbox viewport)
     {
         _device.Viewport = new Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
-        DrawCalls = 0;
         _quads = 0;
         _texture = null;
     }
@@ -103,7 +97,6 @@ public sealed class QuadBatch : IDisposable
         _effect.Texture = _texture;
         _effect.CurrentTechnique.Passes[0].Apply();
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
-        DrawCalls++;
         _quads = 0;
     }
 

@@ -32,8 +32,6 @@ public sealed class ShelfPacker
 
     public int Gap { get; }
 
-    public int PageCount => _pageBottoms.Count;
-
     /// <summary>Whether a rectangle of this size can go on a page at all.</summary>
     public bool Fits(int width, int height) => width > 0 && height > 0 && width + 2 * Gap <= PageSize && height + 2 * Gap <= PageSize;
 

@@ -23,10 +23,6 @@ public sealed class TextureAtlas : IDisposable
 
     public TextureAtlas(GraphicsDevice device) => _device = device;
 
-    public int PageCount => _pages.Count;
-
-    public int ImageCount => _regions.Count;
-
     /// <summary>Where the image lives on the GPU, uploading it the first time.</summary>
     public AtlasRegion Get(PixelImage image)
     {

@@ -70,9 +70,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
     }
 
-    /// <summary>Draw calls of the world and UI in the last frame.</summary>
-    public long SceneDrawCalls => _sceneDrawCalls;
-
     protected override void Initialize()
     {
         if (_options.FullScreen)

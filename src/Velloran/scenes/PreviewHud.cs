@@ -9,7 +9,6 @@ namespace Velloran.Scenes;
 /// <summary>What a designer previewing a game needs to see: which game it is and the score so far.</summary>
 public sealed class PreviewHud : Component
 {
-    public Label? title;
     public Label? score;
 
     private int _shownScore = -1;
@@ -33,7 +32,7 @@ public sealed class PreviewHud : Component
         var score = HudLabel(canvas, "PreviewScore", TextAlign.TopRight, new Vector2(1f, 1f), new Vector2(-48f, -40f), 64f, FontWeight.Bold);
         score.Colour = Palette.ScorePoint;
         score.Glow = Palette.ScorePointGlow;
-        canvas.Add(new PreviewHud { title = title, score = score });
+        canvas.Add(new PreviewHud { score = score });
     }
 
     private static Label HudLabel(Entity canvas, string name, TextAlign align, Vector2 anchor, Vector2 offset, float size, FontWeight weight)
