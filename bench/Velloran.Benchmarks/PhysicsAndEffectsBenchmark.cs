@@ -5,8 +5,8 @@ using Velloran.Engine;
 namespace Velloran.Benchmarks;
 
 /// <summary>
-/// A play field's worth of physics and effects, headless: a star flying between two mirrors
-/// across a spinning ring of targets, walls around, and particle emitters sparkling.
+/// A play field's worth of physics and effects, headless: a star bouncing round eight mirror
+/// walls across a spinning ring of targets, and particle emitters sparkling.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsAndEffectsBenchmark
@@ -68,7 +68,7 @@ public class PhysicsAndEffectsBenchmark
         _host.Steps(120);
     }
 
-    /// <summary>One 1/60 s frame: zero to five physics steps of 0.02 s, then the effects.</summary>
+    /// <summary>One 1/60 s frame: zero or one physics step of 0.02 s, then the effects.</summary>
     [Benchmark]
     public void Frame() => _host.Step();
 

@@ -1,13 +1,12 @@
 namespace Velloran.Engine;
 
 /// <summary>
-/// Tracks played together on one entity. <see cref="Length"/> defaults to the last key of any
-/// track; a looping clip starts over after it, a plain one holds its last values.
+/// Tracks played together on one entity. <see cref="Length"/> is the last key of any track; a
+/// looping clip starts over after it, a plain one holds its last values.
 /// </summary>
 public sealed class AnimationClip
 {
     private readonly List<AnimationTrack> _tracks = new();
-    private float? _length;
 
     public AnimationClip(string name) => Name = name;
 
@@ -15,30 +14,15 @@ public sealed class AnimationClip
 
     public bool Loop { get; set; }
 
-    public float Length
-    {
-        get
-        {
-            if (_length is { } set)
-                return set;
-            float end = 0f;
-            for (int i = 0; i < _tracks.Count; i++)
-                end = MathF.Max(end, _tracks[i].End);
-            return end;
-        }
-        set
-        {
-            if (!(value >= 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), "A clip's length must be zero or more.");
-            _length = value;
-        }
-    }
+    /// <summary>Kept as tracks are added: a track's keys never change once it is made.</summary>
+    public float Length { get; private set; }
 
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
 
     public AnimationClip With(AnimationTrack track)
     {
         _tracks.Add(track);
+        Length = MathF.Max(Length, track.End);
         return this;
     }
 

@@ -8,10 +8,8 @@ public sealed class AudioSystem
 {
     private readonly List<AudioSource> _active = new();
     private readonly List<AudioSource> _known = new();
-    private IAudioBackend _backend;
+    private IAudioBackend _backend = new SilentAudioBackend();
     private bool _paused;
-
-    public AudioSystem(IAudioBackend? backend = null) => _backend = backend ?? new SilentAudioBackend();
 
     /// <summary>The device side; switching it moves every playing source over.</summary>
     public IAudioBackend Backend

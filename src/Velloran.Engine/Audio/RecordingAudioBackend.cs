@@ -25,8 +25,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public float DevicePitch(AudioSource source) => _voices.TryGetValue(source, out var v) ? v.pitch : 0f;
 
-    public void ClearCalls() => _calls.Clear();
-
     public void Start(AudioSource source)
     {
         var voice = VoiceOf(source);
@@ -35,7 +33,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
         voice.starts++;
         voice.volume = source.Volume;
         voice.pitch = source.Pitch;
-        voice.loop = source.Loop;
         Record(AudioCallKind.Start, source, source.Volume);
     }
 
@@ -73,7 +70,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void LoopChanged(AudioSource source)
     {
-        VoiceOf(source).loop = source.Loop;
         Record(AudioCallKind.Loop, source, source.Loop ? 1f : 0f);
     }
 
@@ -102,7 +98,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
         public int starts;
         public float volume;
         public float pitch;
-        public bool loop;
     }
 }
 

@@ -5,7 +5,7 @@ namespace Velloran.Engine;
 /// One runtime runs per process (<see cref="Current"/>); a host drives it frame by frame.
 ///
 /// Frame order: pending scene switch, input, start calls, physics steps (step calls, world step,
-/// contact calls), frame calls, sequences, effects (trails, particles, animators); then the host
+/// contact calls), frame calls, sequences, effects (trails, particles, animators), audio; then the host
 /// draws; then end-of-frame sequences.
 /// Destroy requests made during a phase take effect when that phase ends.
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Renderers = new RenderRegistry();
         Ui = new UiPointerDispatcher(this);
-        Audio = new AudioSystem(options.AudioBackend);
+        Audio = new AudioSystem();
     }
 
     /// <summary>The running engine. Set by <see cref="MakeCurrent"/>; hosts do it once at start.</summary>
@@ -263,9 +263,6 @@ public sealed class RuntimeOptions
     public int? RandomSeed { get; init; }
 
     public Device? Device { get; init; }
-
-    /// <summary>Where audio is heard; silent when not given.</summary>
-    public IAudioBackend? AudioBackend { get; init; }
 }
 
 /// <summary>A 2D physics world the runtime steps at fixed intervals.</summary>

@@ -10,8 +10,6 @@ internal sealed class EffectUpdater
     private readonly List<IFrameEffect> _effects = new();
     private int _cursor = -1;
 
-    public int Count => _effects.Count;
-
     public void Add(IFrameEffect effect) => _effects.Add(effect);
 
     public void Remove(IFrameEffect effect)

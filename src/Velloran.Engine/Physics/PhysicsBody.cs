@@ -130,7 +130,7 @@ public sealed class PhysicsBody : Component
         ApplySettings();
         _body.LinearVelocity = _velocity.ToAether();
         _body.AngularVelocity = 0f;
-        ForceTransformSync();
+        PullFromTransform(force: true);
         ReconcileColliders();
     }
 
@@ -212,22 +212,14 @@ public sealed class PhysicsBody : Component
         body.SleepingAllowed = !_passThrough;
     }
 
-    private void ForceTransformSync()
-    {
-        var p = Transform.Position;
-        _syncedPosition = new Vector2(p.X, p.Y);
-        _syncedAngle = Transform.AngleZ;
-        _body!.SetTransform(_syncedPosition.ToAether(), _syncedAngle * DEG_TO_RAD);
-    }
-
     /// <summary>Before a step: a transform moved since the last sync carries its body along.</summary>
-    internal void PullFromTransform()
+    internal void PullFromTransform(bool force = false)
     {
         var t = Transform;
         var p = t.Position;
         var position = new Vector2(p.X, p.Y);
         float angle = t.AngleZ;
-        if (position == _syncedPosition && angle == _syncedAngle)
+        if (!force && position == _syncedPosition && angle == _syncedAngle)
             return;
         _syncedPosition = position;
         _syncedAngle = angle;

@@ -72,7 +72,7 @@ public sealed class TrailRenderer : Component, IWorldDrawable, IFrameEffect
     {
         if ((uint)index >= (uint)_count)
             throw new ArgumentOutOfRangeException(nameof(index), $"The trail has {_count} points.");
-        return _points[(_oldest + _count - 1 - index) % _points.Length];
+        return PointFromHead(index);
     }
 
     /// <summary>Seconds since the point was laid, by the clock of the last frame.</summary>
