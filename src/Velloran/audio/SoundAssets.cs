@@ -25,6 +25,4 @@ public sealed class SoundAssets
 
     public SoundAsset Get(string name) =>
         _byName.TryGetValue(name, out var asset) ? asset : throw new KeyNotFoundException($"No sound asset is called '{name}'.");
-
-    public bool TryGet(string name, out SoundAsset asset) => _byName.TryGetValue(name, out asset!);
 }

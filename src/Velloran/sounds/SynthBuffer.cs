@@ -80,7 +80,7 @@ internal readonly struct Pan
         Right = MathF.Sin(angle) * MathF.Sqrt(2f);
     }
 
-    public static Pan Centre => new(0f);
+    public static Pan Centre { get; } = new(0f);
 
     public float Left { get; }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Velloran.Engine;
@@ -29,8 +28,6 @@ public sealed class DataNode
     public DesignerDataException Error(string problem, Exception? inner = null) => new(File, Field, problem, inner);
 
     // ---- fields of an object ----
-
-    public bool Has(string name) => RequireObject().TryGetProperty(name, out _);
 
     public DataNode Required(string name) =>
         Optional(name) ?? throw new DesignerDataException(File, Child(name), "is missing");
@@ -165,6 +162,4 @@ public sealed class DataNode
     }
 
     private string Child(string name) => string.IsNullOrEmpty(Field) ? name : Field + "." + name;
-
-    internal static string Invariant(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 }

@@ -11,13 +11,7 @@ public sealed class DesignerData
     /// <summary>The target layouts by name, as the games refer to them.</summary>
     public required IReadOnlyDictionary<string, GameTargetPoints> Layouts { get; init; }
 
-    /// <summary>The target looks by name.</summary>
-    public required IReadOnlyDictionary<string, GameStar> Looks { get; init; }
-
     public required RandomGameStar RandomGameStar { get; init; }
-
-    /// <summary>Every player star by id, in or out of the shop.</summary>
-    public required IReadOnlyDictionary<string, PlayerStar> PlayerStars { get; init; }
 
     public required ShopStars ShopStars { get; init; }
 

@@ -40,8 +40,8 @@ public static class DesignerDataLoader
 
         var layouts = ReadLayouts(DataFile.Read(dataFolder, LAYOUTS_FILE));
         var gameLevels = ReadLevels(DataFile.Read(dataFolder, LEVELS_FILE), layouts, keys);
-        var (looks, randomGameStar) = ReadTargets(DataFile.Read(dataFolder, TARGETS_FILE), sprites);
-        var (playerStars, shop, currentPlayer) = ReadStars(DataFile.Read(dataFolder, STARS_FILE), sprites, keys);
+        var randomGameStar = ReadTargets(DataFile.Read(dataFolder, TARGETS_FILE), sprites);
+        var (shop, currentPlayer) = ReadStars(DataFile.Read(dataFolder, STARS_FILE), sprites, keys);
         var currency = ReadCoins(DataFile.Read(dataFolder, COINS_FILE), sprites);
         var settings = ReadSettings(DataFile.Read(dataFolder, SETTINGS_FILE));
 
@@ -49,9 +49,7 @@ public static class DesignerDataLoader
         {
             GameLevels = gameLevels,
             Layouts = layouts,
-            Looks = looks,
             RandomGameStar = randomGameStar,
-            PlayerStars = playerStars,
             ShopStars = shop,
             CurrentPlayer = currentPlayer,
             Currency = currency,
@@ -116,7 +114,7 @@ public static class DesignerDataLoader
         return game;
     }
 
-    private static (Dictionary<string, GameStar>, RandomGameStar) ReadTargets(DataNode root, Func<string, Sprite?>? sprites)
+    private static RandomGameStar ReadTargets(DataNode root, Func<string, Sprite?>? sprites)
     {
         var looks = new Dictionary<string, GameStar>(StringComparer.Ordinal);
         foreach (var (name, node) in root.Required("looks").AsTable(minCount: 1))
@@ -136,10 +134,10 @@ public static class DesignerDataLoader
             chosen.Add(look);
         }
         root.EnsureAllRead();
-        return (looks, new RandomGameStar(chosen));
+        return new RandomGameStar(chosen);
     }
 
-    private static (Dictionary<string, PlayerStar>, ShopStars, CurrentPlayer) ReadStars(DataNode root, Func<string, Sprite?>? sprites, SaveKeyClaims keys)
+    private static (ShopStars, CurrentPlayer) ReadStars(DataNode root, Func<string, Sprite?>? sprites, SaveKeyClaims keys)
     {
         var stars = new Dictionary<string, PlayerStar>(StringComparer.Ordinal);
         foreach (var node in root.Required("playerStars").AsArray(minCount: 1))
@@ -168,7 +166,7 @@ public static class DesignerDataLoader
 
         var current = new CurrentPlayer(StarOf(root.Required("currentPlayer"), stars));
         root.EnsureAllRead();
-        return (stars, new ShopStars(items), current);
+        return (new ShopStars(items), current);
     }
 
     private static CurrencyAsset ReadCoins(DataNode root, Func<string, Sprite?>? sprites)

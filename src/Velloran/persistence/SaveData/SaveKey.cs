@@ -9,8 +9,6 @@ public static class SaveKey
     // Characters Windows refuses in file names; refused everywhere so save folders stay portable.
     private static readonly char[] _forbidden = ['/', '\\', '<', '>', ':', '"', '|', '?', '*'];
 
-    public static bool IsValid(string? key) => Problem(key) is null;
-
     /// <summary>Throws an argument error naming "key" when the key is not a plain file name.</summary>
     public static void Check(string? key)
     {
@@ -30,11 +28,6 @@ public static class SaveKey
         foreach (char c in key)
         {
             if (char.IsControl(c) || Array.IndexOf(_forbidden, c) >= 0)
-                return $"holds the character U+{(int)c:X4}, which a file name cannot hold";
-        }
-        foreach (char c in Path.GetInvalidFileNameChars())
-        {
-            if (key.Contains(c))
                 return $"holds the character U+{(int)c:X4}, which a file name cannot hold";
         }
         return null;

@@ -61,8 +61,6 @@ public static class SaveRecordFormats
         [typeof(SettingsData)] = settings,
     };
 
-    public static IEnumerable<SaveRecordFormat> All => _byType.Values;
-
     public static SaveRecordFormat<T> For<T>() where T : class =>
         _byType.TryGetValue(typeof(T), out var format)
             ? (SaveRecordFormat<T>)format
