@@ -16,9 +16,6 @@ public static class GameArt
     /// <summary>A target's tips reach this far from its centre, in world units; a fair collider radius.</summary>
     public const float TARGET_RADIUS = TARGET_WORLD * 0.5f * TargetArt.EXTENT;
 
-    /// <summary>A player star's tips reach this far from its centre, in world units.</summary>
-    public const float PLAYER_STAR_RADIUS = PLAYER_STAR_WORLD * 0.5f * PlayerStarArt.EXTENT;
-
     /// <summary>Thickness of reflector and hazard bars unless asked otherwise, in world units.</summary>
     public const float BAR_THICKNESS = 0.14f;
 

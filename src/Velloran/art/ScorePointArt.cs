@@ -3,8 +3,8 @@ using Velloran.Engine;
 namespace Velloran.Art;
 
 /// <summary>
-/// The rising "+N": its motion figures, its letter size, and a soft dark oval laid behind it so
-/// it reads even over a glowing target. Colours are in <see cref="Palette"/>.
+/// The rising "+N": its motion figures, its letter size, and a soft dark oval that can be laid
+/// behind it (the gallery shows it; play draws the glowing text alone). Colours are in <see cref="Palette"/>.
 /// </summary>
 public static class ScorePointArt
 {

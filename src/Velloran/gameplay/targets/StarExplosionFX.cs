@@ -13,7 +13,6 @@ public class StarExplosionFX : Component
 
     public void Play()
     {
-        particleSystem ??= GetComponent<ParticleEmitter>();
         Collect();
         foreach (var emitter in _emitters)
             emitter.Play();
@@ -26,13 +25,10 @@ public class StarExplosionFX : Component
             emitter.Stop();
     }
 
-    // The flash and sparks are separate emitters; they play as one.
+    // The flash and sparks are separate emitters, this entity's own among them; they play as one.
     private void Collect()
     {
-        if (_emitters.Count > 0)
-            return;
-        Entity.GetComponentsInChildren(_emitters, includeInactive: true);
-        if (particleSystem is not null && !_emitters.Contains(particleSystem))
-            _emitters.Insert(0, particleSystem);
+        if (_emitters.Count == 0)
+            Entity.GetComponentsInChildren(_emitters, includeInactive: true);
     }
 }
