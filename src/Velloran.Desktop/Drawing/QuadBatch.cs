@@ -70,6 +70,12 @@ public sealed class QuadBatch : IDisposable
         _vertices[v + 3] = new VertexPositionColorTexture(new XnaVector3(bottomRight, 0f), premultiplied, new XnaVector2(uv.U1, uv.V1));
     }
 
+    /// <summary>An axis-aligned rectangle from (left, bottom) to (right, top), mapped to viewport pixels by <paramref name="m"/>.</summary>
+    public void DrawRect(Texture2D texture, BlendMode blend, float left, float bottom, float right, float top, in System.Numerics.Matrix3x2 m,
+        in UvRect uv, Color premultiplied) =>
+        Draw(texture, blend, WorldRenderer.At(left, top, m), WorldRenderer.At(right, top, m), WorldRenderer.At(left, bottom, m),
+            WorldRenderer.At(right, bottom, m), uv, premultiplied);
+
     /// <summary>One quad whose vertices are already in viewport pixels.</summary>
     public void Draw(Texture2D texture, BlendMode blend, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
         in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)

@@ -112,9 +112,7 @@ internal sealed class StripDrawer
     {
         float r = p.Width * 0.5f;
         var colour = Colours.Premultiplied(p.Colour);
-        batch.Draw(dot.Texture, blend,
-            WorldRenderer.At(p.Position + new Vector2(-r, r), m), WorldRenderer.At(p.Position + new Vector2(r, r), m),
-            WorldRenderer.At(p.Position + new Vector2(-r, -r), m), WorldRenderer.At(p.Position + new Vector2(r, -r), m), dot.Uv, colour);
+        batch.DrawRect(dot.Texture, blend, p.Position.X - r, p.Position.Y - r, p.Position.X + r, p.Position.Y + r, m, dot.Uv, colour);
     }
 
     private static VertexPositionColorTexture Vertex(Vector2 at, Color colour, float u, float v) =>

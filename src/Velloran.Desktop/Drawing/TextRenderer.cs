@@ -27,6 +27,8 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private readonly FontSystem _bold;
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
     private readonly string[] _oneLine = new string[1];
+    // Widths of the lines being drawn, measured once for the glow and the letters alike.
+    private float[] _lineWidths = new float[4];
     private QuadBatch? _batch;
     private BlendMode _blend;
     private Matrix3x2 _toViewport;
@@ -60,9 +62,14 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         float spacing = look.LetterSpacing / unitsPerGlyphPixel;
         var lines = Lines(text);
 
+        if (_lineWidths.Length < lines.Length)
+            _lineWidths = new float[lines.Length];
         float blockWidth = 0f;
-        foreach (var line in lines)
-            blockWidth = MathF.Max(blockWidth, font.MeasureString(line, null, spacing).X);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            _lineWidths[i] = font.MeasureString(lines[i], null, spacing).X;
+            blockWidth = MathF.Max(blockWidth, _lineWidths[i]);
+        }
         float blockHeight = lines.Length * font.LineHeight;
         var (ax, ay) = Fractions(look.Align);
         float left = rect.X + ax * rect.Width - ax * blockWidth * unitsPerGlyphPixel;
@@ -87,7 +94,7 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
-            float x = lines.Length == 1 ? 0f : ax * (blockWidth - font.MeasureString(line, null, spacing).X);
+            float x = ax * (blockWidth - _lineWidths[i]);
             // A blurred glyph is rendered with its padding at the origin: pull it back over the sharp one.
             var position = new XnaVector2(x - effectAmount, i * font.LineHeight - effectAmount);
             font.DrawText(this, line, position, colour, 0f, XnaVector2.Zero, null, 0f, spacing, 0f,

@@ -62,13 +62,7 @@ public sealed class UiRenderer
         {
             rect = rt.LocalRect(parentRect);
             // The same turn about the pivot that the engine uses for hit tests.
-            var pivot = rect.Min + rect.Size * rt.Pivot;
-            var scale = entity.Transform.LocalScale;
-            toCanvas = Matrix3x2.CreateTranslation(-pivot) *
-                       Matrix3x2.CreateScale(scale.X, scale.Y) *
-                       Matrix3x2.CreateRotation(entity.Transform.LocalAngleZ * MathF.PI / 180f) *
-                       Matrix3x2.CreateTranslation(pivot) *
-                       parentMatrix;
+            toCanvas = rt.PivotMatrix(rect) * parentMatrix;
         }
         else
         {
@@ -111,7 +105,7 @@ public sealed class UiRenderer
         {
             // No sprite: a plain block of colour, for fades and simple fills.
             var solid = Inset(region.Uv, 0.5f);
-            Quad(batch, region, image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, solid, toViewport, colour);
+            batch.DrawRect(region.Texture, image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, toViewport, solid, colour);
             return;
         }
         switch (image.Fit)
@@ -121,11 +115,11 @@ public sealed class UiRenderer
                 break;
             case ImageFit.PreserveAspect:
                 var fitted = FitInside(rect, sprite.Image.Width, sprite.Image.Height);
-                Quad(batch, region, image.Blend, fitted.X, fitted.Y, fitted.X + fitted.Width, fitted.Y + fitted.Height, region.Uv,
-                    toViewport, colour);
+                batch.DrawRect(region.Texture, image.Blend, fitted.X, fitted.Y, fitted.X + fitted.Width, fitted.Y + fitted.Height,
+                    toViewport, region.Uv, colour);
                 break;
             default:
-                Quad(batch, region, image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, region.Uv, toViewport, colour);
+                batch.DrawRect(region.Texture, image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, toViewport, region.Uv, colour);
                 break;
         }
     }
@@ -158,7 +152,7 @@ public sealed class UiRenderer
                 if (xs[col + 1] - xs[col] <= 0f)
                     continue;
                 var piece = new UvRect(us[col], vs[row + 1], us[col + 1], vs[row]);
-                Quad(batch, region, blend, xs[col], ys[row], xs[col + 1], ys[row + 1], piece, toViewport, colour);
+                batch.DrawRect(region.Texture, blend, xs[col], ys[row], xs[col + 1], ys[row + 1], toViewport, piece, colour);
             }
         }
     }
@@ -173,15 +167,6 @@ public sealed class UiRenderer
             return;
         var look = new TextLook(label.FontSize, label.Weight, label.Align, label.LetterSpacing, colour, glow, label.Blend);
         _text.Draw(batch, label.Text, look, rect, toViewport);
-    }
-
-    /// <summary>An axis-aligned quad from (left, bottom) to (right, top) in canvas units.</summary>
-    private static void Quad(QuadBatch batch, AtlasRegion region, BlendMode blend, float left, float bottom, float right, float top,
-        in UvRect uv, in Matrix3x2 toViewport, Microsoft.Xna.Framework.Color colour)
-    {
-        batch.Draw(region.Texture, blend,
-            WorldRenderer.At(left, top, toViewport), WorldRenderer.At(right, top, toViewport),
-            WorldRenderer.At(left, bottom, toViewport), WorldRenderer.At(right, bottom, toViewport), uv, colour);
     }
 
     internal static UiRect FitInside(UiRect rect, float width, float height)

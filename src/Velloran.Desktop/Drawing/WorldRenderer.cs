@@ -70,8 +70,7 @@ public sealed class WorldRenderer
         float y0 = -pivot.Y * size.Y, y1 = (1f - pivot.Y) * size.Y;
         var m = EntityMatrix(renderer.Transform) * worldToViewport;
         var region = _atlas.Get(sprite.Image);
-        batch.Draw(region.Texture, renderer.Blend, At(x0, y1, m), At(x1, y1, m), At(x0, y0, m), At(x1, y0, m), region.Uv,
-            Colours.Premultiplied(renderer.Colour));
+        batch.DrawRect(region.Texture, renderer.Blend, x0, y0, x1, y1, m, region.Uv, Colours.Premultiplied(renderer.Colour));
     }
 
     private void DrawText(QuadBatch batch, WorldText text, Matrix3x2 worldToViewport)

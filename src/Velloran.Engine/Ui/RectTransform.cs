@@ -59,15 +59,20 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var rect = Rect;
-            var pivot = rect.Min + rect.Size * Pivot;
-            var scale = Transform.LocalScale;
-            var own = Matrix3x2.CreateTranslation(-pivot) *
-                      Matrix3x2.CreateScale(scale.X, scale.Y) *
-                      Matrix3x2.CreateRotation(Transform.LocalAngleZ * MathF.PI / 180f) *
-                      Matrix3x2.CreateTranslation(pivot);
+            var own = PivotMatrix(Rect);
             return ParentRectTransform() is { } parent ? own * parent.CanvasMatrix : own;
         }
+    }
+
+    /// <summary>This entity's own scale and turn about its pivot, for a rectangle laid out as <paramref name="rect"/>.</summary>
+    public Matrix3x2 PivotMatrix(UiRect rect)
+    {
+        var pivot = rect.Min + rect.Size * Pivot;
+        var scale = Transform.LocalScale;
+        return Matrix3x2.CreateTranslation(-pivot) *
+               Matrix3x2.CreateScale(scale.X, scale.Y) *
+               Matrix3x2.CreateRotation(Transform.LocalAngleZ * MathF.PI / 180f) *
+               Matrix3x2.CreateTranslation(pivot);
     }
 
     /// <summary>Whether a canvas point falls inside this rectangle as drawn.</summary>
