@@ -21,8 +21,12 @@ public sealed class QuadBatch : IDisposable
     private readonly BasicEffect _effect;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MAX_QUADS * 4];
     private readonly short[] _indices = new short[MAX_QUADS * 6];
+    private static readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
     private Texture2D? _texture;
     private int _quads;
+    private Letterbox _viewport;
+    private Rectangle? _clip;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -55,7 +59,26 @@ public sealed class QuadBatch : IDisposable
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
         _quads = 0;
         _texture = null;
+        _viewport = viewport;
+        _clip = null;
     }
+
+    /// <summary>Draws what follows only inside <paramref name="clip"/> (viewport pixels), or everywhere for null; flushes what came before.</summary>
+    public void SetClip(Rectangle? clip)
+    {
+        if (clip == _clip)
+            return;
+        Flush();
+        _clip = clip;
+        if (clip is { } r)
+        {
+            // The scissor counts in back-buffer pixels, not from the letterbox's corner.
+            _device.ScissorRectangle = new Rectangle(r.X + _viewport.X, r.Y + _viewport.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
+        }
+    }
+
+    /// <summary>The clip in force, in viewport pixels; null when nothing is clipped.</summary>
+    public Rectangle? Clip => _clip;
 
     /// <summary>One quad from corners (top left, top right, bottom left, bottom right) and a texture region.</summary>
     public void Draw(Texture2D texture, BlendMode blend, XnaVector2 topLeft, XnaVector2 topRight, XnaVector2 bottomLeft,
@@ -98,7 +121,7 @@ public sealed class QuadBatch : IDisposable
             return;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
+        _device.RasterizerState = _clip is null ? RasterizerState.CullNone : _clipped;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.Texture = _texture;
         _effect.CurrentTechnique.Passes[0].Apply();
