@@ -30,12 +30,15 @@ public sealed class UiRenderer
     {
         _canvasToViewport = viewport.CanvasToViewport;
         SortCanvases(registry.Canvases);
+        // Images and text interleave on two or three textures; regrouping keeps that to a few calls.
+        batch.BeginLayered();
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
             if (canvas.IsActiveAndEnabled)
                 DrawEntity(batch, canvas.Entity, Canvas.ReferenceRect, Matrix3x2.Identity, 1f);
         }
+        batch.EndLayered();
         _sorted.Clear();
     }
 
