@@ -4,6 +4,7 @@ using Interfaces;
 using SaveData;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Scenes;
 using Velloran.Tests.Gameplay;
 using Velloran.Tests.Services;
 
@@ -281,5 +282,24 @@ public sealed class GamesManagerTests
         Assert.Equal(4, GamesManager.GamesPlayed);
         AssertLoaded(f, 1, 1);
         WaitForPlay(f);
+    }
+
+    [Fact]
+    public void The_count_of_games_outlives_the_scene_and_its_manager_but_not_the_run()
+    {
+        using (var f = Open())
+        {
+            Manager.RestartLevel();
+            Manager.RestartLevel();
+            var first = Manager;
+
+            f.Host.Runtime.Scenes.Load(GameSceneBuilder.SCENE_NAME);
+            f.Host.Step();
+
+            Assert.NotSame(first, Manager);
+            Assert.Equal(2, GamesManager.GamesPlayed);
+        }
+        using var next = Open();
+        Assert.Equal(0, GamesManager.GamesPlayed);
     }
 }
