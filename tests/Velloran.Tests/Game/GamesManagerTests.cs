@@ -273,7 +273,8 @@ public sealed class GamesManagerTests
     [Fact]
     public void With_no_interstitial_yet_one_is_asked_for_and_the_game_goes_on_without_an_ad()
     {
-        using var f = Open();
+        // The network is still starting: no ad object exists yet.
+        using var f = Open(_ => HouseAdNetwork.UseTestBehaviour(new AdTestBehaviour { CompleteAtOnce = false }));
         Assert.Null(Interstitial);
         for (int i = 0; i < 4; i++)
             Manager.RestartLevel();
