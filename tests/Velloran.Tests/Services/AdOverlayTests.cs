@@ -79,6 +79,27 @@ public sealed class AdOverlayTests
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("You got the reward", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_showing_without_a_countdown_pays_and_offers_its_close_button_in_the_first_frame()
+    {
+        using var host = new HeadlessHost();
+        AdTestSupport.CompleteAtOnce();
+        var shipped = AdSettingsFile.LoadShipped();
+        AdTestSupport.StartLoadedAds(host, new AdSettings
+        {
+            CoinsReward = shipped.CoinsReward, ContinueGame = shipped.ContinueGame, NewLevel = shipped.NewLevel, RewardedSeconds = 0f,
+        });
+        var ad = RewardedVideoAdManager.Instance!.ContinueGameRewardedAd!;
+        int rewards = 0;
+        ad.RewardEarned += (_, _) => rewards++;
+
+        ad.Show();
+        host.Step();
+
+        Assert.Equal(1, rewards);
+        Assert.True(CloseButton(Overlay(host)!).ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Reward in {0} s", 3, "Reward in 3 s")]
     [InlineData("Награда через {0} с", 1, "Награда через 1 с")]

@@ -15,16 +15,17 @@ public class AdCountdown : Component
 
     private float _remaining;
     private int _shownSeconds = -1;
+    private bool _finished;
 
     public float Remaining => _remaining;
 
-    public bool CanClose => _remaining <= 0f;
+    public bool CanClose => _finished;
 
     protected override void OnCreate() => _remaining = showing?.Seconds ?? 0f;
 
     protected override void OnFrame()
     {
-        if (CanClose)
+        if (_finished)
             return;
         _remaining = Math.Max(0f, _remaining - Time.UnscaledDeltaTime);
         if (_remaining > 0f)
@@ -32,6 +33,7 @@ public class AdCountdown : Component
             ShowSeconds((int)MathF.Ceiling(_remaining));
             return;
         }
+        _finished = true;
         showing?.GrantReward();
         if (countdownText is not null)
             countdownText.Text = "";

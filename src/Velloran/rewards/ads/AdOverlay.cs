@@ -7,8 +7,9 @@ using Velloran.Platform.Ads;
 /// </summary>
 public class AdOverlay : Component, IAdPresenter
 {
-    // Registered at start, so a duplicate copy of the managers (destroyed on creation) never claims the network.
-    protected override void OnStart() => HouseAdNetwork.Presenter = this;
+    // Registered at start, so a duplicate copy of the managers (destroyed on creation) never claims
+    // the network; a presenter set before (a test's) is left in place.
+    protected override void OnStart() => HouseAdNetwork.Presenter ??= this;
 
     protected override void OnDestroyed()
     {
