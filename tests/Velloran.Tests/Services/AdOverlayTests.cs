@@ -58,7 +58,7 @@ public sealed class AdOverlayTests
     }
 
     [Fact]
-    public void An_interstitial_shows_its_skip_countdown_and_pays_nothing()
+    public void An_interstitial_shows_its_skip_countdown_pauses_the_game_under_it_and_pays_nothing()
     {
         using var host = new HeadlessHost();
         AdTestSupport.CompleteAtOnce();
@@ -70,11 +70,13 @@ public sealed class AdOverlayTests
         host.Step();
         var overlay = Overlay(host)!;
         Assert.Equal("Close in 3 s", Countdown(overlay).Text);
+        Assert.Equal(0f, host.Runtime.Clock.TimeScale);
         host.RunFor(3.1f);
         TapClose(host, overlay);
         host.Step();
 
         Assert.Null(Overlay(host));
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
         Assert.True(ad.IsDestroyed);
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("You got the reward", StringComparison.Ordinal));
     }

@@ -16,8 +16,10 @@ public class InputManager : Component
         var data = InputData;
         if (data is null)
             return;
-        data.isPressed = Input.WentDown(FIRE_BUTTON);
-        data.isHeld = Input.IsDown(FIRE_BUTTON);
-        data.isReleased = Input.WentUp(FIRE_BUTTON);
+        // A paused game (an ad over it) takes no presses.
+        bool running = Time.TimeScale > 0f;
+        data.isPressed = running && Input.WentDown(FIRE_BUTTON);
+        data.isHeld = running && Input.IsDown(FIRE_BUTTON);
+        data.isReleased = running && Input.WentUp(FIRE_BUTTON);
     }
 }

@@ -4,7 +4,8 @@ using Velloran.Platform.Ads;
 
 /// <summary>
 /// Counts a showing down in whole seconds on unscaled time; at zero a rewarded showing pays and
-/// the close button appears. Closing ends the showing and takes the overlay away.
+/// the close button appears. Closing ends the showing and takes the overlay away. While it is up
+/// the game underneath stands still, as a phone pauses a game an ad covers.
 /// </summary>
 public class AdCountdown : Component
 {
@@ -16,12 +17,21 @@ public class AdCountdown : Component
     private float _remaining;
     private int _shownSeconds = -1;
     private bool _finished;
+    private float _pausedTimeScale = 1f;
 
     public float Remaining => _remaining;
 
     public bool CanClose => _finished;
 
     protected override void OnCreate() => _remaining = showing?.Seconds ?? 0f;
+
+    protected override void OnEnable()
+    {
+        _pausedTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    protected override void OnDisable() => Time.TimeScale = _pausedTimeScale;
 
     protected override void OnFrame()
     {
