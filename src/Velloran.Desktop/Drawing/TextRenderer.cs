@@ -26,6 +26,7 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Text, int Width, int Pixels, FontWeight Weight), string[]> _wrapped = new();
     private readonly string[] _oneLine = new string[1];
     // Widths of the lines being drawn, measured once for the glow and the letters alike.
     private float[] _lineWidths = new float[4];
@@ -60,7 +61,9 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         // Text space: glyph pixels, y down, origin at the top left of the text block.
         float unitsPerGlyphPixel = look.Size / glyphPixels;
         float spacing = look.LetterSpacing / unitsPerGlyphPixel;
-        var lines = Lines(text);
+        var lines = look.Wrap && rect.Width > 0f
+            ? Wrapped(text, font, look.Weight, glyphPixels, rect.Width / unitsPerGlyphPixel, spacing)
+            : Lines(text);
 
         if (_lineWidths.Length < lines.Length)
             _lineWidths = new float[lines.Length];
@@ -158,6 +161,39 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         return lines;
     }
 
+    /// <summary>The text broken between words to fit a width in glyph pixels; made once per text and width.</summary>
+    private string[] Wrapped(string text, DynamicSpriteFont font, FontWeight weight, int glyphPixels, float width, float spacing)
+    {
+        var key = (text, (int)width, glyphPixels, weight);
+        if (_wrapped.TryGetValue(key, out var cached))
+            return cached;
+        var lines = new List<string>();
+        foreach (var paragraph in Lines(text))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                // A word wider than the line still gets a line of its own.
+                if (line.Length > 0 && font.MeasureString(longer, null, spacing).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = longer;
+                }
+            }
+            lines.Add(line);
+        }
+        if (_wrapped.Count >= LINE_CACHE_LIMIT)
+            _wrapped.Clear();
+        var result = lines.ToArray();
+        _wrapped.Add(key, result);
+        return result;
+    }
+
     private static FontSystem NewFontSystem(string file)
     {
         var system = new FontSystem(new FontSystemSettings
@@ -186,4 +222,5 @@ public readonly record struct TextLook(
     float LetterSpacing,
     Color Colour,
     Color Glow,
-    BlendMode Blend);
+    BlendMode Blend,
+    bool Wrap = false);
