@@ -1,6 +1,7 @@
 using Game;
 using Localization;
 using Velloran.Engine;
+using static Velloran.Tests.Screens.ScreenParts;
 
 namespace Velloran.Tests.Screens;
 
@@ -43,10 +44,7 @@ public sealed class LevelListFixture : IDisposable
 
     private void Build()
     {
-        var root = new Entity("Canvas");
-        root.AddComponent<Canvas>();
-        var content = new Entity("Content", root);
-        content.AddComponent<RectTransform>();
+        var (root, content) = CanvasWithContent();
         List = new Entity("Levels", root).Add(new UILevelsViewController
         {
             scrollContent = content,
@@ -74,14 +72,7 @@ public sealed class LevelListFixture : IDisposable
         });
     }
 
-    private static Sprite Picture(string name) => new(new PixelImage(name, 4, 4));
 
-    private static T Child<T>(Entity parent, string name) where T : Component, new()
-    {
-        var entity = new Entity(name, parent);
-        entity.AddComponent<RectTransform>();
-        return entity.AddComponent<T>();
-    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -1,8 +1,9 @@
-using CurrencyAsset = Currency.Currency;
 using Audio;
 using SaveData;
 using Stars;
 using Velloran.Engine;
+using static Velloran.Tests.Screens.ScreenParts;
+using CurrencyAsset = Currency.Currency;
 
 namespace Velloran.Tests.Screens;
 
@@ -51,10 +52,7 @@ public sealed class ShopFixture : IDisposable
 
     private void Build()
     {
-        var root = new Entity("Canvas");
-        root.AddComponent<Canvas>();
-        var content = new Entity("Content", root);
-        content.AddComponent<RectTransform>();
+        var (root, content) = CanvasWithContent();
         var watch = new Entity("WatchVideo", root);
         Menu = new Entity("Shop", root).Add(new UIShopStarMenu
         {
@@ -84,14 +82,7 @@ public sealed class ShopFixture : IDisposable
         });
     }
 
-    private static Sprite Picture(string name) => new(new PixelImage(name, 4, 4));
 
-    private static T Child<T>(Entity parent, string name) where T : Component, new()
-    {
-        var entity = new Entity(name, parent);
-        entity.AddComponent<RectTransform>();
-        return entity.AddComponent<T>();
-    }
 
     public void Dispose() => Host.Dispose();
 }
