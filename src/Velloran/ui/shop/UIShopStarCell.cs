@@ -15,6 +15,8 @@ public class UIShopStarCell : Component
     internal Label? speedTextMesh;
     /// <summary>Shown while the cell's star is the one in use.</summary>
     internal Entity? selectedMark;
+    /// <summary>Shown while the entry is locked.</summary>
+    internal Entity? lockIcon;
     public int index;
 
     /// <summary>The star in use, for the selection mark; set by the menu.</summary>
@@ -53,5 +55,6 @@ public class UIShopStarCell : Component
         if (starImage is not null)
             starImage.Colour = locked ? lockedColor : Rgba.White;
         selectedMark?.SetActive(IsSelected);
+        lockIcon?.SetActive(locked);
     }
 }
