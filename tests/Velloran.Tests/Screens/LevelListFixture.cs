@@ -44,10 +44,10 @@ public sealed class LevelListFixture : IDisposable
 
     private void Build()
     {
-        var (root, content) = CanvasWithContent();
+        var (root, list) = ScreenWithList();
         List = new Entity("Levels", root).Add(new UILevelsViewController
         {
-            scrollContent = content,
+            scrollRect = list,
             tableCellTemplate = new Template<UILevelTableCell>("Row", BuildRow),
             gameLevels = Sequence,
         });

@@ -32,7 +32,7 @@ public sealed class LevelListTests
         Assert.Equal((numberShown, number), (cell.numberOfLevelUI!.Enabled, cell.numberOfLevelUI.Text));
         Assert.Same(background, cell.bgImageUI!.Sprite);
         Assert.Same(badge, cell.numberLevelImageUI!.Sprite);
-        Assert.Same(cell.Entity.Parent, list.List.scrollContent);
+        Assert.Same(cell.Entity.Parent, list.List.scrollRect!.Content!.Entity);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Numerics;
+using UI;
 using Velloran.Engine;
 
 namespace Velloran.Tests.Screens;
@@ -15,13 +17,10 @@ public static class ScreenParts
         return entity.AddComponent<T>();
     }
 
-    /// <summary>A canvas with an empty content entity for a list's rows.</summary>
-    public static (Entity Root, Entity Content) CanvasWithContent()
+    /// <summary>A screen with an empty scrolling list for rows.</summary>
+    public static (Entity Root, ScrollView List) ScreenWithList()
     {
-        var root = new Entity("Canvas");
-        root.AddComponent<Canvas>();
-        var content = new Entity("Content", root);
-        content.AddComponent<RectTransform>();
-        return (root, content);
+        var root = UiKit.Screen("Screen");
+        return (root, UiKit.ScrollList(root, "List", new(0.5f, 0.5f), Vector2.Zero, new(1000f, 1200f), 10f));
     }
 }

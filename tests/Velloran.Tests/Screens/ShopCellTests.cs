@@ -12,7 +12,7 @@ public sealed class ShopCellTests
 
         Assert.Equal([0, 1, 2], shop.Menu.Cells.Select(c => c.index));
         Assert.Equal(shop.Stars.Items, shop.Menu.Cells.Select(c => c.shopStarItem));
-        Assert.All(shop.Menu.Cells, c => Assert.Same(c.Entity.Parent, shop.Menu.scrollContent));
+        Assert.All(shop.Menu.Cells, c => Assert.Same(c.Entity.Parent, shop.Menu.scrollRect!.Content!.Entity));
         Assert.Equal(shop.Stars.Items.Select(i => i.Star.Sprite), shop.Menu.Cells.Select(c => c.starImage!.Sprite));
     }
 

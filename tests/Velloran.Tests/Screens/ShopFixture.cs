@@ -52,11 +52,11 @@ public sealed class ShopFixture : IDisposable
 
     private void Build()
     {
-        var (root, content) = CanvasWithContent();
+        var (root, list) = ScreenWithList();
         var watch = new Entity("WatchVideo", root);
         Menu = new Entity("Shop", root).Add(new UIShopStarMenu
         {
-            scrollContent = content,
+            scrollRect = list,
             cellTemplate = new Template<UIShopStarCell>("Cell", BuildCell),
             costToUnlockText = Child<Label>(root, "Cost"),
             coinsText = Child<Label>(root, "Coins"),

@@ -10,7 +10,7 @@ using Velloran.Engine;
 /// </summary>
 public class UILevelsViewController : Component
 {
-    internal Entity? scrollContent;
+    internal ScrollView? scrollRect;
     public Template<UILevelTableCell>? tableCellTemplate;
     public GameLevels? gameLevels;
 
@@ -35,7 +35,7 @@ public class UILevelsViewController : Component
         var levels = gameLevels.Levels;
         for (int i = 0; i < levels.Length; i++)
         {
-            var cell = tableCellTemplate.Copy(scrollContent);
+            var cell = tableCellTemplate.Copy(scrollRect?.Content?.Entity);
             cell.index = i;
             _cells.Add(cell);
             ConfigureLevelCell(cell, levels[i]);

@@ -14,7 +14,7 @@ public class UIShopStarMenu : Component
 {
     public const float PURCHASE_FADE_SECONDS = 0.35f;
 
-    internal Entity? scrollContent;
+    internal ScrollView? scrollRect;
     internal Template<UIShopStarCell>? cellTemplate;
     internal Label? costToUnlockText;
     internal Label? coinsText;
@@ -86,7 +86,7 @@ public class UIShopStarMenu : Component
         var items = shopStars.Items;
         for (int i = 0; i < items.Length; i++)
         {
-            var cell = cellTemplate.Copy(scrollContent);
+            var cell = cellTemplate.Copy(scrollRect?.Content?.Entity);
             cell.index = i;
             cell.shopStarItem = items[i];
             cell.currentPlayer = currentPlayer;
