@@ -4,6 +4,7 @@ using Audio;
 using Scene;
 using Stars;
 using Velloran.Engine;
+using Velloran.Platform.Ads;
 
 /// <summary>
 /// The star shop: lists every shop star, shows the balance, the star in use and the price of an
@@ -30,6 +31,8 @@ public class UIShopStarMenu : Component
     internal PlaySound purchaseSound = new();
 
     private readonly List<UIShopStarCell> _cells = new();
+    // The reward label is rebuilt only when the amount changes.
+    private double _shownReward = double.NaN;
 
     public int CoinsCount => playerCoins.Value;
 
@@ -63,6 +66,22 @@ public class UIShopStarMenu : Component
         PlayPurchaseSound();
     }
 
+    /// <summary>Bound to the watch video button: shows the coins ad, or asks for new ads when it is not ready.</summary>
+    public void ShowRewardedVideo()
+    {
+        var ad = RewardedVideoAdManager.Instance?.CoinsRewardedAd;
+        if (ad is not null && ad.IsLoaded())
+        {
+            // A showing that failed keeps the ad; pressing again must not pay twice.
+            ad.RewardEarned -= HandleOnAdUserRewarded;
+            ad.RewardEarned += HandleOnAdUserRewarded;
+            ad.Show();
+            return;
+        }
+        Log.Error("[Video ad] isn't loaded.");
+        RewardedVideoAdManager.Instance?.LoadAds();
+    }
+
     /// <summary>Bound to the back button.</summary>
     public void BackAction() => SceneLoader.LoadScene(SceneName.MainMenu);
 
@@ -78,6 +97,8 @@ public class UIShopStarMenu : Component
         SetupCells();
         UpdateUI();
     }
+
+    protected override void OnFrame() => UpdateWatchVideoButton();
 
     private void SetupCells()
     {
@@ -104,6 +125,27 @@ public class UIShopStarMenu : Component
         if (costToUnlockText is not null)
             costToUnlockText.Text = costToUnclok.ToString(CultureInfo.InvariantCulture);
     }
+
+    private void UpdateWatchVideoButton()
+    {
+        var ad = RewardedVideoAdManager.Instance?.CoinsRewardedAd;
+        var reward = ad?.RewardItem;
+        if (ad is null || reward is null)
+        {
+            watchVideoButton?.SetActive(false);
+            return;
+        }
+        if (rewardedCoinsText is not null && !reward.Amount.Equals(_shownReward))
+        {
+            _shownReward = reward.Amount;
+            rewardedCoinsText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", PlainNumber(reward.Amount));
+        }
+        watchVideoButton?.SetActive(ad.IsLoaded());
+    }
+
+    /// <summary>Plain decimal digits, no exponent and no trailing zeros: 50 reads "50", 7.9 reads "7.9".</summary>
+    internal static string PlainNumber(double value) =>
+        value.ToString("0.###############", CultureInfo.InvariantCulture);
 
     private void ClickOnCell(UIShopStarCell cell)
     {
@@ -136,9 +178,18 @@ public class UIShopStarMenu : Component
         StartSequence(purchaseSound.FadeOut(PURCHASE_FADE_SECONDS));
     }
 
+    // May be raised off the frame loop: it only logs and hands the coins to the main thread.
+    private void HandleOnAdUserRewarded(object? sender, AdReward reward)
+    {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Video Ad] Star Shop rewarded: {0} {1}!", reward.Amount, reward.Type));
+        // The conversion saturates and drops the fraction: 7.9 pays 7.
+        MainThreadQueue.Instance?.Enqueue(IncreaseCoins((int)reward.Amount));
+    }
+
     private IEnumerator IncreaseCoins(int value)
     {
-        playerCoins.Value = CoinsCount + value;
+        // A sum past the largest balance keeps the largest instead of wrapping below zero.
+        playerCoins.Value = (int)Math.Clamp((long)CoinsCount + value, int.MinValue, int.MaxValue);
         UpdateUI();
         yield return Wait.NextFrame;
     }
