@@ -1,0 +1,127 @@
+using System.Numerics;
+using Localization;
+using UI;
+using Velloran.Art;
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>
+/// The star shop: the balance and the star in use at the top, the unlock and video buttons, and
+/// the list of every shop star below, one cell each.
+/// </summary>
+public static class StarShopSceneBuilder
+{
+    public const string SCENE_NAME = "StarShop";
+    public const string PURCHASE_SOUND = "purchase";
+
+    private const float MARGIN = 48f;
+    private const float WIDTH = 1080f - 2f * MARGIN;
+    private const float CELL_HEIGHT = 150f;
+    private const float ICON = 64f;
+
+    private static readonly Vector2 _top = new(0.5f, 1f);
+    private static readonly Vector2 _bottom = new(0.5f, 0f);
+    private static readonly Vector2 _right = new(1f, 0.5f);
+    private static readonly Vector2 _left = new(0f, 0.5f);
+
+    public static UIShopStarMenu Build(GameContent content)
+    {
+        ManagerTemplates.AddRoot(content);
+        new Entity("NightSky").AddComponent<NightSky>();
+        var data = content.Data;
+        var screen = UiKit.Screen("ShopScreen");
+        var menu = new UIShopStarMenu
+        {
+            cellTemplate = CellTemplate(),
+            playerCoins = data.Currency,
+            shopStars = data.ShopStars,
+            currentPlayer = data.CurrentPlayer,
+            purchaseSound = new Audio.PlaySound(content.Sounds.Get(PURCHASE_SOUND)),
+        };
+
+        UiKit.IconButton(screen, "Back", UiIcons.Back, new Vector2(0f, 1f), new Vector2(MARGIN + 60f, -MARGIN - 60f), 120f, menu.BackAction);
+        Localize(UiKit.Title(screen, "Title", "Star shop", _top, new Vector2(0f, -MARGIN - 60f)), "shop_title");
+
+        var balance = new Entity("Balance", screen);
+        balance.AddComponent<RectTransform>().At(_top, new Vector2(0f, -250f), new Vector2(420f, 90f));
+        UiKit.Image(balance, "Coin", UiIcons.Coin, _left, new Vector2(ICON / 2f + 90f, 0f), new Vector2(ICON, ICON));
+        menu.coinsText = UiKit.Text(balance, "Coins", "0", 60f, _left, new Vector2(280f, 0f), new Vector2(240f, 80f),
+            TextAlign.Left, FontWeight.Bold);
+
+        var inUse = UiKit.Panel(screen, "InUse", _top, new Vector2(0f, -530f), new Vector2(520f, 400f));
+        inUse.AddComponent<PanelEntrance>();
+        Localize(UiKit.Text(inUse, "Caption", "Your star", 44f, _top, new Vector2(0f, -56f), new Vector2(480f, 70f)), "shop_current");
+        menu.selectedStarImage = UiKit.Image(inUse, "Star", null, _bottom, new Vector2(0f, 165f), new Vector2(270f, 270f));
+        menu.selectedStarImage.Fit = ImageFit.PreserveAspect;
+
+        var unlock = UiKit.PrimaryButton(screen, "Unlock", "Unlock a random star", _top, new Vector2(0f, -840f),
+            new Vector2(WIDTH, 130f), menu.UnlockRandomStar);
+        Localize(ButtonText(unlock, rightInset: 220f), "shop_unlock");
+        menu.costToUnlockText = PriceTag(unlock.Entity, UiIcons.Coin, UiKit.DarkText);
+
+        var watch = UiKit.SecondaryButton(screen, "WatchVideo", "Watch a video", _top, new Vector2(0f, -1000f),
+            new Vector2(WIDTH, 120f), menu.ShowRewardedVideo);
+        Localize(ButtonText(watch, rightInset: 220f, leftInset: 110f), "shop_watch");
+        UiKit.Image(watch.Entity, "Video", UiIcons.Video, _left, new Vector2(70f, 0f), new Vector2(ICON, ICON));
+        menu.rewardedCoinsText = PriceTag(watch.Entity, UiIcons.Coin, Palette.Starlight);
+        menu.watchVideoButton = watch.Entity;
+
+        var list = UiKit.ScrollList(screen, "Stars", _bottom, new Vector2(0f, MARGIN + 390f), new Vector2(WIDTH, 780f), 16f);
+        menu.scrollRect = list;
+        new Entity("StarShop", screen).Add(menu);
+        return menu;
+    }
+
+    /// <summary>One cell: the star's picture with a gold ring while it is the star in use, a lock while locked, and its speed.</summary>
+    public static Template<UIShopStarCell> CellTemplate() => new("ShopStarCell", root =>
+    {
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(0f, CELL_HEIGHT);
+        var background = root.Add(new UiImage { Sprite = UiArt.CellUnlocked, Fit = ImageFit.Sliced });
+        var button = root.AddComponent<UiButton>();
+        button.TargetGraphic = background;
+
+        var ring = UiKit.Image(root, "Selected", GameArt.FlashRing, _left, new Vector2(110f, 0f), new Vector2(150f, 150f));
+        ring.Colour = Palette.Gold;
+        ring.Blend = BlendMode.Additive;
+        var star = UiKit.Image(root, "Star", null, _left, new Vector2(110f, 0f), new Vector2(120f, 120f));
+        star.Fit = ImageFit.PreserveAspect;
+        var lockIcon = UiKit.Image(root, "Lock", UiIcons.Lock, _right, new Vector2(-90f, 0f), new Vector2(ICON, ICON));
+        var speed = UiKit.Text(root, "Speed", "0.0", 56f, _right, new Vector2(-150f, 0f), new Vector2(220f, 80f),
+            TextAlign.Right, FontWeight.Bold);
+
+        var cell = root.Add(new UIShopStarCell
+        {
+            starImage = star,
+            speedTextMesh = speed,
+            selectedMark = ring.Entity,
+            lockIcon = lockIcon.Entity,
+            lockedColor = new Rgba(0.16f, 0.18f, 0.3f, 0.9f),
+        });
+        button.onClick.AddListener(cell.ClickOnCell);
+    });
+
+    /// <summary>The button's own label, moved aside for what sits beside it.</summary>
+    private static Label ButtonText(UiButton button, float rightInset, float leftInset = 40f)
+    {
+        var text = button.Entity.FindChild("Text")!;
+        text.GetComponent<RectTransform>()!.Stretch(left: leftInset, right: rightInset);
+        return text.GetComponent<Label>()!;
+    }
+
+    /// <summary>A number and a coin at the right end of a button; returns the number's label.</summary>
+    private static Label PriceTag(Entity button, Sprite coin, Rgba colour)
+    {
+        UiKit.Image(button, "Coin", coin, _right, new Vector2(-70f, 0f), new Vector2(ICON, ICON));
+        var amount = UiKit.Text(button, "Amount", "", 52f, _right, new Vector2(-190f, 0f), new Vector2(160f, 80f),
+            TextAlign.Right, FontWeight.Bold);
+        amount.Colour = colour;
+        return amount;
+    }
+
+    private static Label Localize(Label label, string key)
+    {
+        label.Entity.Add(new LocalizedText { localizedKey = key });
+        return label;
+    }
+}
