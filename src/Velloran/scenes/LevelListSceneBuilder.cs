@@ -53,6 +53,8 @@ public static class LevelListSceneBuilder
         var badge = UiKit.Image(root, "Badge", UiArt.BadgeLocked, _left, new Vector2(40f + BADGE / 2f, 0f), new Vector2(BADGE, BADGE));
         var number = UiKit.Text(badge.Entity, "Number", "", 60f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BADGE, BADGE),
             TextAlign.Center, FontWeight.Bold);
+        var lockIcon = UiKit.Image(badge.Entity, "Lock", UiIcons.Lock, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
+        lockIcon.Colour = UiKit.MutedText;
         UiKit.Image(root, "Coin", UiIcons.Coin, _right, new Vector2(-70f, 0f), new Vector2(60f, 60f));
         var coins = UiKit.Text(root, "Coins", "", 48f, _right, new Vector2(-185f, 0f), new Vector2(140f, 70f), TextAlign.Right,
             FontWeight.Bold);
@@ -69,6 +71,7 @@ public static class LevelListSceneBuilder
             subtitleUI = subtitle,
             coinsUI = coins,
             numberOfLevelUI = number,
+            lockIconUI = lockIcon,
             cellButton = button,
             bgImageUI = background,
             numberLevelImageUI = badge,

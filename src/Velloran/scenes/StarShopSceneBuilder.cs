@@ -17,7 +17,7 @@ public static class StarShopSceneBuilder
 
     private const float MARGIN = 48f;
     private const float WIDTH = 1080f - 2f * MARGIN;
-    private const float CELL_HEIGHT = 150f;
+    private const float CELL_HEIGHT = 136f;
     private const float ICON = 64f;
 
     private static readonly Vector2 _top = new(0.5f, 1f);
@@ -67,7 +67,7 @@ public static class StarShopSceneBuilder
         menu.rewardedCoinsText = PriceTag(watch.Entity, UiIcons.Coin, Palette.Starlight);
         menu.watchVideoButton = watch.Entity;
 
-        var list = UiKit.ScrollList(screen, "Stars", _bottom, new Vector2(0f, MARGIN + 390f), new Vector2(WIDTH, 780f), 16f);
+        var list = UiKit.ScrollList(screen, "Stars", _bottom, new Vector2(0f, MARGIN + 390f), new Vector2(WIDTH, 780f), 12f);
         menu.scrollRect = list;
         new Entity("StarShop", screen).Add(menu);
         return menu;
@@ -81,10 +81,10 @@ public static class StarShopSceneBuilder
         var button = root.AddComponent<UiButton>();
         button.TargetGraphic = background;
 
-        var ring = UiKit.Image(root, "Selected", GameArt.FlashRing, _left, new Vector2(110f, 0f), new Vector2(150f, 150f));
+        var ring = UiKit.Image(root, "Selected", GameArt.FlashRing, _left, new Vector2(110f, 0f), new Vector2(140f, 140f));
         ring.Colour = Palette.Gold;
         ring.Blend = BlendMode.Additive;
-        var star = UiKit.Image(root, "Star", null, _left, new Vector2(110f, 0f), new Vector2(120f, 120f));
+        var star = UiKit.Image(root, "Star", null, _left, new Vector2(110f, 0f), new Vector2(112f, 112f));
         star.Fit = ImageFit.PreserveAspect;
         var lockIcon = UiKit.Image(root, "Lock", UiIcons.Lock, _right, new Vector2(-90f, 0f), new Vector2(ICON, ICON));
         var speed = UiKit.Text(root, "Speed", "0.0", 56f, _right, new Vector2(-150f, 0f), new Vector2(220f, 80f),
@@ -96,7 +96,7 @@ public static class StarShopSceneBuilder
             speedTextMesh = speed,
             selectedMark = ring.Entity,
             lockIcon = lockIcon.Entity,
-            lockedColor = new Rgba(0.16f, 0.18f, 0.3f, 0.9f),
+            lockedColor = new Rgba(0.3f, 0.32f, 0.46f, 0.85f),
         });
         button.onClick.AddListener(cell.ClickOnCell);
     });

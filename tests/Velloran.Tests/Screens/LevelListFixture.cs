@@ -61,6 +61,7 @@ public sealed class LevelListFixture : IDisposable
             bgImageUI = Child<UiImage>(row, "Background"),
             numberLevelImageUI = Child<UiImage>(row, "Badge"),
             numberOfLevelUI = Child<Label>(row, "Number"),
+            lockIconUI = Child<UiImage>(row, "Lock"),
             titleUI = Child<Label>(row, "Title"),
             subtitleUI = Child<Label>(row, "Subtitle"),
             coinsUI = Child<Label>(row, "Coins"),

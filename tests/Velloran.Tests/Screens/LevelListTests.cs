@@ -30,6 +30,7 @@ public sealed class LevelListTests
 
         Assert.Equal((title, wraps, subtitle, coins), (cell.Title, cell.EnableTitleWordWrapping, cell.Subtitle, cell.CoinsCount));
         Assert.Equal((numberShown, number), (cell.numberOfLevelUI!.Enabled, cell.numberOfLevelUI.Text));
+        Assert.Equal(!numberShown, cell.lockIconUI!.Enabled);
         Assert.Same(background, cell.bgImageUI!.Sprite);
         Assert.Same(badge, cell.numberLevelImageUI!.Sprite);
         Assert.Same(cell.Entity.Parent, list.List.scrollRect!.Content!.Entity);

@@ -15,6 +15,8 @@ public class UILevelTableCell : Component
     internal UiButton? cellButton;
     internal UiImage? bgImageUI;
     internal UiImage? numberLevelImageUI;
+    /// <summary>Stands in for the number on a locked level's badge.</summary>
+    internal UiImage? lockIconUI;
     public int index;
 
     private bool _isLocked;
@@ -114,5 +116,7 @@ public class UILevelTableCell : Component
             numberOfLevelUI.Enabled = !IsLocked;
             numberOfLevelUI.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
         }
+        if (lockIconUI is not null)
+            lockIconUI.Enabled = IsLocked;
     }
 }
