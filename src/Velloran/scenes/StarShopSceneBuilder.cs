@@ -1,5 +1,4 @@
 using System.Numerics;
-using Localization;
 using UI;
 using Velloran.Art;
 using Velloran.Engine;
@@ -15,22 +14,22 @@ public static class StarShopSceneBuilder
     public const string SCENE_NAME = "StarShop";
     public const string PURCHASE_SOUND = "purchase";
 
-    private const float MARGIN = 48f;
-    private const float WIDTH = 1080f - 2f * MARGIN;
+    private const float MARGIN = ListScreenFrame.MARGIN;
+    private const float WIDTH = ListScreenFrame.WIDTH;
     private const float CELL_HEIGHT = 136f;
     private const float ICON = 64f;
 
-    private static readonly Vector2 _top = new(0.5f, 1f);
-    private static readonly Vector2 _bottom = new(0.5f, 0f);
-    private static readonly Vector2 _right = new(1f, 0.5f);
-    private static readonly Vector2 _left = new(0f, 0.5f);
+    private static Vector2 Top => ListScreenFrame.Top;
+
+    private static Vector2 Bottom => ListScreenFrame.Bottom;
+
+    private static Vector2 Left => ListScreenFrame.Left;
+
+    private static Vector2 Right => ListScreenFrame.Right;
 
     public static UIShopStarMenu Build(GameContent content)
     {
-        ManagerTemplates.AddRoot(content);
-        new Entity("NightSky").AddComponent<NightSky>();
         var data = content.Data;
-        var screen = UiKit.Screen("ShopScreen");
         var menu = new UIShopStarMenu
         {
             cellTemplate = CellTemplate(),
@@ -40,34 +39,33 @@ public static class StarShopSceneBuilder
             purchaseSound = new Audio.PlaySound(content.Sounds.Get(PURCHASE_SOUND)),
         };
 
-        UiKit.IconButton(screen, "Back", UiIcons.Back, new Vector2(0f, 1f), new Vector2(MARGIN + 60f, -MARGIN - 60f), 120f, menu.BackAction);
-        Localize(UiKit.Title(screen, "Title", "Star shop", _top, new Vector2(0f, -MARGIN - 60f)), "shop_title");
+        var screen = ListScreenFrame.Open(content, "ShopScreen", "Star shop", "shop_title", menu.BackAction);
 
         var balance = new Entity("Balance", screen);
-        balance.AddComponent<RectTransform>().At(_top, new Vector2(0f, -250f), new Vector2(420f, 90f));
-        UiKit.Image(balance, "Coin", UiIcons.Coin, _left, new Vector2(ICON / 2f + 90f, 0f), new Vector2(ICON, ICON));
-        menu.coinsText = UiKit.Text(balance, "Coins", "0", 60f, _left, new Vector2(280f, 0f), new Vector2(240f, 80f),
+        balance.AddComponent<RectTransform>().At(Top, new Vector2(0f, -250f), new Vector2(420f, 90f));
+        UiKit.Image(balance, "Coin", UiIcons.Coin, Left, new Vector2(ICON / 2f + 90f, 0f), new Vector2(ICON, ICON));
+        menu.coinsText = UiKit.Text(balance, "Coins", "0", 60f, Left, new Vector2(280f, 0f), new Vector2(240f, 80f),
             TextAlign.Left, FontWeight.Bold);
 
-        var inUse = UiKit.Panel(screen, "InUse", _top, new Vector2(0f, -530f), new Vector2(520f, 400f));
+        var inUse = UiKit.Panel(screen, "InUse", Top, new Vector2(0f, -530f), new Vector2(520f, 400f));
         inUse.AddComponent<PanelEntrance>();
-        Localize(UiKit.Text(inUse, "Caption", "Your star", 44f, _top, new Vector2(0f, -56f), new Vector2(480f, 70f)), "shop_current");
-        menu.selectedStarImage = UiKit.Image(inUse, "Star", null, _bottom, new Vector2(0f, 165f), new Vector2(270f, 270f));
+        Localize(UiKit.Text(inUse, "Caption", "Your star", 44f, Top, new Vector2(0f, -56f), new Vector2(480f, 70f)), "shop_current");
+        menu.selectedStarImage = UiKit.Image(inUse, "Star", null, Bottom, new Vector2(0f, 165f), new Vector2(270f, 270f));
         menu.selectedStarImage.Fit = ImageFit.PreserveAspect;
 
-        var unlock = UiKit.PrimaryButton(screen, "Unlock", "Unlock a random star", _top, new Vector2(0f, -840f),
+        var unlock = UiKit.PrimaryButton(screen, "Unlock", "Unlock a random star", Top, new Vector2(0f, -840f),
             new Vector2(WIDTH, 130f), menu.UnlockRandomStar);
         Localize(ButtonText(unlock, rightInset: 220f), "shop_unlock");
         menu.costToUnlockText = PriceTag(unlock.Entity, UiIcons.Coin, UiKit.DarkText);
 
-        var watch = UiKit.SecondaryButton(screen, "WatchVideo", "Watch a video", _top, new Vector2(0f, -1000f),
+        var watch = UiKit.SecondaryButton(screen, "WatchVideo", "Watch a video", Top, new Vector2(0f, -1000f),
             new Vector2(WIDTH, 120f), menu.ShowRewardedVideo);
         Localize(ButtonText(watch, rightInset: 220f, leftInset: 110f), "shop_watch");
-        UiKit.Image(watch.Entity, "Video", UiIcons.Video, _left, new Vector2(70f, 0f), new Vector2(ICON, ICON));
+        UiKit.Image(watch.Entity, "Video", UiIcons.Video, Left, new Vector2(70f, 0f), new Vector2(ICON, ICON));
         menu.rewardedCoinsText = PriceTag(watch.Entity, UiIcons.Coin, Palette.Starlight);
         menu.watchVideoButton = watch.Entity;
 
-        var list = UiKit.ScrollList(screen, "Stars", _bottom, new Vector2(0f, MARGIN + 390f), new Vector2(WIDTH, 780f), 12f);
+        var list = UiKit.ScrollList(screen, "Stars", Bottom, new Vector2(0f, MARGIN + 390f), new Vector2(WIDTH, 780f), 12f);
         menu.scrollRect = list;
         new Entity("StarShop", screen).Add(menu);
         return menu;
@@ -76,18 +74,15 @@ public static class StarShopSceneBuilder
     /// <summary>One cell: the star's picture with a gold ring while it is the star in use, a lock while locked, and its speed.</summary>
     public static Template<UIShopStarCell> CellTemplate() => new("ShopStarCell", root =>
     {
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(0f, CELL_HEIGHT);
-        var background = root.Add(new UiImage { Sprite = UiArt.CellUnlocked, Fit = ImageFit.Sliced });
-        var button = root.AddComponent<UiButton>();
-        button.TargetGraphic = background;
+        var (_, button) = ListScreenFrame.PressableRow(root, CELL_HEIGHT, UiArt.CellUnlocked);
 
-        var ring = UiKit.Image(root, "Selected", GameArt.FlashRing, _left, new Vector2(110f, 0f), new Vector2(140f, 140f));
+        var ring = UiKit.Image(root, "Selected", GameArt.FlashRing, Left, new Vector2(110f, 0f), new Vector2(140f, 140f));
         ring.Colour = Palette.Gold;
         ring.Blend = BlendMode.Additive;
-        var star = UiKit.Image(root, "Star", null, _left, new Vector2(110f, 0f), new Vector2(112f, 112f));
+        var star = UiKit.Image(root, "Star", null, Left, new Vector2(110f, 0f), new Vector2(112f, 112f));
         star.Fit = ImageFit.PreserveAspect;
-        var lockIcon = UiKit.Image(root, "Lock", UiIcons.Lock, _right, new Vector2(-90f, 0f), new Vector2(ICON, ICON));
-        var speed = UiKit.Text(root, "Speed", "0.0", 56f, _right, new Vector2(-150f, 0f), new Vector2(220f, 80f),
+        var lockIcon = UiKit.Image(root, "Lock", UiIcons.Lock, Right, new Vector2(-90f, 0f), new Vector2(ICON, ICON));
+        var speed = UiKit.Text(root, "Speed", "0.0", 56f, Right, new Vector2(-150f, 0f), new Vector2(220f, 80f),
             TextAlign.Right, FontWeight.Bold);
 
         var cell = root.Add(new UIShopStarCell
@@ -112,16 +107,12 @@ public static class StarShopSceneBuilder
     /// <summary>A number and a coin at the right end of a button; returns the number's label.</summary>
     private static Label PriceTag(Entity button, Sprite coin, Rgba colour)
     {
-        UiKit.Image(button, "Coin", coin, _right, new Vector2(-70f, 0f), new Vector2(ICON, ICON));
-        var amount = UiKit.Text(button, "Amount", "", 52f, _right, new Vector2(-190f, 0f), new Vector2(160f, 80f),
+        UiKit.Image(button, "Coin", coin, Right, new Vector2(-70f, 0f), new Vector2(ICON, ICON));
+        var amount = UiKit.Text(button, "Amount", "", 52f, Right, new Vector2(-190f, 0f), new Vector2(160f, 80f),
             TextAlign.Right, FontWeight.Bold);
         amount.Colour = colour;
         return amount;
     }
 
-    private static Label Localize(Label label, string key)
-    {
-        label.Entity.Add(new LocalizedText { localizedKey = key });
-        return label;
-    }
+    private static Label Localize(Label label, string key) => ListScreenFrame.Localize(label, key);
 }

@@ -38,12 +38,8 @@ public class UILevelTableCell : Component
 
     public string Title
     {
-        get => titleUI?.Text ?? "";
-        set
-        {
-            if (titleUI is not null)
-                titleUI.Text = value;
-        }
+        get => TextOf(titleUI);
+        set => SetText(titleUI, value);
     }
 
     public bool EnableTitleWordWrapping
@@ -58,22 +54,14 @@ public class UILevelTableCell : Component
 
     public string Subtitle
     {
-        get => subtitleUI?.Text ?? "";
-        set
-        {
-            if (subtitleUI is not null)
-                subtitleUI.Text = value;
-        }
+        get => TextOf(subtitleUI);
+        set => SetText(subtitleUI, value);
     }
 
     public string CoinsCount
     {
-        get => coinsUI?.Text ?? "";
-        set
-        {
-            if (coinsUI is not null)
-                coinsUI.Text = value;
-        }
+        get => TextOf(coinsUI);
+        set => SetText(coinsUI, value);
     }
 
     public int Level
@@ -103,6 +91,14 @@ public class UILevelTableCell : Component
             return;
         _isLocked = IsLocked;
         UpdateRender();
+    }
+
+    private static string TextOf(Label? label) => label?.Text ?? "";
+
+    private static void SetText(Label? label, string value)
+    {
+        if (label is not null)
+            label.Text = value;
     }
 
     private void UpdateRender()
