@@ -1,19 +1,12 @@
-using System.Numerics;
 using Velloran.Engine;
 using Velloran.Scenes;
+using static Velloran.Tests.Screens.ScreenParts;
 
 namespace Velloran.Tests.Screens;
 
 [Collection(GameCollection.NAME)]
 public sealed class LevelListSceneTests
 {
-    /// <summary>Where a UI entity's centre is drawn on the canvas.</summary>
-    public static Vector2 CentreOf(Component component)
-    {
-        var rect = component.GetComponent<RectTransform>()!;
-        return Vector2.Transform(rect.Rect.Center, rect.CanvasMatrix);
-    }
-
     /// <summary>The real list over the shipped levels, the first two of them open.</summary>
     private static UILevelsViewController Open(HeadlessHost host, out global::Game.GameLevels levels)
     {

@@ -23,4 +23,11 @@ public static class ScreenParts
         var root = UiKit.Screen("Screen");
         return (root, UiKit.ScrollList(root, "List", new(0.5f, 0.5f), Vector2.Zero, new(1000f, 1200f), 10f));
     }
+
+    /// <summary>Where a UI entity's centre is drawn on the canvas.</summary>
+    public static Vector2 CentreOf(Component component)
+    {
+        var rect = component.GetComponent<RectTransform>()!;
+        return Vector2.Transform(rect.Rect.Center, rect.CanvasMatrix);
+    }
 }

@@ -1,6 +1,6 @@
 using Velloran.Engine;
 using Velloran.Scenes;
-using static Velloran.Tests.Screens.LevelListSceneTests;
+using static Velloran.Tests.Screens.ScreenParts;
 
 namespace Velloran.Tests.Screens;
 
