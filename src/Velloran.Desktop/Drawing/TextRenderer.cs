@@ -165,33 +165,17 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private string[] Wrapped(string text, DynamicSpriteFont font, FontWeight weight, int glyphPixels, float width, float spacing)
     {
         var key = (text, (int)width, glyphPixels, weight);
-        if (_wrapped.TryGetValue(key, out var cached))
-            return cached;
-        var lines = new List<string>();
-        foreach (var paragraph in Lines(text))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var longer = line.Length == 0 ? word : line + " " + word;
-                // A word wider than the line still gets a line of its own.
-                if (line.Length > 0 && font.MeasureString(longer, null, spacing).X > width)
-                {
-                    lines.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = longer;
-                }
-            }
-            lines.Add(line);
-        }
+        return _wrapped.TryGetValue(key, out var cached) ? cached : WrapAndKeep(key, font, spacing);
+    }
+
+    // Apart from the lookup, so a cached text makes no closure.
+    private string[] WrapAndKeep((string Text, int Width, int Pixels, FontWeight Weight) key, DynamicSpriteFont font, float spacing)
+    {
+        var lines = LineWrap.Break(key.Text, key.Width, line => font.MeasureString(line, null, spacing).X);
         if (_wrapped.Count >= LINE_CACHE_LIMIT)
             _wrapped.Clear();
-        var result = lines.ToArray();
-        _wrapped.Add(key, result);
-        return result;
+        _wrapped.Add(key, lines);
+        return lines;
     }
 
     private static FontSystem NewFontSystem(string file)
