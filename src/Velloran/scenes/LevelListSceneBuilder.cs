@@ -11,7 +11,7 @@ public static class LevelListSceneBuilder
 
     private const float MARGIN = ListScreenFrame.MARGIN;
     private const float WIDTH = ListScreenFrame.WIDTH;
-    private const float ROW_HEIGHT = 190f;
+    private const float ROW_HEIGHT = 200f;
     private const float BADGE = 130f;
 
     private static Vector2 Left => ListScreenFrame.Left;
@@ -44,15 +44,20 @@ public static class LevelListSceneBuilder
             TextAlign.Center, FontWeight.Bold);
         var lockIcon = UiKit.Image(badge.Entity, "Lock", UiIcons.Lock, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
         lockIcon.Colour = UiKit.MutedText;
-        UiKit.Image(root, "Coin", UiIcons.Coin, Right, new Vector2(-70f, 0f), new Vector2(60f, 60f));
-        var coins = UiKit.Text(root, "Coins", "", 48f, Right, new Vector2(-185f, 0f), new Vector2(140f, 70f), TextAlign.Right,
+        // The reward sits on the title's line, so the subtitle below can use the whole width.
+        const float TITLE_Y = 28f;
+        UiKit.Image(root, "Coin", UiIcons.Coin, Right, new Vector2(-70f, TITLE_Y), new Vector2(60f, 60f));
+        var coins = UiKit.Text(root, "Coins", "", 48f, Right, new Vector2(-185f, TITLE_Y), new Vector2(140f, 70f), TextAlign.Right,
             FontWeight.Bold);
         float textLeft = 40f + BADGE + 36f;
-        float textWidth = WIDTH - textLeft - 250f;
-        var titleLabel = UiKit.Text(root, "Title", "", 44f, Left, new Vector2(textLeft + textWidth / 2f, 26f),
-            new Vector2(textWidth, 110f), TextAlign.Left, FontWeight.Bold);
-        var subtitle = UiKit.Text(root, "Subtitle", "", 34f, Left, new Vector2(textLeft + textWidth / 2f, -46f),
-            new Vector2(textWidth, 50f), TextAlign.Left);
+        float titleWidth = WIDTH - textLeft - 250f;
+        float subtitleWidth = WIDTH - textLeft - 40f;
+        var titleLabel = UiKit.Text(root, "Title", "", 42f, Left, new Vector2(textLeft + titleWidth / 2f, TITLE_Y),
+            new Vector2(titleWidth, 110f), TextAlign.Left, FontWeight.Bold);
+        var subtitle = UiKit.Text(root, "Subtitle", "", 32f, Left, new Vector2(textLeft + subtitleWidth / 2f, -46f),
+            new Vector2(subtitleWidth, 76f), TextAlign.Left);
+        subtitle.WordWrap = true;
+        subtitle.Colour = UiKit.MutedText;
 
         root.Add(new UILevelTableCell
         {
