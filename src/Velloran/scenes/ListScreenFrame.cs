@@ -12,6 +12,7 @@ internal static class ListScreenFrame
     public const float MARGIN = UiKit.SAFE_MARGIN;
     public const float WIDTH = Canvas.REFERENCE_WIDTH - 2f * MARGIN;
     public const float HEADER_Y = -MARGIN - 60f;
+    public const float TITLE_SIZE = 80f;
 
     public static Vector2 Top { get; } = new(0.5f, 1f);
 
@@ -28,7 +29,8 @@ internal static class ListScreenFrame
         new Entity("NightSky").AddComponent<NightSky>();
         var screen = UiKit.Screen(screenName);
         UiKit.IconButton(screen, "Back", UiIcons.Back, new Vector2(0f, 1f), new Vector2(MARGIN + 60f, HEADER_Y), 120f, back);
-        Localize(UiKit.Title(screen, "Title", title, Top, new Vector2(0f, HEADER_Y)), titleKey);
+        // A little under the kit's size, so long translations clear the back button.
+        Localize(UiKit.Title(screen, "Title", title, Top, new Vector2(0f, HEADER_Y)), titleKey).FontSize = TITLE_SIZE;
         return screen;
     }
 

@@ -82,7 +82,11 @@ public static class StarShopSceneBuilder
         var star = UiKit.Image(root, "Star", null, Left, new Vector2(110f, 0f), new Vector2(112f, 112f));
         star.Fit = ImageFit.PreserveAspect;
         var lockIcon = UiKit.Image(root, "Lock", UiIcons.Lock, Right, new Vector2(-90f, 0f), new Vector2(ICON, ICON));
-        var speed = UiKit.Text(root, "Speed", "0.0", 56f, Right, new Vector2(-150f, 0f), new Vector2(220f, 80f),
+        var caption = UiKit.Text(root, "SpeedCaption", "Speed", 30f, Right, new Vector2(-200f, 32f), new Vector2(320f, 44f),
+            TextAlign.Right);
+        caption.Colour = UiKit.MutedText;
+        Localize(caption, "shop_speed");
+        var speed = UiKit.Text(root, "Speed", "0.0", 52f, Right, new Vector2(-200f, -16f), new Vector2(320f, 70f),
             TextAlign.Right, FontWeight.Bold);
 
         var cell = root.Add(new UIShopStarCell
@@ -91,6 +95,7 @@ public static class StarShopSceneBuilder
             speedTextMesh = speed,
             selectedMark = ring.Entity,
             lockIcon = lockIcon.Entity,
+            speedCaption = caption.Entity,
             lockedColor = new Rgba(0.3f, 0.32f, 0.46f, 0.85f),
         });
         button.onClick.AddListener(cell.ClickOnCell);

@@ -51,6 +51,8 @@ public sealed class ShopCellTests
         Assert.Equal([Rgba.White, cells[1].lockedColor, cells[2].lockedColor], cells.Select(c => c.starImage!.Colour));
         Assert.Equal(["5.0", "5.5", "6.0"], cells.Select(c => c.speedTextMesh!.Text));
         Assert.Equal([1f, 0f, 0f], cells.Select(c => c.speedTextMesh!.Colour.A));
+        Assert.Equal([false, true, true], cells.Select(c => c.lockIcon!.ActiveSelf));
+        Assert.Equal([true, false, false], cells.Select(c => c.speedCaption!.ActiveSelf));
         Assert.Equal([true, false, false], cells.Select(c => c.selectedMark!.ActiveSelf));
 
         shop.Menu.UnlockRandomStar();
@@ -58,6 +60,7 @@ public sealed class ShopCellTests
 
         var fresh = cells.Single(c => c.index > 0 && !c.shopStarItem!.isLocked);
         Assert.Equal((Rgba.White, "5.5", 1f), (fresh.starImage!.Colour, fresh.speedTextMesh!.Text, fresh.speedTextMesh.Colour.A));
+        Assert.Equal((false, true), (fresh.lockIcon!.ActiveSelf, fresh.speedCaption!.ActiveSelf));
         Assert.Equal(cells.Select(c => c == fresh), cells.Select(c => c.selectedMark!.ActiveSelf));
     }
 

@@ -78,6 +78,8 @@ public sealed class ShopFixture : IDisposable
             starImage = Child<UiImage>(cell, "Star"),
             speedTextMesh = Child<Label>(cell, "Speed"),
             selectedMark = new Entity("Selected", cell),
+            lockIcon = new Entity("Lock", cell),
+            speedCaption = new Entity("SpeedCaption", cell),
             lockedColor = new Rgba(0.2f, 0.2f, 0.3f, 0.8f),
         });
     }

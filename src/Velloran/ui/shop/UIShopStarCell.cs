@@ -17,6 +17,8 @@ public class UIShopStarCell : Component
     internal Entity? selectedMark;
     /// <summary>Shown while the entry is locked.</summary>
     internal Entity? lockIcon;
+    /// <summary>Names the speed; shown with it.</summary>
+    internal Entity? speedCaption;
     public int index;
 
     /// <summary>The star in use, for the selection mark; set by the menu.</summary>
@@ -56,5 +58,6 @@ public class UIShopStarCell : Component
             starImage.Colour = locked ? lockedColor : Rgba.White;
         selectedMark?.SetActive(IsSelected);
         lockIcon?.SetActive(locked);
+        speedCaption?.SetActive(!locked);
     }
 }
