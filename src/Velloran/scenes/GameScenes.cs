@@ -29,6 +29,7 @@ public static class GameScenes
         runtime.Scenes.Register(LevelListSceneBuilder.SCENE_NAME, _ => LevelListSceneBuilder.Build(GameContent.Current));
         runtime.Scenes.Register(StarShopSceneBuilder.SCENE_NAME, _ => StarShopSceneBuilder.Build(GameContent.Current));
         runtime.Scenes.Register(UiGallerySceneBuilder.SCENE_NAME, UiGallerySceneBuilder.Build);
+        runtime.Scenes.Register(AdGallerySceneBuilder.SCENE_NAME, AdGallerySceneBuilder.Build);
     }
 
     /// <summary>The preview for "LEVEL:GAME" (numbers from 1) if the shipped data has that game; else why not.</summary>
