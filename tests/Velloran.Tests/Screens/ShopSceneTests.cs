@@ -42,4 +42,20 @@ public sealed class ShopSceneTests
 
     private static RectTransform Find(UIShopStarMenu menu, string name) =>
         menu.Entity.Parent!.FindChild(name)!.GetComponent<RectTransform>()!;
+
+    [Fact]
+    public void A_steady_frame_of_the_shop_with_its_video_ready_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var content = GameContent.LoadShipped();
+        Services.AdTestSupport.CompleteAtOnce();
+        host.OpenScene(StarShopSceneBuilder.SCENE_NAME, _ => StarShopSceneBuilder.Build(content));
+        host.Steps(60);
+        Assert.NotNull(RewardedVideoAdManager.Instance?.CoinsRewardedAd?.RewardItem);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Steps(90);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
