@@ -26,6 +26,7 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Text, int Width, int Pixels, FontWeight Weight), string[]> _wrapped = new();
     private readonly string[] _oneLine = new string[1];
     // Widths of the lines being drawn, measured once for the glow and the letters alike.
     private float[] _lineWidths = new float[4];
@@ -60,7 +61,9 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         // Text space: glyph pixels, y down, origin at the top left of the text block.
         float unitsPerGlyphPixel = look.Size / glyphPixels;
         float spacing = look.LetterSpacing / unitsPerGlyphPixel;
-        var lines = Lines(text);
+        var lines = look.Wrap && rect.Width > 0f
+            ? Wrapped(text, font, look.Weight, glyphPixels, rect.Width / unitsPerGlyphPixel, spacing)
+            : Lines(text);
 
         if (_lineWidths.Length < lines.Length)
             _lineWidths = new float[lines.Length];
@@ -158,6 +161,23 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         return lines;
     }
 
+    /// <summary>The text broken between words to fit a width in glyph pixels; made once per text and width.</summary>
+    private string[] Wrapped(string text, DynamicSpriteFont font, FontWeight weight, int glyphPixels, float width, float spacing)
+    {
+        var key = (text, (int)width, glyphPixels, weight);
+        return _wrapped.TryGetValue(key, out var cached) ? cached : WrapAndKeep(key, font, spacing);
+    }
+
+    // Apart from the lookup, so a cached text makes no closure.
+    private string[] WrapAndKeep((string Text, int Width, int Pixels, FontWeight Weight) key, DynamicSpriteFont font, float spacing)
+    {
+        var lines = LineWrap.Break(key.Text, key.Width, line => font.MeasureString(line, null, spacing).X);
+        if (_wrapped.Count >= LINE_CACHE_LIMIT)
+            _wrapped.Clear();
+        _wrapped.Add(key, lines);
+        return lines;
+    }
+
     private static FontSystem NewFontSystem(string file)
     {
         var system = new FontSystem(new FontSystemSettings
@@ -186,4 +206,5 @@ public readonly record struct TextLook(
     float LetterSpacing,
     Color Colour,
     Color Glow,
-    BlendMode Blend);
+    BlendMode Blend,
+    bool Wrap = false);

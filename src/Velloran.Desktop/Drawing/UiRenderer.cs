@@ -193,7 +193,7 @@ public sealed class UiRenderer
         var glow = Colours.Premultiplied(label.Glow, alpha);
         if (colour.A == 0 && glow.A == 0)
             return;
-        var look = new TextLook(label.FontSize, label.Weight, label.Align, label.LetterSpacing, colour, glow, label.Blend);
+        var look = new TextLook(label.FontSize, label.Weight, label.Align, label.LetterSpacing, colour, glow, label.Blend, label.WordWrap);
         _text.Draw(batch, label.Text, look, rect, toViewport);
     }
 

@@ -50,6 +50,9 @@ public sealed class Label : UiGraphic
 
     /// <summary>A soft glow behind the letters; transparent for none.</summary>
     public Rgba Glow { get; set; } = Rgba.Transparent;
+
+    /// <summary>Breaks lines between words to fit the rectangle's width.</summary>
+    public bool WordWrap { get; set; }
 }
 
 /// <summary>Fades a whole UI subtree and can stop it taking the pointer.</summary>

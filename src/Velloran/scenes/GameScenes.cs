@@ -26,6 +26,8 @@ public static class GameScenes
             }
         });
         runtime.Scenes.Register(ArtGallerySceneBuilder.SCENE_NAME, ArtGallerySceneBuilder.Build);
+        runtime.Scenes.Register(LevelListSceneBuilder.SCENE_NAME, _ => LevelListSceneBuilder.Build(GameContent.Current));
+        runtime.Scenes.Register(StarShopSceneBuilder.SCENE_NAME, _ => StarShopSceneBuilder.Build(GameContent.Current));
         runtime.Scenes.Register(UiGallerySceneBuilder.SCENE_NAME, UiGallerySceneBuilder.Build);
         runtime.Scenes.Register(AdGallerySceneBuilder.SCENE_NAME, AdGallerySceneBuilder.Build);
     }

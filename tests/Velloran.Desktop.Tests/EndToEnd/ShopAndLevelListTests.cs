@@ -1,0 +1,58 @@
+using Velloran.Desktop.Hosting;
+
+namespace Velloran.Desktop.Tests.EndToEnd;
+
+public class ShopAndLevelListTests
+{
+    // Interface pixels per canvas unit in the 540×960 window.
+    private const double SCALE = 0.5;
+
+    private static (int X, int Y) OnScreen(double x, double y) => ((int)(x * SCALE), (int)((1920 - y) * SCALE));
+
+    private static bool IsGold((byte R, byte G, byte B) p) => p.R > 210 && p.G > 140 && p.B < 140;
+
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+
+    private static Picture Shoot(TemporaryFolder data, string scene)
+    {
+        var shot = data.File(scene + ".png");
+        var result = GameProcess.Run(data.Path, "--scene", scene, "--screenshot", shot, "--quit-after", "2");
+        Assert.True(result.ExitCode == Program.EXIT_OK, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        return new Picture(shot);
+    }
+
+    [Fact]
+    public void The_shop_shows_its_gold_unlock_pill_and_a_locked_cell_per_star()
+    {
+        using var data = new TemporaryFolder();
+        var picture = Shoot(data, "StarShop");
+
+        var (px, py) = OnScreen(540, 1080);
+        int gold = picture.Count(px - 200, py - 20, px + 100, py + 20, IsGold);
+        Assert.True(gold > 6000, $"no gold unlock pill: {gold} gold pixels");
+
+        // Nothing has been loaded, so every star shows its lock at the right of its cell.
+        for (int cell = 0; cell < 5; cell++)
+        {
+            var (lx, ly) = OnScreen(1080 - 48 - 90, 1920 - 1110 - 68 - cell * 148);
+            int lockPixels = picture.Count(lx - 16, ly - 18, lx + 16, ly + 18, IsWhite);
+            Assert.True(lockPixels > 60, $"cell {cell + 1} shows no lock: {lockPixels} white pixels");
+        }
+    }
+
+    [Fact]
+    public void The_level_list_shows_a_row_with_its_coin_reward_per_level()
+    {
+        using var data = new TemporaryFolder();
+        var picture = Shoot(data, "SelectingLevel");
+
+        for (int row = 0; row < 3; row++)
+        {
+            var (cx, cy) = OnScreen(1080 - 48 - 70, 1920 - 248 - 100 + 28 - row * 218);
+            int coin = picture.Count(cx - 16, cy - 16, cx + 16, cy + 16, IsGold);
+            Assert.True(coin > 300, $"row {row + 1} shows no coin: {coin} gold pixels");
+        }
+        var (ex, ey) = OnScreen(540, 1920 - 248 - 4 * 218);
+        Assert.Equal(0, picture.Count(ex - 200, ey - 40, ex + 200, ey + 40, IsGold));
+    }
+}

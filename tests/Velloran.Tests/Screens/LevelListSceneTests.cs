@@ -1,0 +1,56 @@
+using Velloran.Engine;
+using Velloran.Scenes;
+using static Velloran.Tests.Screens.ScreenParts;
+
+namespace Velloran.Tests.Screens;
+
+[Collection(GameCollection.NAME)]
+public sealed class LevelListSceneTests
+{
+    /// <summary>The real list over the shipped levels, the first two of them open.</summary>
+    private static UILevelsViewController Open(HeadlessHost host, out global::Game.GameLevels levels)
+    {
+        var content = GameContent.LoadShipped();
+        levels = content.Data.GameLevels;
+        levels.Levels[0].Unlock();
+        levels.Levels[1].Unlock();
+        host.Runtime.Scenes.Register("Level_1", _ => { });
+        host.Runtime.Scenes.Register("MainMenu", _ => { });
+        UILevelsViewController? list = null;
+        host.OpenScene(LevelListSceneBuilder.SCENE_NAME, _ => list = LevelListSceneBuilder.Build(content));
+        host.Steps(2);
+        return list!;
+    }
+
+    [Fact]
+    public void The_shipped_levels_are_listed_and_a_tap_on_an_open_row_plays_it()
+    {
+        using var host = new HeadlessHost();
+        var list = Open(host, out var levels);
+
+        Assert.Equal(levels.Levels.Length, list.Cells.Count);
+        Assert.Equal("Keep playing to unlock this level", list.Cells[2].Title);
+        Assert.Equal("Tap to play", list.Cells[1].Subtitle);
+
+        host.TapAt(CentreOf(list.Cells[2]));
+        host.Step();
+        Assert.Equal(LevelListSceneBuilder.SCENE_NAME, host.ActiveScene.Name);
+
+        host.TapAt(CentreOf(list.Cells[1]));
+        host.Step();
+        Assert.Equal("Level_1", host.ActiveScene.Name);
+        Assert.Equal(1, levels.LevelIndex);
+    }
+
+    [Fact]
+    public void The_back_button_opens_the_main_menu()
+    {
+        using var host = new HeadlessHost();
+        var list = Open(host, out _);
+
+        host.TapAt(CentreOf(list.Entity.Parent!.FindChild("Back")!.GetComponent<UiButton>()!));
+        host.Step();
+
+        Assert.Equal("MainMenu", host.ActiveScene.Name);
+    }
+}

@@ -1,0 +1,61 @@
+using Velloran.Engine;
+using Velloran.Scenes;
+using static Velloran.Tests.Screens.ScreenParts;
+
+namespace Velloran.Tests.Screens;
+
+[Collection(GameCollection.NAME)]
+public sealed class ShopSceneTests
+{
+    [Fact]
+    public void The_shipped_shop_lists_every_star_and_its_buttons_reach_the_menu()
+    {
+        using var host = new HeadlessHost();
+        var content = GameContent.LoadShipped();
+        var data = content.Data;
+        data.ShopStars.Items[0].isLocked = false;
+        data.CurrentPlayer.star = data.ShopStars.Items[0].Star;
+        data.Currency.Value = 260;
+        host.Runtime.Scenes.Register("MainMenu", _ => { });
+        UIShopStarMenu? menu = null;
+        host.OpenScene(StarShopSceneBuilder.SCENE_NAME, _ => menu = StarShopSceneBuilder.Build(content));
+        host.Steps(2);
+
+        Assert.Equal(data.ShopStars.Items.Length, menu!.Cells.Count);
+        Assert.Equal(("260", "250", "Star shop"), (menu.coinsText!.Text, menu.costToUnlockText!.Text, Find(menu, "Title").GetComponent<Label>()!.Text));
+        Assert.False(menu.watchVideoButton!.ActiveSelf);
+        Assert.Same(data.ShopStars.Items[0].Star.Sprite, menu.selectedStarImage!.Sprite);
+
+        host.TapAt(CentreOf(Find(menu, "Unlock")));
+        host.Step();
+        Assert.Equal(10, data.Currency.Value);
+        var fresh = data.CurrentPlayer.star!;
+        Assert.NotSame(data.ShopStars.Items[0].Star, fresh);
+
+        host.TapAt(CentreOf(menu.Cells[0]));
+        Assert.Same(data.ShopStars.Items[0].Star, data.CurrentPlayer.star);
+
+        host.TapAt(CentreOf(Find(menu, "Back")));
+        host.Step();
+        Assert.Equal("MainMenu", host.ActiveScene.Name);
+    }
+
+    private static RectTransform Find(UIShopStarMenu menu, string name) =>
+        menu.Entity.Parent!.FindChild(name)!.GetComponent<RectTransform>()!;
+
+    [Fact]
+    public void A_steady_frame_of_the_shop_with_its_video_ready_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var content = GameContent.LoadShipped();
+        Services.AdTestSupport.CompleteAtOnce();
+        host.OpenScene(StarShopSceneBuilder.SCENE_NAME, _ => StarShopSceneBuilder.Build(content));
+        host.Steps(60);
+        Assert.NotNull(RewardedVideoAdManager.Instance?.CoinsRewardedAd?.RewardItem);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Steps(90);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
