@@ -32,9 +32,7 @@ public static class GameSceneBuilder
 
     public static PlayField Build(GameContent content)
     {
-        LongLivedManagers.EnsureCreated(content);
-        if (GameLevelManager.Instance is null)
-            new Entity("GameLevelManager").Add(new GameLevelManager { GameLevels = content.Data.GameLevels });
+        ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
         new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
 
@@ -69,6 +67,10 @@ public static class GameSceneBuilder
         BuildMine();
         return new PlayField(ring, launcher, input, loader, gameState, pool, scoreCounter, levelScore);
     }
+
+    /// <summary>Lets the level sequence decide what the field plays: the games manager loads the current game at start.</summary>
+    public static GamesManager AddGamesManager(PlayField field) =>
+        field.Loader.Entity.Add(new GamesManager { gameLoaderController = field.Loader });
 
     private static Rotator BuildRing()
     {
