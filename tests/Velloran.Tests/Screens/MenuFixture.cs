@@ -1,4 +1,4 @@
-using Game;
+using System.Numerics;
 using UI;
 using Velloran.Engine;
 using Velloran.Scenes;
@@ -6,8 +6,8 @@ using Velloran.Scenes;
 namespace Velloran.Tests.Screens;
 
 /// <summary>
-/// A fresh host with the shipped content, the long-lived managers and a main menu wired as its
-/// scene wires it, started; the scenes it leads to are stand-ins that record their opening.
+/// A fresh host with the shipped content and the real main menu scene, started; the scenes it
+/// leads to are empty stand-ins, so a test sees which one opened.
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
@@ -16,9 +16,11 @@ public sealed class MenuFixture : IDisposable
         Host = new HeadlessHost();
         Content = GameContent.LoadShipped();
         GameContent.Current = Content;
-        foreach (var name in new[] { "Level_1", "SelectingLevel", "StarShop", "MainMenu" })
+        foreach (var name in new[] { "Level_1", "SelectingLevel", "StarShop" })
             Host.Runtime.Scenes.Register(name, _ => { });
-        Host.OpenScene("MenuUnderTest", _ => Build());
+        MainMenuScreen? screen = null;
+        Host.OpenScene(MainMenuSceneBuilder.SCENE_NAME, _ => screen = MainMenuSceneBuilder.Build(Content));
+        Screen = screen!;
         Host.Step();
     }
 
@@ -26,38 +28,27 @@ public sealed class MenuFixture : IDisposable
 
     public GameContent Content { get; }
 
-    public UIMainMenu Menu { get; private set; } = null!;
+    public MainMenuScreen Screen { get; }
 
-    public Entity About { get; private set; } = null!;
+    public UIMainMenu Menu => Screen.Menu;
+
+    public Entity About => Screen.AboutPanel.Root;
 
     public Label CoinsText => Menu.coinsText!;
 
     public UiImage AudioImage => Menu.audioImage!;
 
-    public Sprite SpeakerOn { get; } = new(new PixelImage("speaker-on", 4, 4));
-
-    public Sprite SpeakerOff { get; } = new(new PixelImage("speaker-off", 4, 4));
-
-    private void Build()
+    /// <summary>
+    /// Taps the middle of a button as the player would, then runs the frame where a scene switch
+    /// it asked for lands; the panels' entrances are let finish first.
+    /// </summary>
+    public void Press(UiButton button)
     {
-        LongLivedManagers.EnsureCreated(Content);
-        new Entity("GameLevelManager").Add(new GameLevelManager { GameLevels = Content.Data.GameLevels });
-        About = new Entity("About");
-        var about = About.AddComponent<UIAboutMenu>();
-        var back = new DesignerEvent();
-        back.AddListener(about.CloseAction);
-        About.Add(new BackAction { backAction = back });
-        About.SetActive(false);
-        Menu = new Entity("Menu").Add(new UIMainMenu
-        {
-            coins = Content.Data.Currency,
-            coinsImage = new Entity("CoinIcon").AddComponent<UiImage>(),
-            coinsText = new Entity("Coins").AddComponent<Label>(),
-            aboutUIMenu = About,
-            audioImage = new Entity("Audio").AddComponent<UiImage>(),
-            audioEnabledSprite = SpeakerOn,
-            audioDisabledSprite = SpeakerOff,
-        });
+        Host.RunFor(PanelEntrance.ENTER_SECONDS + 0.05f);
+        var rect = button.GetComponent<RectTransform>()!;
+        Vector2 centre = Vector2.Transform(rect.Rect.Center, rect.CanvasMatrix);
+        Host.TapAt(centre);
+        Host.Step();
     }
 
     public void Dispose() => Host.Dispose();

@@ -2,6 +2,7 @@ using Audio;
 using Game;
 using SaveData;
 using Settings;
+using UI;
 using Velloran.Engine;
 
 namespace Velloran.Tests.Screens;
@@ -26,7 +27,7 @@ public sealed class MenusMainMenuTests : IDisposable
         Assert.NotNull(_menu.Menu.coinsImage.Sprite);
         Assert.Equal(60, Host.Runtime.Device.TargetFrameRate);
         Assert.Same(ThemeMusicManager.Instance!.MenuSound, ThemeMusicManager.Instance.CurrentSound);
-        Assert.Same(_menu.SpeakerOn, _menu.AudioImage.Sprite);
+        Assert.Same(UiIcons.SpeakerOn, _menu.AudioImage.Sprite);
     }
 
     [Fact]
@@ -49,16 +50,14 @@ public sealed class MenusMainMenuTests : IDisposable
     {
         Assert.True(AudioFlag);
 
-        _menu.Menu.SwitchAudio();
+        _menu.Press(_menu.Screen.Audio);
         Assert.Equal((false, false), (AudioFlag, StoredAudioFlag));
-        Assert.Same(_menu.SpeakerOff, _menu.AudioImage.Sprite);
-        Host.Step();
+        Assert.Same(UiIcons.SpeakerOff, _menu.AudioImage.Sprite);
         Assert.True(Host.Runtime.Audio.Paused, "muting follows the flag");
 
-        _menu.Menu.SwitchAudio();
+        _menu.Press(_menu.Screen.Audio);
         Assert.Equal((true, true), (AudioFlag, StoredAudioFlag));
-        Assert.Same(_menu.SpeakerOn, _menu.AudioImage.Sprite);
-        Host.Step();
+        Assert.Same(UiIcons.SpeakerOn, _menu.AudioImage.Sprite);
         Assert.False(Host.Runtime.Audio.Paused);
     }
 
@@ -70,43 +69,34 @@ public sealed class MenusMainMenuTests : IDisposable
         level.ShowNextGame();
         Assert.NotSame(level.games[0], level.CurrentGame);
 
-        _menu.Menu.StartGame();
+        _menu.Press(_menu.Screen.Play);
 
+        Assert.Equal("Level_1", Host.ActiveScene.Name);
         Assert.Same(level.games[0], level.CurrentGame);
         Assert.All(level.games, g => Assert.False(g.IsGameDone));
         Assert.Same(ThemeMusicManager.Instance!.GameSound, ThemeMusicManager.Instance.CurrentSound);
-        Host.Step();
-        Assert.Equal("Level_1", Host.ActiveScene.Name);
     }
 
-    public static TheoryData<string, string> SceneButtons => new()
-    {
-        { nameof(UI.UIMainMenu.ShowListOfLevels), "SelectingLevel" },
-        { nameof(UI.UIMainMenu.ShowStarShop), "StarShop" },
-    };
-
     [Theory]
-    [MemberData(nameof(SceneButtons))]
-    public void The_level_list_and_shop_buttons_open_their_scenes(string operation, string scene)
+    [InlineData("Levels", "SelectingLevel")]
+    [InlineData("StarShop", "StarShop")]
+    public void The_level_list_and_shop_buttons_open_their_scenes(string button, string scene)
     {
-        typeof(UI.UIMainMenu).GetMethod(operation)!.Invoke(_menu.Menu, null);
-        Assert.Equal("MenuUnderTest", Host.ActiveScene.Name);
-        Host.Step();
+        _menu.Press(button == "Levels" ? _menu.Screen.Levels : _menu.Screen.Shop);
         Assert.Equal(scene, Host.ActiveScene.Name);
     }
 
     [Fact]
     public void The_back_key_closes_the_open_about_panel_and_the_menu_stays()
     {
-        _menu.Menu.ShowAboutMenu();
+        _menu.Press(_menu.Screen.About);
         Assert.True(_menu.About.ActiveSelf);
-        Host.Step();
 
         Host.Tap(InputState.BACK);
 
         Assert.False(_menu.About.ActiveSelf);
         Assert.True(_menu.Menu.Entity.ActiveInHierarchy);
-        Assert.Equal("MenuUnderTest", Host.ActiveScene.Name);
+        Assert.Equal("MainMenu", Host.ActiveScene.Name);
         Assert.False(Host.Runtime.Device.QuitRequested);
 
         // Closed, the panel's back key watcher sleeps: another press changes nothing.
