@@ -41,11 +41,11 @@ public static class MainMenuSceneBuilder
         ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
         new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
-        MenuRing.Build(new Vector3(0f, 2.45f, 0f), 0.92f);
+        MenuRing.Build(new Vector3(0f, 2.2f, 0f), 0.95f);
 
         var screen = UiKit.Screen("MainMenuCanvas");
         var menu = screen.AddComponent<UIMainMenu>();
-        UiKit.Title(screen, "Title", "Velloran", _centre, new Vector2(0f, 520f)).FontSize = 150f;
+        UiKit.Title(screen, "Title", "Velloran", _centre, new Vector2(0f, 430f)).FontSize = 150f;
 
         var coinIcon = UiKit.Image(screen, "CoinIcon", null, _topLeft, new Vector2(UiKit.SAFE_MARGIN + 44f, TOP_ROW), new Vector2(88f, 88f));
         var coins = UiKit.Text(screen, "Coins", "0", 60f, _topLeft, new Vector2(UiKit.SAFE_MARGIN + 120f + 160f, TOP_ROW),
@@ -54,16 +54,16 @@ public static class MainMenuSceneBuilder
         var audio = UiKit.IconButton(screen, "AudioSwitch", UiIcons.SpeakerOn, _topRight,
             new Vector2(-UiKit.SAFE_MARGIN - 60f, TOP_ROW), 120f, menu.SwitchAudio);
 
-        var play = UiKit.PrimaryButton(screen, "Play", "Play", _centre, new Vector2(0f, 90f), new Vector2(640f, 176f), menu.StartGame);
+        var play = UiKit.PrimaryButton(screen, "Play", "Play", _centre, new Vector2(0f, -60f), new Vector2(640f, 176f), menu.StartGame);
         Localize(play, "menu_play");
-        var levels = Secondary(screen, "Levels", "menu_levels", "Levels", new Vector2(-COLUMN, -130f), _wideButton, menu.ShowListOfLevels);
-        var shop = Secondary(screen, "StarShop", "menu_shop", "Star shop", new Vector2(COLUMN, -130f), _wideButton, menu.ShowStarShop);
+        var levels = Secondary(screen, "Levels", "menu_levels", "Levels", new Vector2(-COLUMN, -250f), _wideButton, menu.ShowListOfLevels);
+        var shop = Secondary(screen, "StarShop", "menu_shop", "Star shop", new Vector2(COLUMN, -250f), _wideButton, menu.ShowStarShop);
 
         LuckyWheelPanel? wheelPanel = null;
-        var wheel = Secondary(screen, "LuckyWheel", "menu_wheel", "Lucky wheel", new Vector2(-COLUMN, -290f), _wideButton,
+        var wheel = Secondary(screen, "LuckyWheel", "menu_wheel", "Lucky wheel", new Vector2(-COLUMN, -410f), _wideButton,
             () => wheelPanel?.Root.SetActive(true));
-        var about = Secondary(screen, "About", "menu_about", "About", new Vector2(COLUMN, -290f), _wideButton, menu.ShowAboutMenu);
-        var quit = Secondary(screen, "Quit", "menu_quit", "Quit", new Vector2(0f, -500f), _smallButton, menu.QuitApplication);
+        var about = Secondary(screen, "About", "menu_about", "About", new Vector2(COLUMN, -410f), _wideButton, menu.ShowAboutMenu);
+        var quit = Secondary(screen, "Quit", "menu_quit", "Quit", new Vector2(0f, -620f), _smallButton, menu.QuitApplication);
 
         // Made last so they lie over the buttons.
         var aboutPanel = AboutPanelBuilder.Build(screen, content);
