@@ -3,12 +3,13 @@ namespace Velloran.Desktop.Tests.EndToEnd;
 public class LoadingScreenTests
 {
     [Fact]
-    public void The_window_shows_the_night_sky_and_the_title()
+    public void The_window_shows_the_night_sky_the_title_and_the_loading_line()
     {
         using var data = new TemporaryFolder();
         var shot = data.File("loading.png");
 
-        var result = GameProcess.Run(data.Path, "--screenshot", shot, "--quit-after", "2", "--fps");
+        // Game time never runs ahead of the clock, so the loader's half-second wait is not over yet.
+        var result = GameProcess.Run(data.Path, "--screenshot", shot, "--quit-after", "0.3", "--fps");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("[info] First frame drawn", result.Output);
@@ -30,5 +31,10 @@ public class LoadingScreenTests
         int emptySky = picture.Count(100, 120, 440, 220, p => p.R > 220 && p.G > 200 && p.B > 150);
         Assert.True(letters > 2000, $"the title is missing: {letters} bright pixels where it should be");
         Assert.True(emptySky < 100, $"the sky above the title is too bright: {emptySky} bright pixels");
+
+        // Still loading: the pale blue "Loading" line under the title.
+        Assert.DoesNotContain("Load scene progress: ", result.Output);
+        int loading = picture.Count(200, 375, 360, 420, p => p.B > 200 && p.R > 140 && p.G > 160);
+        Assert.True(loading > 150, $"the loading line is missing: {loading} pale pixels where it should be");
     }
 }
