@@ -1,5 +1,6 @@
 using System.Numerics;
 using UI;
+using URL;
 using Velloran.Engine;
 
 namespace Velloran.Scenes;
@@ -29,7 +30,8 @@ public static class AboutPanelBuilder
         var text = UiKit.Text(panel, "HowToPlay", "", UiKit.LABEL_SIZE, _centre, new Vector2(0f, 90f), new Vector2(760f, 380f));
         MainMenuSceneBuilder.Localize(text, "about_text");
 
-        var link = UiKit.SecondaryButton(panel, "Link", "Visit our page", _centre, new Vector2(0f, -210f), new Vector2(560f, 116f), () => { });
+        var opener = panel.Add(new OpenURLAction { URL = content.Links.About });
+        var link = UiKit.SecondaryButton(panel, "Link", "Visit our page", _centre, new Vector2(0f, -210f), new Vector2(560f, 116f), opener.OpenURL);
         MainMenuSceneBuilder.Localize(link, "about_link");
         var close = UiKit.PrimaryButton(panel, "Close", "Close", _centre, new Vector2(0f, -370f), new Vector2(440f, 128f), about.CloseAction);
         MainMenuSceneBuilder.Localize(close, "about_close");

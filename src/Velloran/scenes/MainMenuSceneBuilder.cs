@@ -1,6 +1,7 @@
 using System.Numerics;
 using Localization;
 using UI;
+using URL;
 using Velloran.Art;
 using Velloran.Engine;
 
@@ -14,6 +15,7 @@ public sealed record MainMenuScreen(
     UiButton Shop,
     UiButton Wheel,
     UiButton About,
+    UiButton Share,
     UiButton Quit,
     UiButton Audio,
     AboutPanel AboutPanel,
@@ -63,7 +65,8 @@ public static class MainMenuSceneBuilder
         var wheel = Secondary(screen, "LuckyWheel", "menu_wheel", "Lucky wheel", new Vector2(-COLUMN, -410f), _wideButton,
             () => wheelPanel?.Root.SetActive(true));
         var about = Secondary(screen, "About", "menu_about", "About", new Vector2(COLUMN, -410f), _wideButton, menu.ShowAboutMenu);
-        var quit = Secondary(screen, "Quit", "menu_quit", "Quit", new Vector2(0f, -620f), _smallButton, menu.QuitApplication);
+        var share = AddShare(screen, content);
+        var quit = Secondary(screen, "Quit", "menu_quit", "Quit", new Vector2(190f, -620f), _smallButton, menu.QuitApplication);
 
         // Made last so they lie over the buttons.
         var aboutPanel = AboutPanelBuilder.Build(screen, content);
@@ -77,7 +80,7 @@ public static class MainMenuSceneBuilder
         menu.audioEnabledSprite = UiIcons.SpeakerOn;
         menu.audioDisabledSprite = UiIcons.SpeakerOff;
 
-        return new MainMenuScreen(menu, play, levels, shop, wheel, about, quit, audio, aboutPanel, wheelPanel);
+        return new MainMenuScreen(menu, play, levels, shop, wheel, about, share, quit, audio, aboutPanel, wheelPanel);
     }
 
     /// <summary>Lets the label of a kit button show the text of <paramref name="key"/> in the player's language.</summary>
@@ -85,6 +88,13 @@ public static class MainMenuSceneBuilder
         button.Entity.FindChild("Text")!.Add(new LocalizedText { localizedKey = key });
 
     public static void Localize(Label label, string key) => label.Entity.Add(new LocalizedText { localizedKey = key });
+
+    /// <summary>The share button: the game's description and store page, through the system's share sheet.</summary>
+    private static UiButton AddShare(Entity screen, GameContent content)
+    {
+        var share = screen.Add(new ShareSocial { googleURL = content.Links.Store });
+        return Secondary(screen, "Share", "menu_share", "Share", new Vector2(-190f, -620f), _smallButton, share.Share);
+    }
 
     private static UiButton Secondary(Entity parent, string name, string key, string text, Vector2 position, Vector2 size, Action onClick)
     {
