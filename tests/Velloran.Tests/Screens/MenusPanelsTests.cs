@@ -1,3 +1,4 @@
+using Audio;
 using Velloran.Engine;
 using Velloran.Platform.Sharing;
 
@@ -121,5 +122,27 @@ public sealed class MenusPanelsTests : IDisposable
             LinkOpener.Handler = handler;
             ShareSheet.Clipboard = null;
         }
+    }
+
+    [Fact]
+    public void A_frame_of_the_menu_with_the_wheel_spinning_allocates_nothing()
+    {
+        // Past the menu theme's cross-fade, whose start is a new sequence.
+        _menu.Host.RunFor(ThemeMusicManager.SWITCH_DELAY + ThemeMusicManager.FADE_TIME + 0.5f);
+        var wheel = _menu.Screen.WheelPanel;
+        _menu.Press(_menu.Screen.Wheel);
+        // A top speed it never reaches keeps it speeding up, turning all the while.
+        wheel.Wheel.targetSpeed = 1000f;
+        wheel.Wheel.damping = 30f;
+        wheel.Wheel.Spin();
+        _menu.Host.Steps(5);
+        float angle = wheel.Face.Transform.LocalAngleZ;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _menu.Host.Steps(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(angle, wheel.Face.Transform.LocalAngleZ);
     }
 }
