@@ -1,5 +1,6 @@
 using Audio;
 using Game;
+using URL;
 using Velloran.Engine;
 
 namespace Velloran.Scenes;
@@ -12,15 +13,19 @@ public sealed class GameContent
 {
     private static GameContent? _current;
 
-    public GameContent(DesignerData data, SoundAssets sounds)
+    public GameContent(DesignerData data, SoundAssets sounds, GameLinks links)
     {
         Data = data;
         Sounds = sounds;
+        Links = links;
     }
 
     public DesignerData Data { get; }
 
     public SoundAssets Sounds { get; }
+
+    /// <summary>The store page and the about page the menu's buttons lead to.</summary>
+    public GameLinks Links { get; }
 
     /// <summary>The content of this run; set once at start.</summary>
     public static GameContent Current
@@ -31,5 +36,5 @@ public sealed class GameContent
 
     /// <summary>Reads the shipped data with its pictures; malformed data throws, naming the file and field.</summary>
     public static GameContent LoadShipped() =>
-        new(DesignerDataLoader.LoadShipped(ContentArt.Sprite), SoundAssetReader.Load());
+        new(DesignerDataLoader.LoadShipped(ContentArt.Sprite), SoundAssetReader.Load(), GameLinks.LoadShipped());
 }

@@ -11,6 +11,7 @@ public static class GameScenes
     public static void Register(Runtime runtime, PreviewGame? preview = null)
     {
         runtime.Scenes.Register(LoadingSceneBuilder.SCENE_NAME, LoadingSceneBuilder.Build);
+        runtime.Scenes.Register(MainMenuSceneBuilder.SCENE_NAME, _ => MainMenuSceneBuilder.Build(GameContent.Current));
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, _ =>
         {
             var content = GameContent.Current;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using UI;
 using Velloran.Art;
 using Velloran.Engine;
 
@@ -10,18 +11,23 @@ public static class LoadingSceneBuilder
 {
     public const string SCENE_NAME = "LoadingScene";
 
-    private const int RING_LIGHTS = 5;
     private const float RING_SCALE = 0.78f;
+    private const float LOADING_TEXT_INTERVAL = 0.4f;
+    private const float LOADING_TEXT_WIDTH = 300f;
+    // The word sits centred under the title with its dots trailing to the right.
+    private const float LOADING_TEXT_SHIFT = 45f;
 
     public static void Build(LoadedScene scene)
     {
         var content = GameContent.Current;
         ManagerTemplates.AddRoot(content);
-        AddLoader(content.Data);
+        var loader = AddLoader(content.Data);
         new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
         new Entity("NightSky").AddComponent<NightSky>();
-        BuildRing(new Vector3(0f, -1.1f, 0f));
-        BuildTitle();
+        MenuRing.Build(new Vector3(0f, -1.1f, 0f), RING_SCALE);
+        var canvas = BuildTitle();
+        var loadingMenu = BuildLoadingText(canvas);
+        loader.didLoadEvent?.AddListener(loadingMenu.ShowMainMenu);
     }
 
     /// <summary>Loads the stored data; the loading screen listens to its event to open the main menu.</summary>
@@ -34,42 +40,7 @@ public static class LoadingSceneBuilder
             player = data.CurrentPlayer,
         });
 
-    private static void BuildRing(Vector3 centre)
-    {
-        var ring = new Entity("Ring");
-        ring.Transform.LocalPosition = centre;
-        ring.Transform.LocalScale = new Vector3(RING_SCALE, RING_SCALE, 1f);
-        ring.Add(new SpriteRenderer { Sprite = GameArt.Ring, Colour = Rgba.White.WithAlpha(0.14f), SortingOrder = 0 });
-        ring.Add(new Spin { degreesPerSecond = 14f });
-
-        for (int i = 0; i < RING_LIGHTS; i++)
-        {
-            float angle = MathF.PI * 2f * i / RING_LIGHTS + MathF.PI / 2f;
-            var light = new Entity($"RingLight{i}", ring);
-            light.Transform.LocalPosition = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * GameArt.RING_RADIUS;
-            light.Add(new SpriteRenderer
-            {
-                Sprite = GameArt.GlowDot,
-                Size = new Vector2(0.75f, 0.75f),
-                Colour = Palette.Gold,
-                Blend = BlendMode.Additive,
-                SortingOrder = 2,
-            });
-            light.Add(new Pulse { period = 2.6f, phase = i * 1.3f, minAlpha = 0.45f });
-
-            var core = new Entity("Core", light);
-            core.Add(new SpriteRenderer
-            {
-                Sprite = GameArt.Sparkle,
-                Size = new Vector2(0.5f, 0.5f),
-                Colour = Palette.Starlight,
-                Blend = BlendMode.Additive,
-                SortingOrder = 3,
-            });
-        }
-    }
-
-    private static void BuildTitle()
+    private static Entity BuildTitle()
     {
         var canvas = new Entity("Canvas");
         canvas.AddComponent<Canvas>();
@@ -84,5 +55,22 @@ public static class LoadingSceneBuilder
             Colour = Palette.Title,
             Glow = Palette.TitleGlow,
         });
+        return canvas;
+    }
+
+    /// <summary>The "Loading" line under the title, its dots counting up while the data loads.</summary>
+    private static UILoadingMenu BuildLoadingText(Entity canvas)
+    {
+        var text = new Entity("LoadingText", canvas);
+        // Left-aligned from a fixed start so the word stays put while its dots come and go.
+        text.AddComponent<RectTransform>().At(new Vector2(0.5f, 0.5f), new Vector2(LOADING_TEXT_SHIFT, 170f), new Vector2(LOADING_TEXT_WIDTH, 90f));
+        var label = text.Add(new Label
+        {
+            FontSize = 52f,
+            Align = TextAlign.Left,
+            LetterSpacing = 3f,
+            Colour = Palette.Ice.WithAlpha(0.85f),
+        });
+        return canvas.Add(new UILoadingMenu { loadingTextGUI = label, timeIntervatToUpdate = LOADING_TEXT_INTERVAL });
     }
 }

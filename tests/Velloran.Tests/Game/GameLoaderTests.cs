@@ -45,7 +45,7 @@ public sealed class GameLoaderTests
         Assert.Equal(1, LogAssert.Count(host, DID_LOAD));
         Assert.Single(raisedAt);
         Assert.InRange(raisedAt[0] - loadedAt, GameLoader.LOADED_DELAY - 1e-4f, GameLoader.LOADED_DELAY + 0.05f);
-        Assert.Equal(GameScenes.FIRST_SCENE, host.ActiveScene.Name);
+        Assert.Equal(MainMenuSceneBuilder.SCENE_NAME, host.ActiveScene.Name);
 
         var data = content.Data;
         var first = data.ShopStars.Items[0];

@@ -1,0 +1,43 @@
+using System.Numerics;
+using UI;
+using URL;
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>The about panel's parts: its root (shown and hidden as one), its component and buttons.</summary>
+public sealed record AboutPanel(Entity Root, UIAboutMenu Menu, UiButton Close, UiButton CloseIcon, UiButton Link);
+
+/// <summary>The about panel of the main menu: how to play in a few lines, a link out, and close; Esc closes it too.</summary>
+public static class AboutPanelBuilder
+{
+    private static readonly Vector2 _centre = new(0.5f, 0.5f);
+    private static readonly Vector2 _top = new(0.5f, 1f);
+
+    public static AboutPanel Build(Entity screen, GameContent content)
+    {
+        var root = new Entity("AboutMenu", screen);
+        root.AddComponent<RectTransform>().Stretch();
+        var about = root.AddComponent<UIAboutMenu>();
+        var back = new DesignerEvent();
+        back.AddListener(about.CloseAction);
+        root.Add(new BackAction { backAction = back });
+
+        UiKit.Dimmer(root, 0.7f);
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(880f, 1000f));
+        panel.AddComponent<PanelEntrance>();
+        MainMenuSceneBuilder.Localize(UiKit.Title(panel, "Title", "About", _top, new Vector2(0f, -120f)), "about_title");
+        var text = UiKit.Text(panel, "HowToPlay", "", UiKit.LABEL_SIZE, _centre, new Vector2(0f, 90f), new Vector2(760f, 380f));
+        MainMenuSceneBuilder.Localize(text, "about_text");
+
+        var opener = panel.Add(new OpenURLAction { URL = content.Links.About });
+        var link = UiKit.SecondaryButton(panel, "Link", "Visit our page", _centre, new Vector2(0f, -210f), new Vector2(560f, 116f), opener.OpenURL);
+        MainMenuSceneBuilder.Localize(link, "about_link");
+        var close = UiKit.PrimaryButton(panel, "Close", "Close", _centre, new Vector2(0f, -370f), new Vector2(440f, 128f), about.CloseAction);
+        MainMenuSceneBuilder.Localize(close, "about_close");
+        var closeIcon = UiKit.IconButton(panel, "CloseIcon", UiIcons.Close, new Vector2(1f, 1f), new Vector2(-72f, -72f), 96f, about.CloseAction);
+
+        root.SetActive(false);
+        return new AboutPanel(root, about, close, closeIcon, link);
+    }
+}

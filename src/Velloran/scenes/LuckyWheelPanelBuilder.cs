@@ -1,0 +1,83 @@
+using System.Numerics;
+using UI;
+using Velloran.Art;
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>The lucky wheel panel's parts, for the menu and its tests.</summary>
+public sealed record LuckyWheelPanel(
+    Entity Root,
+    SpinWheelController Wheel,
+    Entity Face,
+    UILuckyWheel Buttons,
+    UiButton Spin,
+    UiButton WatchVideo,
+    UiButton NotNow,
+    UiButton Close);
+
+/// <summary>
+/// The lucky wheel over the main menu: the painted wheel with its labels turning under a fixed
+/// pointer, and its buttons. A spin offers a video for another spin, or not now; the close
+/// button and Esc put the panel away.
+/// </summary>
+public static class LuckyWheelPanelBuilder
+{
+    public const float WHEEL_SIZE = 780f;
+    private const float LABEL_RADIUS = 0.62f;
+    private static readonly Vector2 _centre = new(0.5f, 0.5f);
+    private static readonly Vector2 _top = new(0.5f, 1f);
+
+    public static LuckyWheelPanel Build(Entity screen)
+    {
+        var root = new Entity("LuckyWheelMenu", screen);
+        root.AddComponent<RectTransform>().Stretch();
+        UiKit.Dimmer(root, 0.7f);
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(960f, 1520f));
+        panel.AddComponent<PanelEntrance>();
+        MainMenuSceneBuilder.Localize(UiKit.Title(panel, "Title", "Lucky wheel", _top, new Vector2(0f, -116f)), "wheel_title");
+
+        var wheel = UiKit.Element(panel, "Wheel", _centre, new Vector2(0f, 90f), new Vector2(WHEEL_SIZE, WHEEL_SIZE));
+        var face = new Entity("RotateSection", wheel);
+        face.AddComponent<RectTransform>().Stretch();
+        face.Add(new UiImage { Sprite = WheelArt.WheelSprite, RaycastTarget = false });
+        foreach (var (degrees, label) in WheelArt.SectorCentres())
+            AddSectorLabel(face, degrees, label);
+        UiKit.Image(wheel, "Pointer", WheelArt.PointerSprite, _top, new Vector2(0f, 6f), new Vector2(92f, 92f));
+        var controller = wheel.Add(new SpinWheelController { rotateSection = face });
+
+        var buttons = panel.AddComponent<UILuckyWheel>();
+        var spin = UiKit.PrimaryButton(panel, "Spin", "Spin", _centre, new Vector2(0f, -470f), new Vector2(480f, 140f), controller.Spin);
+        spin.onClick.AddListener(buttons.ShowWatchVideoUI);
+        MainMenuSceneBuilder.Localize(spin, "wheel_spin");
+        var watch = UiKit.PrimaryButton(panel, "WatchVideo", "Watch a video", _centre, new Vector2(0f, -430f), new Vector2(560f, 128f),
+            buttons.WatchVideoAction);
+        MainMenuSceneBuilder.Localize(watch, "wheel_watch");
+        var notNow = UiKit.SecondaryButton(panel, "NotNow", "Not now", _centre, new Vector2(0f, -580f), new Vector2(400f, 108f),
+            buttons.NotNowAction);
+        MainMenuSceneBuilder.Localize(notNow, "wheel_not_now");
+        buttons.spinButton = spin;
+        buttons.watchVideoButton = watch;
+        buttons.notNowButton = notNow;
+
+        void Close() => root.SetActive(false);
+        var close = UiKit.IconButton(panel, "CloseIcon", UiIcons.Close, new Vector2(1f, 1f), new Vector2(-72f, -72f), 96f, Close);
+        var back = new DesignerEvent();
+        back.AddListener(Close);
+        root.Add(new BackAction { backAction = back });
+
+        root.SetActive(false);
+        return new LuckyWheelPanel(root, controller, face, buttons, spin, watch, notNow, close);
+    }
+
+    /// <summary>A label in the middle of its sector, reading outwards, so it turns with the wheel.</summary>
+    private static void AddSectorLabel(Entity face, float clockwiseDegrees, string text)
+    {
+        float radians = clockwiseDegrees * MathF.PI / 180f;
+        float r = WHEEL_SIZE * 0.5f * LABEL_RADIUS;
+        var label = UiKit.Text(face, "Label" + text, text, 64f, _centre, new Vector2(MathF.Sin(radians) * r, MathF.Cos(radians) * r),
+            new Vector2(180f, 90f), TextAlign.Center, FontWeight.Bold);
+        label.Glow = Rgba.FromHex("#0B1026", 0.75f);
+        label.Transform.LocalAngleZ = -clockwiseDegrees;
+    }
+}

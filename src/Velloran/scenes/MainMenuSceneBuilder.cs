@@ -1,0 +1,105 @@
+using System.Numerics;
+using Localization;
+using UI;
+using URL;
+using Velloran.Art;
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>What the main menu is made of, for the tests that press its buttons.</summary>
+public sealed record MainMenuScreen(
+    UIMainMenu Menu,
+    UiButton Play,
+    UiButton Levels,
+    UiButton Shop,
+    UiButton Wheel,
+    UiButton About,
+    UiButton Share,
+    UiButton Quit,
+    UiButton Audio,
+    AboutPanel AboutPanel,
+    LuckyWheelPanel WheelPanel);
+
+/// <summary>
+/// The hub, "MainMenu": the night sky with a slowly turning ring of lights behind the title, the
+/// coin balance and the audio switch along the top, a big play button and the ways to the other
+/// screens; the about and lucky wheel panels open over it.
+/// </summary>
+public static class MainMenuSceneBuilder
+{
+    public const string SCENE_NAME = "MainMenu";
+
+    private static readonly Vector2 _centre = new(0.5f, 0.5f);
+    private static readonly Vector2 _topLeft = new(0f, 1f);
+    private static readonly Vector2 _topRight = new(1f, 1f);
+    private static readonly Vector2 _wideButton = new(450f, 128f);
+    private static readonly Vector2 _smallButton = new(330f, 104f);
+    private const float TOP_ROW = -UiKit.SAFE_MARGIN - 60f;
+    private const float COLUMN = 240f;
+
+    public static MainMenuScreen Build(GameContent content)
+    {
+        ManagerTemplates.AddRoot(content);
+        new Entity("NightSky").AddComponent<NightSky>();
+        new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
+        MenuRing.Build(new Vector3(0f, 2.2f, 0f), 0.95f);
+
+        var screen = UiKit.Screen("MainMenuCanvas");
+        var menu = screen.AddComponent<UIMainMenu>();
+        UiKit.Title(screen, "Title", "Velloran", _centre, new Vector2(0f, 430f)).FontSize = 150f;
+
+        var coinIcon = UiKit.Image(screen, "CoinIcon", null, _topLeft, new Vector2(UiKit.SAFE_MARGIN + 44f, TOP_ROW), new Vector2(88f, 88f));
+        var coins = UiKit.Text(screen, "Coins", "0", 60f, _topLeft, new Vector2(UiKit.SAFE_MARGIN + 120f + 160f, TOP_ROW),
+            new Vector2(320f, 90f), TextAlign.Left, FontWeight.Bold);
+        coins.Colour = Palette.Gold;
+        var audio = UiKit.IconButton(screen, "AudioSwitch", UiIcons.SpeakerOn, _topRight,
+            new Vector2(-UiKit.SAFE_MARGIN - 60f, TOP_ROW), 120f, menu.SwitchAudio);
+
+        var play = UiKit.PrimaryButton(screen, "Play", "Play", _centre, new Vector2(0f, -60f), new Vector2(640f, 176f), menu.StartGame);
+        Localize(play, "menu_play");
+        var levels = Secondary(screen, "Levels", "menu_levels", "Levels", new Vector2(-COLUMN, -250f), _wideButton, menu.ShowListOfLevels);
+        var shop = Secondary(screen, "StarShop", "menu_shop", "Star shop", new Vector2(COLUMN, -250f), _wideButton, menu.ShowStarShop);
+
+        LuckyWheelPanel? wheelPanel = null;
+        var wheel = Secondary(screen, "LuckyWheel", "menu_wheel", "Lucky wheel", new Vector2(-COLUMN, -410f), _wideButton,
+            () => wheelPanel?.Root.SetActive(true));
+        var about = Secondary(screen, "About", "menu_about", "About", new Vector2(COLUMN, -410f), _wideButton, menu.ShowAboutMenu);
+        var share = AddShare(screen, content);
+        var quit = Secondary(screen, "Quit", "menu_quit", "Quit", new Vector2(190f, -620f), _smallButton, menu.QuitApplication);
+
+        // Made last so they lie over the buttons.
+        var aboutPanel = AboutPanelBuilder.Build(screen, content);
+        wheelPanel = LuckyWheelPanelBuilder.Build(screen);
+
+        menu.coins = content.Data.Currency;
+        menu.coinsImage = coinIcon;
+        menu.coinsText = coins;
+        menu.aboutUIMenu = aboutPanel.Root;
+        menu.audioImage = audio.Entity.FindChild("Icon")!.GetComponent<UiImage>();
+        menu.audioEnabledSprite = UiIcons.SpeakerOn;
+        menu.audioDisabledSprite = UiIcons.SpeakerOff;
+
+        return new MainMenuScreen(menu, play, levels, shop, wheel, about, share, quit, audio, aboutPanel, wheelPanel);
+    }
+
+    /// <summary>Lets the label of a kit button show the text of <paramref name="key"/> in the player's language.</summary>
+    public static void Localize(UiButton button, string key) =>
+        button.Entity.FindChild("Text")!.Add(new LocalizedText { localizedKey = key });
+
+    public static void Localize(Label label, string key) => label.Entity.Add(new LocalizedText { localizedKey = key });
+
+    /// <summary>The share button: the game's description and store page, through the system's share sheet.</summary>
+    private static UiButton AddShare(Entity screen, GameContent content)
+    {
+        var share = screen.Add(new ShareSocial { googleURL = content.Links.Store });
+        return Secondary(screen, "Share", "menu_share", "Share", new Vector2(-190f, -620f), _smallButton, share.Share);
+    }
+
+    private static UiButton Secondary(Entity parent, string name, string key, string text, Vector2 position, Vector2 size, Action onClick)
+    {
+        var button = UiKit.SecondaryButton(parent, name, text, _centre, position, size, onClick);
+        Localize(button, key);
+        return button;
+    }
+}

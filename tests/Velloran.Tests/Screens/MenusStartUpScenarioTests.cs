@@ -1,0 +1,59 @@
+using System.Numerics;
+using Audio;
+using Game;
+using UI;
+using Velloran.Engine;
+using Velloran.Scenes;
+
+namespace Velloran.Tests.Screens;
+
+[Collection(GameCollection.NAME)]
+public sealed class MenusStartUpScenarioTests
+{
+    private static Entity Find(HeadlessHost host, string name)
+    {
+        foreach (var root in host.ActiveScene.Roots)
+            if (FindIn(root, name) is { } found)
+                return found;
+        throw new InvalidOperationException($"The scene '{host.ActiveScene.Name}' has no entity '{name}'.");
+    }
+
+    private static Entity? FindIn(Entity entity, string name)
+    {
+        if (entity.Name == name)
+            return entity;
+        foreach (var child in entity.Children)
+            if (FindIn(child, name) is { } found)
+                return found;
+        return null;
+    }
+
+    [Fact]
+    public void From_the_loading_screen_to_the_menu_and_through_its_play_button_into_the_game()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Current = GameContent.LoadShipped();
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.LoadNow(GameScenes.FIRST_SCENE);
+        var loadingText = Find(host, "LoadingText").GetComponent<Label>()!;
+
+        host.Step();
+        Assert.Equal("Loading", loadingText.Text);
+        Assert.True(host.RunUntil(() => host.ActiveScene.Name == MainMenuSceneBuilder.SCENE_NAME, 3f), "the main menu never opened");
+        Assert.Contains("[info] Load scene progress: 0", host.LogLines.Lines);
+        Assert.True(loadingText.IsDestroyed);
+        Assert.NotNull(GameLevelManager.Instance);
+
+        host.RunFor(1f);
+        var play = Find(host, "Play").GetComponent<RectTransform>()!;
+        Assert.Equal("Play", play.Entity.FindChild("Text")!.GetComponent<Label>()!.Text);
+        host.TapAt(Vector2.Transform(play.Rect.Center, play.CanvasMatrix));
+        host.Step();
+
+        Assert.Equal(GameSceneBuilder.SCENE_NAME, host.ActiveScene.Name);
+        Assert.NotNull(GamesManager.Instance);
+        Assert.Same(ThemeMusicManager.Instance!.GameSound, ThemeMusicManager.Instance.CurrentSound);
+        host.RunFor(1f);
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+}
