@@ -70,6 +70,10 @@ public static class GameSceneBuilder
         return new PlayField(ring, launcher, input, loader, gameState, pool, scoreCounter, levelScore);
     }
 
+    /// <summary>Lets the level sequence decide what the field plays: the games manager loads the current game at start.</summary>
+    public static GamesManager AddGamesManager(PlayField field) =>
+        field.Loader.Entity.Add(new GamesManager { gameLoaderController = field.Loader });
+
     private static Rotator BuildRing()
     {
         var ring = new Entity("Ring");

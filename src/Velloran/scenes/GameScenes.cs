@@ -20,6 +20,10 @@ public static class GameScenes
                 PreviewDriver.Add(field, content, game);
                 PreviewHud.Add(game);
             }
+            else
+            {
+                GameSceneBuilder.AddGamesManager(field);
+            }
         });
         runtime.Scenes.Register(ArtGallerySceneBuilder.SCENE_NAME, ArtGallerySceneBuilder.Build);
     }

@@ -17,13 +17,21 @@ public sealed class PlayFieldFixture : IDisposable
     /// <summary>Somewhere on the field no flight of a test passes.</summary>
     public static readonly Vector2 outOfTheWay = new(2.4f, -4.6f);
 
-    public PlayFieldFixture(bool debugBuild = false)
+    /// <param name="withGamesManager">The scene as the game opens it: its games manager loads the current game at start.</param>
+    /// <param name="beforeOpening">Changes to the shipped data made before the scene opens.</param>
+    public PlayFieldFixture(bool debugBuild = false, bool withGamesManager = false, Action<DesignerData>? beforeOpening = null)
     {
         Host = new HeadlessHost(new HeadlessOptions { DebugBuild = debugBuild });
         Host.Runtime.Audio.Backend = Audio;
         Content = GameContent.LoadShipped();
+        beforeOpening?.Invoke(Content.Data);
         PlayField? field = null;
-        Host.OpenScene(GameSceneBuilder.SCENE_NAME, _ => field = GameSceneBuilder.Build(Content));
+        Host.OpenScene(GameSceneBuilder.SCENE_NAME, _ =>
+        {
+            field = GameSceneBuilder.Build(Content);
+            if (withGamesManager)
+                GameSceneBuilder.AddGamesManager(field);
+        });
         Field = field!;
         Host.Step();
     }
