@@ -1,6 +1,7 @@
 using System.Numerics;
 using UI;
 using Velloran.Engine;
+using Velloran.Scenes;
 
 namespace Velloran.Tests.Screens;
 
@@ -222,5 +223,31 @@ public sealed class EndRewardAnimationTests
         Assert.Equal(new Vector2(50f, 50f), coin.rectTransform!.AnchoredPosition);
         host.RunFor(0.3f);
         Assert.True(coin.IsDestroyed);
+    }
+
+    [Fact]
+    public void Reward_text_rises_into_view_and_removes_itself_when_its_animation_ends()
+    {
+        var (host, canvas) = Canvas();
+        using var _ = host;
+        host.Step();
+
+        var text = RewardTextTemplate.Create().Copy(canvas);
+        text.textMesh!.Text = "+50";
+        var group = text.GetComponent<UiGroup>()!;
+        var rect = text.GetComponent<RectTransform>()!;
+        float start = host.Clock.Time;
+        float brightest = 0f;
+        while (!text.IsDestroyed && host.Clock.Time - start < 3f)
+        {
+            host.Step();
+            brightest = MathF.Max(brightest, group.Alpha);
+            if (!text.IsDestroyed)
+                Assert.True(rect.AnchoredPosition.Y >= 0f);
+        }
+
+        Assert.True(text.IsDestroyed);
+        Assert.Equal(RewardTextTemplate.SECONDS, host.Clock.Time - start, 0.02f);
+        Assert.Equal(1f, brightest, 0.01f);
     }
 }
