@@ -26,6 +26,7 @@ public sealed class InputState
     private List<(string Name, bool Down)> _processing = new();
     private readonly List<(string Name, bool Down)> _carried = new();
     private Vector2 _reportedPointer;
+    private float _reportedWheel;
     private bool _reportedPointerInside;
 
     /// <summary>The button went down in this frame.</summary>
@@ -47,6 +48,9 @@ public sealed class InputState
 
     /// <summary>Pointer position in world units (10 units high, origin at the centre).</summary>
     public Vector2 PointerWorldPosition => WorldView.CanvasToWorld(PointerPosition);
+
+    /// <summary>Notches the mouse wheel turned since the last frame; positive away from the player (scroll up).</summary>
+    public float WheelDelta { get; private set; }
 
     /// <summary>The last press of "Fire1" landed on a UI element that takes the pointer.</summary>
     public bool PointerOverUi { get; internal set; }
@@ -74,6 +78,15 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Reports wheel turns in notches; turns between two frames add up.</summary>
+    public void AddWheel(float notches)
+    {
+        if (!float.IsFinite(notches))
+            return;
+        lock (_gate)
+            _reportedWheel += notches;
+    }
+
     internal void BeginFrame()
     {
         foreach (var b in _buttons.Values)
@@ -86,6 +99,8 @@ public sealed class InputState
             (_events, _processing) = (_processing, _events);
             PointerPosition = _reportedPointer;
             PointerInside = _reportedPointerInside;
+            WheelDelta = _reportedWheel;
+            _reportedWheel = 0f;
         }
         for (int i = 0; i < _processing.Count; i++)
         {

@@ -11,6 +11,7 @@ internal sealed class UiPointerDispatcher
     private readonly Runtime _runtime;
     private readonly List<Canvas> _sorted = new();
     private UiButton? _held;
+    private Vector2 _pressPoint;
 
     public UiPointerDispatcher(Runtime runtime) => _runtime = runtime;
 
@@ -24,6 +25,12 @@ internal sealed class UiPointerDispatcher
             _held?.PointerCancel();
             _held = hit is null ? null : FindButton(hit.Entity);
             _held?.PointerDown();
+            _pressPoint = input.PointerPosition;
+        }
+        if (_held is not null && input.IsDown(InputState.FIRE1) && IsScrollDrag(_held, input.PointerPosition))
+        {
+            _held.PointerCancel();
+            _held = null;
         }
         if (input.WentUp(InputState.FIRE1) && _held is not null)
         {
@@ -56,11 +63,26 @@ internal sealed class UiPointerDispatcher
         return null;
     }
 
+    /// <summary>The press has moved far enough to be a scroll of a list that holds the button.</summary>
+    private bool IsScrollDrag(UiButton button, Vector2 pointer)
+    {
+        if (Vector2.Distance(pointer, _pressPoint) <= ScrollView.DRAG_THRESHOLD)
+            return false;
+        for (var e = button.Entity.Parent; e is not null; e = e.Parent)
+            if (e.GetComponent<ScrollView>() is { IsActiveAndEnabled: true })
+                return true;
+        return false;
+    }
+
     private static UiGraphic? HitIn(Entity entity, Vector2 point)
     {
         if (!entity.ActiveInHierarchy)
             return null;
         if (entity.GetComponent<UiGroup>() is { Interactable: false })
+            return null;
+        // What a scroll view clips away cannot be pressed.
+        if (entity.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } &&
+            entity.GetComponent<RectTransform>() is { } viewport && !viewport.ContainsCanvasPoint(point))
             return null;
         var children = entity.Children;
         for (int i = children.Count - 1; i >= 0; i--)

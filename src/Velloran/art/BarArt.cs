@@ -89,7 +89,7 @@ public static class BarArt
             for (int x = 0; x < width; x++)
             {
                 var p = new Vector2((x + 0.5f) - width * 0.5f, height * 0.5f - (y + 0.5f)) * pixel;
-                float d = Box(p, half, half.Y * look.Rounding);
+                float d = UiShapes.RoundedBox(p, half, half.Y * look.Rounding);
                 if (d > 0f)
                     paint.Over(x, y, look.Glow, look.GlowStrength * MathF.Exp(-d * look.GlowFalloff) * OutsideFade(d));
                 float cover = ShapeField.Cover(d, pixel);
@@ -108,13 +108,6 @@ public static class BarArt
     {
         if (!(length > 0f && thickness > 0f) || !float.IsFinite(length) || !float.IsFinite(thickness))
             throw new ArgumentOutOfRangeException(nameof(length), $"A bar needs a positive finite length and thickness, not {length} by {thickness}.");
-    }
-
-    /// <summary>Signed distance to a rectangle of half-size <paramref name="half"/> with corners rounded by <paramref name="radius"/>.</summary>
-    private static float Box(Vector2 p, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
     /// <summary>Brings a glow to exactly nothing by the edge of the margin.</summary>

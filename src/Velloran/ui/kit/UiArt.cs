@@ -1,0 +1,64 @@
+using Velloran.Art;
+using Velloran.Engine;
+
+namespace UI;
+
+/// <summary>
+/// The interface's backings as sprites, painted once on first use. Sprites with a border are
+/// meant to be drawn nine-sliced, one canvas unit to a pixel at their corners.
+/// </summary>
+public static class UiArt
+{
+    private const int PANEL_BORDER = UiPanelArt.PANEL_RADIUS + 8;
+    private const int PILL_BORDER = UiPanelArt.PILL_HEIGHT / 2;
+    private const int TRACK_BORDER = UiPanelArt.TRACK_HEIGHT / 2;
+    private const int CELL_BORDER = UiPanelArt.CELL_RADIUS + 8;
+
+    private static readonly Lazy<Sprite> _panel = Sliced(UiPanelArt.Panel, PANEL_BORDER);
+    private static readonly Lazy<Sprite> _panelGlow = Sliced(UiPanelArt.PanelGlowRing, UiPanelArt.GLOW_MARGIN + PANEL_BORDER);
+    private static readonly Lazy<Sprite> _goldPill = Sliced(UiPanelArt.GoldPill, PILL_BORDER);
+    private static readonly Lazy<Sprite> _glassPill = Sliced(UiPanelArt.GlassPill, PILL_BORDER);
+    private static readonly Lazy<Sprite> _round = new(() => new Sprite(UiPanelArt.RoundBacking()));
+    private static readonly Lazy<Sprite> _track = Sliced(UiPanelArt.Track, TRACK_BORDER);
+    private static readonly Lazy<Sprite> _fill = Sliced(UiPanelArt.Fill, TRACK_BORDER);
+    private static readonly Lazy<Sprite> _cellLocked = Sliced(UiPanelArt.CellLocked, CELL_BORDER);
+    private static readonly Lazy<Sprite> _cellUnlocked = Sliced(UiPanelArt.CellUnlocked, CELL_BORDER);
+    private static readonly Lazy<Sprite> _badgeLocked = new(() => new Sprite(UiPanelArt.BadgeLocked()));
+    private static readonly Lazy<Sprite> _badgeUnlocked = new(() => new Sprite(UiPanelArt.BadgeUnlocked()));
+
+    /// <summary>A dark translucent rounded panel with a light edge (nine-sliced).</summary>
+    public static Sprite Panel => _panel.Value;
+
+    /// <summary>The soft light round a panel, reaching <see cref="UiPanelArt.GLOW_MARGIN"/> past its edge (nine-sliced).</summary>
+    public static Sprite PanelGlow => _panelGlow.Value;
+
+    /// <summary>The primary button's gold pill (nine-sliced; as wide as tall makes a circle).</summary>
+    public static Sprite GoldPill => _goldPill.Value;
+
+    /// <summary>The secondary buttons' translucent pill (nine-sliced).</summary>
+    public static Sprite GlassPill => _glassPill.Value;
+
+    /// <summary>The disc behind an icon button.</summary>
+    public static Sprite RoundBacking => _round.Value;
+
+    /// <summary>The progress bar's groove (nine-sliced).</summary>
+    public static Sprite ProgressTrack => _track.Value;
+
+    /// <summary>The progress bar's gold fill (nine-sliced).</summary>
+    public static Sprite ProgressFill => _fill.Value;
+
+    /// <summary>A list cell the player cannot use yet (nine-sliced).</summary>
+    public static Sprite CellLocked => _cellLocked.Value;
+
+    /// <summary>A list cell the player can use (nine-sliced).</summary>
+    public static Sprite CellUnlocked => _cellUnlocked.Value;
+
+    /// <summary>A slate disc behind a closed level's number or lock.</summary>
+    public static Sprite BadgeLocked => _badgeLocked.Value;
+
+    /// <summary>A gold disc behind an open level's number.</summary>
+    public static Sprite BadgeUnlocked => _badgeUnlocked.Value;
+
+    private static Lazy<Sprite> Sliced(Func<PixelImage> paint, int border) =>
+        new(() => new Sprite(paint(), border: SpriteBorder.All(border)));
+}
