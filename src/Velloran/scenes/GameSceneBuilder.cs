@@ -32,9 +32,7 @@ public static class GameSceneBuilder
 
     public static PlayField Build(GameContent content)
     {
-        LongLivedManagers.EnsureCreated(content);
-        if (GameLevelManager.Instance is null)
-            new Entity("GameLevelManager").Add(new GameLevelManager { GameLevels = content.Data.GameLevels });
+        ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
         new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
 

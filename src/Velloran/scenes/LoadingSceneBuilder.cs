@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game;
 using Velloran.Art;
 using Velloran.Engine;
 
@@ -14,12 +15,24 @@ public static class LoadingSceneBuilder
 
     public static void Build(LoadedScene scene)
     {
-        LongLivedManagers.EnsureCreated(GameContent.Current);
+        var content = GameContent.Current;
+        ManagerTemplates.AddRoot(content);
+        AddLoader(content.Data);
         new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
         new Entity("NightSky").AddComponent<NightSky>();
         BuildRing(new Vector3(0f, -1.1f, 0f));
         BuildTitle();
     }
+
+    /// <summary>Loads the stored data; the loading screen listens to its event to open the main menu.</summary>
+    public static GameLoader AddLoader(DesignerData data) =>
+        new Entity("GameLoader").Add(new GameLoader
+        {
+            playerCurrency = data.Currency,
+            gameLevels = data.GameLevels,
+            shopStars = data.ShopStars,
+            player = data.CurrentPlayer,
+        });
 
     private static void BuildRing(Vector3 centre)
     {
