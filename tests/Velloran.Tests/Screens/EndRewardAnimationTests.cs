@@ -65,19 +65,21 @@ public sealed class EndRewardAnimationTests
     }
 
     [Theory]
-    [InlineData(150, 150, new[] { "150" })]
-    // Steps of exactly 0.5: the halves 2.5 and 3.5 go to their even neighbours.
-    [InlineData(2, 4, new[] { "2", "3", "4", "4", "4" })]
+    [InlineData(150, 150, 2f, new[] { "150" })]
+    // Frames of 0.25 s, steps of exactly 0.5: the halves 2.5 and 3.5 go to their even neighbours.
+    [InlineData(2, 4, 2f, new[] { "2", "3", "4", "4", "4" })]
+    // A step past the target shows the target, never more.
+    [InlineData(0, 1, 3f, new[] { "1", "1", "1" })]
     // A start above the target ends at once on the target.
-    [InlineData(9, 4, new[] { "4" })]
-    public void Count_up_shows_rounded_values_frame_by_frame(int from, int to, string[] expected)
+    [InlineData(9, 4, 2f, new[] { "4" })]
+    public void Count_up_shows_rounded_values_frame_by_frame(int from, int to, float rate, string[] expected)
     {
         var (host, canvas) = Canvas();
         using var _ = host;
         var counter = CountUp(canvas);
         host.Step();
 
-        counter.IncreaseCoinsValue(from, to, 2f);
+        counter.IncreaseCoinsValue(from, to, rate);
 
         Assert.Equal(expected, Run(host, counter, 0.25f));
     }

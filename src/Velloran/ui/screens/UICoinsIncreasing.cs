@@ -34,7 +34,8 @@ public class UICoinsIncreasing : Component
         if (_lastValue < _targetValue)
         {
             _lastValue += _increasingValueRate * Time.DeltaTime;
-            Show(_lastValue);
+            // The last step may pass the target: the label never shows more coins than there are.
+            Show(MathF.Min(_lastValue, _targetValue));
             return;
         }
         _isCanIncrease = false;

@@ -1,0 +1,132 @@
+using Audio;
+using Game;
+using Interfaces;
+using Managers;
+using SaveData;
+using UI;
+using Velloran.Engine;
+
+namespace Velloran.Tests.Screens;
+
+/// <summary>The level complete panel in the real game scene: progress, the coin reward and going on.</summary>
+[Collection(GameCollection.NAME)]
+public sealed class EndLevelCompleteTests
+{
+    private static int RewardTexts(EndScreensFixture f)
+    {
+        var texts = new List<UIRewardOfCoinsText>();
+        f.Done.Entity.GetComponentsInChildren(texts);
+        return texts.Count;
+    }
+
+    private static List<UIRewardCoin> FlyingCoins(EndScreensFixture f)
+    {
+        var coins = new List<UIRewardCoin>();
+        f.Done.Entity.GetComponentsInChildren(coins);
+        return coins;
+    }
+
+    private static int Starts(EndScreensFixture f, PlaySound sound) => f.Field.Audio.StartCount(sound.AudioSource!);
+
+    /// <summary>Wins the level's games up to the last one, going on from the panel each time.</summary>
+    private static void WinAllButTheLast(EndScreensFixture f)
+    {
+        var games = ((GameLevel)f.Level).games.Length;
+        for (int i = 0; i < games - 1; i++)
+        {
+            f.WinGame();
+            f.Host.Step();
+            f.Done.PlayNext();
+            f.Host.Steps(2);
+        }
+    }
+
+    [Fact]
+    public void A_won_game_short_of_the_level_shows_the_scores_and_slides_to_its_share_of_the_level()
+    {
+        using var f = new EndScreensFixture();
+        int coins = f.Coins.Value;
+
+        f.WinGame();
+        f.Host.Step();
+
+        Assert.True(f.DoneEntity.ActiveSelf);
+        int score = LevelScoreManager.Instance!.Score;
+        Assert.True(score > 0);
+        Assert.Equal(score.ToString(), f.Done.scoreText!.Text);
+        Assert.Equal("BEST SCORE: " + f.Level.BestScore, f.Done.bestScoreText!.Text);
+        Assert.Equal(coins.ToString(), f.Done.coinsIncreasing!.coinsText!.Text);
+        Assert.Equal(1, Starts(f, f.Done.winSound));
+
+        var values = new List<float>();
+        for (int i = 0; i < 240; i++)
+        {
+            f.Host.Step();
+            values.Add(f.Done.slider!.Value);
+        }
+        Assert.Equal(values.Order(), values);
+        Assert.Equal(1f / 3f, values[^1], 0.005f);
+        Assert.True(values[5] < 0.2f, "it slides, it does not jump");
+        Assert.False(f.Done.uiIncreaseOfCoins!.ActiveSelf);
+        Assert.Equal(coins, f.Coins.Value);
+        Assert.Equal(0, Starts(f, f.Done.coinsRewardSound));
+        Assert.Empty(FlyingCoins(f));
+    }
+
+    [Fact]
+    public void Completing_the_level_pays_at_once_then_plays_the_reward_in_its_order_and_only_once()
+    {
+        using var f = new EndScreensFixture();
+        WinAllButTheLast(f);
+        var level = f.Level;
+        int before = f.Coins.Value;
+        int reward = level.CoinsReward;
+
+        // The panel opens, sees the level done and starts the reward in the frame of the win.
+        float start = f.WinGame();
+        Assert.True(level.IsLevelDone);
+        Assert.True(f.Done.IsRewarding);
+        Assert.Equal(before + reward, f.Coins.Value);
+        Assert.Equal(before + reward, SaveSystem.Load<CurrencyData>(Currency.Currency.StoredKey)!.value);
+        Assert.True(f.Done.uiIncreaseOfCoins!.ActiveSelf);
+
+        float? textAt = null, soundAt = null, countAt = null;
+        const float FRAME = 0.005f;
+        var coinTimes = new List<float>();
+        var seen = new HashSet<UIRewardCoin>();
+        var label = f.Done.coinsIncreasing!.coinsText!;
+        var shown = new List<int>();
+        while (f.Host.Clock.Time - start < 3f)
+        {
+            f.Host.Step();
+            float t = f.Host.Clock.Time - start;
+            if (textAt is null && RewardTexts(f) > 0)
+            {
+                textAt = t;
+                Assert.Equal("+" + reward, f.Done.Entity.GetComponentInChildren<UIRewardOfCoinsText>()!.textMesh!.Text);
+            }
+            soundAt ??= Starts(f, f.Done.coinsRewardSound) > 0 ? t : null;
+            countAt ??= f.Done.coinsIncreasing.IsIncreasing ? t : null;
+            foreach (var coin in FlyingCoins(f))
+                if (seen.Add(coin))
+                    coinTimes.Add(t);
+            shown.Add(int.Parse(label.Text));
+        }
+
+        Assert.Equal(0.2f, textAt!.Value, FRAME);
+        Assert.Equal(10, coinTimes.Count);
+        Assert.Equal(0.3f, coinTimes[0], FRAME);
+        Assert.Equal(1.2f, coinTimes[^1], FRAME);
+        Assert.Equal(0.5f, soundAt!.Value, FRAME);
+        Assert.Equal(0.7f, countAt!.Value, FRAME);
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(before, shown[0]);
+        Assert.Equal(before + reward, shown[^1]);
+        Assert.Equal(1f, f.Done.slider!.Value, 0.01f);
+        // Still open, still done: nothing is paid or played twice.
+        Assert.Equal(before + reward, f.Coins.Value);
+        Assert.Equal(1, Starts(f, f.Done.coinsRewardSound));
+        Assert.Equal(0, RewardTexts(f));
+        Assert.Empty(FlyingCoins(f));
+    }
+}

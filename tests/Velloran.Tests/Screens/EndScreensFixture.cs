@@ -1,0 +1,102 @@
+using System.Numerics;
+using Game;
+using Interfaces;
+using UI;
+using Velloran.Engine;
+using Velloran.Tests.Gameplay;
+
+namespace Velloran.Tests.Screens;
+
+/// <summary>
+/// The game scene as the game opens it (games manager, screens and all), with a stand-in main
+/// menu scene to leave to, and ways to end the game in play.
+/// </summary>
+public sealed class EndScreensFixture : IDisposable
+{
+    public const string MAIN_MENU = "MainMenu";
+
+    public EndScreensFixture(Action<DesignerData>? beforeOpening = null)
+    {
+        Field = new PlayFieldFixture(withGamesManager: true, beforeOpening: beforeOpening);
+        Host.Runtime.Scenes.Register(MAIN_MENU, _ => new Entity("MenuStandIn"));
+        Switch = FindInScene<GameUIManager>();
+    }
+
+    public PlayFieldFixture Field { get; }
+
+    public HeadlessHost Host => Field.Host;
+
+    public GameUIManager Switch { get; }
+
+    public UIGameDone Done => Switch.gameDoneUi!;
+
+    public Entity DoneEntity => Done.Entity;
+
+    public GameState State => Field.State;
+
+    public GameLevels Sequence => Field.Content.Data.GameLevels;
+
+    public BaseLevel Level => Sequence.CurrentLevel();
+
+    public Currency.Currency Coins => Field.Content.Data.Currency;
+
+    public T FindInScene<T>() where T : class
+    {
+        foreach (var root in Host.ActiveScene.Roots)
+            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
+                return found;
+        throw new InvalidOperationException($"The scene has no {typeof(T).Name}.");
+    }
+
+    public void WaitForPlay() =>
+        Assert.True(Host.RunUntil(() => State == GameState.GamePlaying, 1f), "the game never started");
+
+    /// <summary>
+    /// Lights every target of the game in play with a star held on each, which scores as hits do.
+    /// Returns the game time of the frame the last target was lit in: the frame the game is won.
+    /// </summary>
+    public float WinGame()
+    {
+        WaitForPlay();
+        Field.ParkRing();
+        Field.ParkMineAside();
+        var star = Field.TakeStar(PlayFieldFixture.outOfTheWay);
+        float won = 0f;
+        foreach (var target in Field.Targets.ToList())
+            won = Field.Touch(star, target);
+        Field.Field.Pool.Push(star);
+        Host.Step();
+        Assert.Equal(GameState.GameEndedSuccessful, State);
+        return won;
+    }
+
+    /// <summary>The star in flight meets the mine.</summary>
+    public void LoseGame()
+    {
+        WaitForPlay();
+        Field.Field.GameState.GameOver();
+        Host.Step();
+        Assert.Equal(GameState.GameEndedFailure, State);
+    }
+
+    /// <summary>Presses and releases on a button, where it is drawn on the canvas.</summary>
+    public void Tap(string path)
+    {
+        var rect = FindButton(path);
+        Host.TapAt(Vector2.Transform(rect.Rect.Center, rect.CanvasMatrix));
+    }
+
+    private RectTransform FindButton(string path)
+    {
+        var names = path.Split('/');
+        Entity? e = null;
+        foreach (var root in Host.ActiveScene.Roots)
+            if (root.Name == names[0])
+                e = root;
+        for (int i = 1; i < names.Length && e is not null; i++)
+            e = e.FindChild(names[i]);
+        return e?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"No button at '{path}'.");
+    }
+
+    public void Dispose() => Field.Dispose();
+}
