@@ -129,4 +129,141 @@ public sealed class EndLevelCompleteTests
         Assert.Equal(0, RewardTexts(f));
         Assert.Empty(FlyingCoins(f));
     }
+
+    [Fact]
+    public void Next_after_a_completed_level_zeroes_the_score_moves_on_and_the_next_level_starts_with_an_empty_bar()
+    {
+        using var f = new EndScreensFixture();
+        WinAllButTheLast(f);
+        f.WinGame();
+        f.Host.RunFor(2f);
+        Assert.Equal(1f, f.Done.slider!.Value, 0.01f);
+
+        f.Tap("GameScreens/GameDone/Panel/Next");
+        Assert.Equal(0, LevelScoreManager.Instance!.Score);
+        Assert.Equal(0f, f.Done.slider.Value);
+        f.Host.Step();
+        Assert.Equal(0f, f.Done.slider.Value);
+
+        Assert.False(f.DoneEntity.ActiveSelf);
+        Assert.False(f.Done.IsRewarding);
+        Assert.Equal(0f, f.Done.progress);
+        Assert.Equal(1, f.Sequence.LevelIndex);
+        Assert.Same(f.Field.ShippedGame(2, 1), f.Field.Field.Ring.gameLevelData);
+
+        // The first of the next level's four games: the bar starts empty and slides to a quarter.
+        f.WinGame();
+        Assert.True(f.Done.slider.Value < 0.05f);
+        Assert.False(f.Done.uiIncreaseOfCoins!.ActiveSelf);
+        f.Host.RunFor(4f);
+        Assert.Equal(0.25f, f.Done.slider.Value, 0.005f);
+    }
+
+    [Fact]
+    public void Next_game_is_asked_for_in_the_frame_after_the_button_and_not_before()
+    {
+        using var f = new EndScreensFixture();
+        f.WinGame();
+        f.Host.Step();
+
+        f.Done.PlayNext();
+        Assert.Same(f.Field.ShippedGame(1, 1), f.Field.Field.Ring.gameLevelData);
+        Assert.True(f.DoneEntity.ActiveSelf);
+        f.Host.Step();
+
+        Assert.Same(f.Field.ShippedGame(1, 2), f.Field.Field.Ring.gameLevelData);
+        Assert.False(f.DoneEntity.ActiveSelf);
+    }
+
+    [Fact]
+    public void Within_a_level_the_score_and_the_bar_carry_on_and_the_next_showing_slides_on_from_there()
+    {
+        using var f = new EndScreensFixture();
+        f.WinGame();
+        f.Host.RunFor(0.25f);
+        int score = LevelScoreManager.Instance!.Score;
+
+        f.Done.PlayNext();
+        f.Host.Step();
+        float reached = f.Done.slider!.Value;
+        Assert.InRange(reached, 0.05f, 1f / 3f - 0.01f);
+        Assert.Equal(score, LevelScoreManager.Instance.Score);
+        Assert.Equal(reached, f.Done.lastProgress);
+
+        f.WinGame();
+        f.Host.Step();
+        Assert.True(f.Done.slider.Value >= reached);
+        f.Host.RunFor(4f);
+        Assert.Equal(2f / 3f, f.Done.slider.Value, 0.005f);
+    }
+
+    [Fact]
+    public void After_a_lost_game_the_bar_moves_up_only_when_it_stands_below_the_level_progress()
+    {
+        using var f = new EndScreensFixture();
+        f.WinGame();
+        f.Host.RunFor(4f);
+        f.Done.PlayNext();
+        f.Host.Step();
+        float reached = f.Done.slider!.Value;
+
+        f.LoseGame();
+        f.Host.Step();
+        Assert.Equal(0f, f.Done.progress);
+        Assert.Equal(0f, f.Done.lastProgress);
+        Assert.Equal(reached, f.Done.slider.Value);
+
+        // The lost game played on: the bar starts from where it stood and climbs to two thirds.
+        f.Field.Field.GameState.LoadedGame(f.Field.Targets.Cast<GameCondition>().ToList());
+        f.WinGame();
+        f.Host.Step();
+        Assert.True(f.Done.slider.Value >= reached);
+        f.Host.RunFor(4f);
+        Assert.Equal(2f / 3f, f.Done.slider.Value, 0.005f);
+    }
+
+    [Fact]
+    public void Menu_leaves_for_the_main_menu_and_a_reward_already_paid_stays_paid()
+    {
+        using var f = new EndScreensFixture();
+        WinAllButTheLast(f);
+        int before = f.Coins.Value;
+        f.WinGame();
+        f.Host.RunFor(0.1f);
+
+        f.Tap("GameScreens/GameDone/Panel/Menu");
+        f.Host.Step();
+
+        Assert.Equal(EndScreensFixture.MAIN_MENU, f.Host.ActiveScene.Name);
+        int paid = before + f.Sequence.Levels[0].CoinsReward;
+        Assert.Equal(paid, f.Coins.Value);
+        Assert.Equal(paid, SaveSystem.Load<CurrencyData>(Currency.Currency.StoredKey)!.value);
+    }
+
+    [Fact]
+    public void A_reward_of_no_coins_still_shows_plus_zero_and_sends_the_coins_to_an_unchanged_balance()
+    {
+        using var f = new EndScreensFixture(data =>
+        {
+            var first = (GameLevel)data.GameLevels.Levels[0];
+            data.GameLevels.Levels[0] = new GameLevel(first.LevelId, [first.games[0]], coinsReward: 0, isLocked: false);
+        });
+        int before = f.Coins.Value;
+
+        f.WinGame();
+        var coins = new HashSet<UIRewardCoin>();
+        string? text = null;
+        for (int i = 0; i < 120; i++)
+        {
+            f.Host.Step();
+            text ??= f.Done.Entity.GetComponentInChildren<UIRewardOfCoinsText>()?.textMesh!.Text;
+            foreach (var coin in FlyingCoins(f))
+                coins.Add(coin);
+        }
+
+        Assert.Equal("+0", text);
+        Assert.Equal(10, coins.Count);
+        Assert.Equal(before, f.Coins.Value);
+        Assert.Equal(before.ToString(), f.Done.coinsIncreasing!.coinsText!.Text);
+    }
 }

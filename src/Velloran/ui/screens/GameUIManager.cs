@@ -55,7 +55,7 @@ public class GameUIManager : Component
 
     private void GameEndedFailure()
     {
-        if (gameOverUi is null || gameOverUi.ActiveSelf)
+        if (gameOverUi is { ActiveSelf: true })
             return;
         if (gameDoneUi is not null)
         {
@@ -63,6 +63,6 @@ public class GameUIManager : Component
             gameDoneUi.lastProgress = 0f;
             gameDoneUi.progress = 0f;
         }
-        gameOverUi.SetActive(true);
+        gameOverUi?.SetActive(true);
     }
 }

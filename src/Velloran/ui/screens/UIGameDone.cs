@@ -42,6 +42,8 @@ public class UIGameDone : Component
     public float lastProgress;
     public float progress;
     private bool _increaseCoinsAnimationStared;
+    // Between the tap on next and the panel closing a frame later, the bar stays where the tap left it.
+    private bool _isLeaving;
 
     public bool IsRewarding => _increaseCoinsAnimationStared;
 
@@ -56,6 +58,7 @@ public class UIGameDone : Component
 
     protected override void OnEnable()
     {
+        _isLeaving = false;
         HideUIElements();
         ShowScoreText();
         ShowCoinsText();
@@ -73,6 +76,7 @@ public class UIGameDone : Component
                 slider.Value = 0f;
             ResetLevelScore();
         }
+        _isLeaving = true;
         StartSequence(PlayNextGame(0f));
     }
 
@@ -99,6 +103,8 @@ public class UIGameDone : Component
 
     private void UpdateProgress()
     {
+        if (_isLeaving)
+            return;
         var level = CurrentLevel;
         if (progress <= 0f)
             progress = level.LevelProgress;
@@ -149,6 +155,7 @@ public class UIGameDone : Component
         Entity.SetActive(false);
         progress = 0f;
         _increaseCoinsAnimationStared = false;
+        _isLeaving = false;
     }
 
     private IEnumerator ShowRewardOfCoinsText(string text, float delayTime)
