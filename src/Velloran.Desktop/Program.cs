@@ -86,8 +86,15 @@ public static class Program
         var runtime = new Runtime(new RuntimeOptions { Device = new Device(language, IS_DEBUG_BUILD) });
         runtime.MakeCurrent();
         GameScenes.Register(runtime, preview);
+        if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: --scene: there is no scene '{scene}'");
+            Console.Error.WriteLine(CommandLine.HelpHint);
+            return EXIT_USAGE;
+        }
 
-        using var window = new VelloranWindow(runtime, options, fonts, preview is null ? GameScenes.FIRST_SCENE : GameSceneBuilder.SCENE_NAME, sinceLaunch);
+        var firstScene = preview is not null ? GameSceneBuilder.SCENE_NAME : options.Scene ?? GameScenes.FIRST_SCENE;
+        using var window = new VelloranWindow(runtime, options, fonts, firstScene, sinceLaunch);
         window.Run();
         DeleteThrowaway(throwawayData);
         return EXIT_OK;

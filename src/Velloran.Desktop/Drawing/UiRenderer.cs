@@ -6,7 +6,8 @@ namespace Velloran.Desktop.Drawing;
 /// <summary>
 /// Draws each enabled canvas (lowest sort order first) and its rect-transform tree, parents
 /// before children: images (stretched, nine-sliced or aspect-kept) and labels. Group alphas
-/// multiply down their subtree; inactive entities and disabled components are skipped.
+/// multiply down their subtree; inactive entities and disabled components are skipped. A
+/// scroll view's children are clipped to its rectangle with a scissor.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -29,12 +30,15 @@ public sealed class UiRenderer
     {
         _canvasToViewport = viewport.CanvasToViewport;
         SortCanvases(registry.Canvases);
+        // Images and text interleave on two or three textures; regrouping keeps that to a few calls.
+        batch.BeginLayered();
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
             if (canvas.IsActiveAndEnabled)
                 DrawEntity(batch, canvas.Entity, Canvas.ReferenceRect, Matrix3x2.Identity, 1f);
         }
+        batch.EndLayered();
         _sorted.Clear();
     }
 
@@ -90,9 +94,33 @@ public sealed class UiRenderer
             }
         }
         var children = entity.Children;
+        if (children.Count == 0)
+            return;
+        Microsoft.Xna.Framework.Rectangle? outerClip = batch.Clip;
+        bool clips = entity.GetComponent<ScrollView>() is { IsActiveAndEnabled: true };
+        if (clips)
+            batch.SetClip(Intersect(outerClip, PixelBounds(rect, toViewport)));
         for (int i = 0; i < children.Count; i++)
             DrawEntity(batch, children[i], rect, toCanvas, alpha);
+        if (clips)
+            batch.SetClip(outerClip);
     }
+
+    /// <summary>The whole pixels a rectangle covers once mapped to the viewport.</summary>
+    private static Microsoft.Xna.Framework.Rectangle PixelBounds(UiRect rect, Matrix3x2 toViewport)
+    {
+        var a = Vector2.Transform(rect.Min, toViewport);
+        var b = Vector2.Transform(rect.Min + rect.Size, toViewport);
+        var c = Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), toViewport);
+        var d = Vector2.Transform(new Vector2(rect.X + rect.Width, rect.Y), toViewport);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        int x0 = (int)MathF.Floor(min.X), y0 = (int)MathF.Floor(min.Y);
+        return new Microsoft.Xna.Framework.Rectangle(x0, y0, (int)MathF.Ceiling(max.X) - x0, (int)MathF.Ceiling(max.Y) - y0);
+    }
+
+    private static Microsoft.Xna.Framework.Rectangle Intersect(Microsoft.Xna.Framework.Rectangle? outer, Microsoft.Xna.Framework.Rectangle inner) =>
+        outer is { } o ? Microsoft.Xna.Framework.Rectangle.Intersect(o, inner) : inner;
 
     private void DrawImage(QuadBatch batch, UiImage image, UiRect rect, Matrix3x2 toViewport, float alpha)
     {

@@ -38,6 +38,8 @@ public static class CommandLine
             (o, _) => { o.ShowSaves = true; return null; }),
         new("--preview", "LEVEL:GAME", "play one game of the shipped levels over and over (numbers from 1); saves go to a throwaway folder unless --data-dir is given",
             (o, v) => { o.Preview = v; return null; }),
+        new("--scene", "NAME", "open the registered scene NAME first, for looking at one screen (for example ArtGallery or UiGallery)",
+            (o, v) => { o.Scene = v; return null; }),
         new("--export-sounds", "DIR", "write every synthesised sound as a 16-bit WAV file into DIR and exit",
             (o, v) => { o.ExportSoundsDirectory = v; return null; }),
         new("--help", null, "show this help and exit",

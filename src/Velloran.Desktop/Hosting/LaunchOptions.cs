@@ -27,6 +27,9 @@ public sealed class LaunchOptions
     /// <summary>"LEVEL:GAME" of a designer preview, checked against the data once it is read.</summary>
     public string? Preview { get; set; }
 
+    /// <summary>A registered scene to open instead of the first one; checked once the scenes are registered.</summary>
+    public string? Scene { get; set; }
+
     /// <summary>Write the game's sounds as WAV files here instead of starting the game.</summary>
     public string? ExportSoundsDirectory { get; set; }
 }

@@ -8,13 +8,18 @@ namespace Velloran.Desktop.Input;
 /// <summary>
 /// Turns the devices into the engine's input: the left mouse button, a touch or Space hold
 /// "Fire1" (one button, down while any of them is), Esc is the back key, and the pointer is the
-/// mouse or first touch mapped through the letterbox onto the canvas.
+/// mouse or first touch mapped through the letterbox onto the canvas. Mouse wheel turns go to
+/// the engine in notches.
 /// </summary>
 public sealed class InputMapper
 {
+    /// <summary>The wheel total's change for one notch.</summary>
+    public const float WHEEL_NOTCH = 120f;
+
     private readonly InputState _input;
     private bool _fireDown;
     private bool _backDown;
+    private int? _wheelValue;
 
     public InputMapper(InputState input) => _input = input;
 
@@ -43,6 +48,16 @@ public sealed class InputMapper
         bool fire = windowActive && (mouse.LeftButton == ButtonState.Pressed || touching || keys.IsKeyDown(Keys.Space));
         bool back = windowActive && keys.IsKeyDown(Keys.Escape);
         Apply(letterbox, pointer, fire, back);
+        Wheel(mouse.ScrollWheelValue, windowActive);
+    }
+
+    /// <summary>Reports the change of the mouse's running wheel total (120 a notch) since the last poll.</summary>
+    public void Wheel(int total, bool windowActive = true)
+    {
+        int? before = _wheelValue;
+        _wheelValue = total;
+        if (before is { } last && total != last && windowActive)
+            _input.AddWheel((total - last) / WHEEL_NOTCH);
     }
 
     /// <summary>Reports one frame's device state: a pointer in window pixels and whether the buttons are held.</summary>

@@ -1,0 +1,91 @@
+using System.Text;
+using System.Text.Json;
+using Velloran.Engine;
+
+namespace Velloran.Platform.Cloud;
+
+/// <summary>
+/// Usage analytics kept on the machine: while collection is on, each event is appended as one
+/// JSON line to "analytics.jsonl" in the data folder; while it is off, events are dropped.
+/// </summary>
+public static class CloudAnalytics
+{
+    public const string FILE_NAME = "analytics.jsonl";
+
+    private static readonly object _gate = new();
+    private static volatile bool _collecting;
+
+    static CloudAnalytics() => ProcessState.RegisterReset(Reset);
+
+    public static bool IsCollectionEnabled => _collecting;
+
+    public static string FilePath => Path.Combine(DataFolders.PersistentDataPath, FILE_NAME);
+
+    public static void SetAnalyticsCollectionEnabled(bool enabled) => _collecting = enabled;
+
+    /// <summary>Records an event with its parameters (strings, numbers, booleans).</summary>
+    public static void LogEvent(string name, params (string Name, object? Value)[] parameters)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!_collecting)
+            return;
+        var line = EventLine(name, parameters);
+        lock (_gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(DataFolders.PersistentDataPath);
+                File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Analytics are never worth a failure the player would notice.
+                Log.Warning("Analytics event not recorded: " + ex.Message);
+            }
+        }
+    }
+
+    internal static string EventLine(string name, (string Name, object? Value)[] parameters)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", DateTimeOffset.UtcNow);
+            json.WriteString("event", name);
+            json.WriteStartObject("parameters");
+            foreach (var (key, value) in parameters)
+            {
+                switch (value)
+                {
+                    case null:
+                        json.WriteNull(key);
+                        break;
+                    case bool b:
+                        json.WriteBoolean(key, b);
+                        break;
+                    case int i:
+                        json.WriteNumber(key, i);
+                        break;
+                    case long l:
+                        json.WriteNumber(key, l);
+                        break;
+                    case float f:
+                        json.WriteNumber(key, f);
+                        break;
+                    case double d:
+                        json.WriteNumber(key, d);
+                        break;
+                    default:
+                        json.WriteString(key, value.ToString());
+                        break;
+                }
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void Reset() => _collecting = false;
+}

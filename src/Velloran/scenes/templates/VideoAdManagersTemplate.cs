@@ -1,0 +1,22 @@
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>
+/// The ad managers on one entity: both managers, the initializer that starts the network, and
+/// the overlay that shows the ads. Copying it applies the ad build settings.
+/// </summary>
+public static class VideoAdManagersTemplate
+{
+    public static Template Create(AdSettings settings) =>
+        new("VideoAdManagers", root =>
+        {
+            settings.Apply();
+            root.AddComponent<RewardedVideoAdManager>();
+            root.AddComponent<InterstitialVideoAdManager>();
+            root.AddComponent<VideoAdInitializer>();
+        });
+
+    /// <summary>The template with the shipped "ads.json".</summary>
+    public static Template CreateShipped() => Create(AdSettingsFile.LoadShipped());
+}

@@ -1,0 +1,31 @@
+using Game;
+using Velloran.Engine;
+
+namespace Level;
+
+/// <summary>What an analytics event says about where the player is: the level, the game and the coins.</summary>
+public class LevelAnalyticData : Component
+{
+    public GameLevels? gameLevels;
+    public CurrencyAsset? playerCoins;
+
+    public int LevelIndex => Levels.LevelIndex;
+
+    /// <summary>The current level's name (its id).</summary>
+    public string LeveName => Levels.CurrentLevel().LevelId ?? "";
+
+    /// <summary>The current game's name: its level's name and its place in the level, from 1.</summary>
+    public string GameName
+    {
+        get
+        {
+            var level = Levels.CurrentLevel();
+            int place = level is Game.Level withGames ? Array.IndexOf(withGames.games, level.CurrentGame) + 1 : 0;
+            return LeveName + "/game" + place;
+        }
+    }
+
+    public int PlayerCoins => playerCoins?.Value ?? 0;
+
+    private GameLevels Levels => gameLevels ?? throw new InvalidOperationException("LevelAnalyticData has no level sequence.");
+}
