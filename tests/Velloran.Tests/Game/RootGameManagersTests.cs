@@ -1,0 +1,81 @@
+using Audio;
+using Game;
+using Localization;
+using Settings;
+using Velloran.Engine;
+using Velloran.Scenes;
+
+namespace Velloran.Tests.Game;
+
+[Collection(GameCollection.NAME)]
+public sealed class RootGameManagersTests
+{
+    private static IEnumerable<Entity> AllRoots(HeadlessHost host) =>
+        host.ActiveScene.Roots.Concat(host.Runtime.Scenes.KeptScene.Roots).Where(root => !root.IsDestroyed);
+
+    private static int Count<T>(HeadlessHost host) where T : Component =>
+        AllRoots(host).Count(root => root.GetComponent<T>() is not null);
+
+    private static Component?[] Managers() =>
+    [
+        GameLevelManager.Instance, ThemeMusicManager.Instance, SettingsManager.Instance,
+        AudioListenerManager.Instance, MainThreadQueue.Instance, LocalizationManager.Instance,
+    ];
+
+    private static void AssertOneOfEach(HeadlessHost host)
+    {
+        Assert.All(Managers(), manager => Assert.NotNull(manager));
+        Assert.Equal(1, Count<GameLevelManager>(host));
+        Assert.Equal(1, Count<ThemeMusicManager>(host));
+        Assert.Equal(1, Count<SettingsManager>(host));
+        Assert.Equal(1, Count<AudioListenerManager>(host));
+        Assert.Equal(1, Count<MainThreadQueue>(host));
+        Assert.Equal(1, Count<LocalizationManager>(host));
+    }
+
+    private static HeadlessHost OpenLoadingScene()
+    {
+        var host = new HeadlessHost();
+        GameContent.Current = GameContent.LoadShipped();
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.LoadNow(GameScenes.FIRST_SCENE);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void A_scene_gets_every_missing_manager_and_a_second_root_copies_nothing()
+    {
+        using var host = OpenLoadingScene();
+        AssertOneOfEach(host);
+        var before = Managers();
+        int roots = AllRoots(host).Count();
+
+        ManagerTemplates.AddRoot(GameContent.Current);
+        host.Step();
+
+        Assert.Equal(roots + 1, AllRoots(host).Count());
+        Assert.Equal(before, Managers());
+    }
+
+    [Fact]
+    public void The_next_scene_keeps_the_long_lived_managers_and_remakes_the_destroyed_and_the_scene_bound_ones()
+    {
+        using var host = OpenLoadingScene();
+        var music = ThemeMusicManager.Instance!;
+        var levels = GameLevelManager.Instance!;
+        var settings = SettingsManager.Instance!;
+        music.Entity.Destroy();
+        host.Step();
+        Assert.Null(ThemeMusicManager.Instance);
+
+        host.Runtime.Scenes.Load(GameSceneBuilder.SCENE_NAME);
+        host.Step();
+
+        AssertOneOfEach(host);
+        Assert.NotSame(music, ThemeMusicManager.Instance);
+        Assert.NotSame(levels, GameLevelManager.Instance);
+        Assert.Same(settings, SettingsManager.Instance);
+        Assert.Same(GameContent.Current.Data.GameLevels, GameLevelManager.Instance!.GameLevels);
+    }
+}

@@ -1,0 +1,17 @@
+using Scene;
+
+namespace Velloran.Tests.Game;
+
+public sealed class SceneLoaderTests
+{
+    [Theory]
+    [InlineData(0, "MainMenu")]
+    [InlineData(1, "Level_1")]
+    [InlineData(2, "SelectingLevel")]
+    [InlineData(3, "StarShop")]
+    [InlineData(4, "LoadingScene")]
+    [InlineData(7, "")]
+    [InlineData(-1, "")]
+    public void Each_scene_has_its_registered_name_and_anything_else_names_none(int value, string name) =>
+        Assert.Equal(name, SceneLoader.StringSceneName((SceneName)value));
+}
