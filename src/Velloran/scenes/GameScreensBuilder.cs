@@ -35,8 +35,9 @@ public static class GameScreensBuilder
         BuildScoreText();
         var canvas = UiKit.Screen("GameScreens", SORT_ORDER);
         var done = BuildGameDone(canvas, content);
+        var over = BuildGameOver(canvas);
         BuildFps(canvas);
-        return new Entity("GameUIManager").Add(new GameUIManager { gameDoneUi = done });
+        return new Entity("GameUIManager").Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
     }
 
     private static void BuildScoreText()
@@ -95,6 +96,46 @@ public static class GameScreensBuilder
         LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -540f), _otherButton, done.ShowMenu), "done_menu");
         return done;
     }
+
+    private static UIGameOver BuildGameOver(Entity canvas)
+    {
+        var root = Modal(canvas, "GameOver");
+        var over = root.AddComponent<UIGameOver>();
+        var panel = ModalPanel(root);
+        var title = UiKit.Title(panel, "Title", "Game over", _top, new Vector2(0f, -120f));
+        Localized(title, "over_title");
+        title.Entity.Add(new UiGroup { Interactable = false });
+        over.animator = title.Entity.Add(new Animator());
+        over.animator.AddState(UIGameOver.ANIMATION_STATE, GameOverAnimation(new Vector2(0f, -120f)));
+        Localized(Caption(panel, "ScoreCaption", "Score", -230f), "score");
+        over.scoreText = BigNumber(panel, "Score", -320f);
+        over.bestScoreText = UiKit.Text(panel, "BestScore", "", UiKit.LABEL_SIZE, _top, new Vector2(0f, -430f), new Vector2(800f, 70f));
+
+        var offer = UiKit.Element(panel, "WatchVideo", _centre, new Vector2(0f, 10f), new Vector2(720f, 240f));
+        over.watchVideo = offer;
+        Localized(Caption(offer, "Hint", "Watch a video to go on", -10f), "over_continue_hint");
+        var watch = UiKit.PrimaryButton(offer, "Continue", "Continue", _centre, new Vector2(0f, -50f), _mainButton, over.ShowInterstitialVideoAd);
+        LocalizedButton(watch, "over_continue");
+        var icon = UiKit.Image(watch.Entity, "Icon", UiIcons.Video, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(60f, 60f));
+        icon.Colour = UiKit.DarkText;
+
+        LocalizedButton(UiKit.SecondaryButton(panel, "Retry", "Retry", _centre, new Vector2(0f, -250f), _otherButton, over.Retry), "over_retry");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -390f), _otherButton, over.Menu), "over_menu");
+        return over;
+    }
+
+    /// <summary>The title drops in from a little higher, overshooting to its place as it fades in.</summary>
+    private static AnimationClip GameOverAnimation(Vector2 place) =>
+        new AnimationClip(UIGameOver.ANIMATION_STATE)
+            .With(new AnchoredPositionTrack(
+                new Keyframe<Vector2>(0f, place + new Vector2(0f, 70f)),
+                new Keyframe<Vector2>(0.5f, place, Easing.OutBack)))
+            .With(new ScaleTrack(
+                new Keyframe<Vector3>(0f, new Vector3(1.3f, 1.3f, 1f)),
+                new Keyframe<Vector3>(0.5f, Vector3.One, Easing.OutBack)))
+            .With(new GroupAlphaTrack(
+                new Keyframe<float>(0f, 0f),
+                new Keyframe<float>(0.3f, 1f, Easing.OutQuad)));
 
     private static void BuildFps(Entity canvas)
     {
