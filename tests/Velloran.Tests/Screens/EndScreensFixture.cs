@@ -3,7 +3,9 @@ using Game;
 using Interfaces;
 using UI;
 using Velloran.Engine;
+using Velloran.Platform.Ads;
 using Velloran.Tests.Gameplay;
+using Velloran.Tests.Services;
 
 namespace Velloran.Tests.Screens;
 
@@ -15,12 +17,30 @@ public sealed class EndScreensFixture : IDisposable
 {
     public const string MAIN_MENU = "MainMenu";
 
-    public EndScreensFixture(Action<DesignerData>? beforeOpening = null)
+    /// <param name="ads">Ad managers with ads that load at once, and a presenter that holds their showings.</param>
+    public EndScreensFixture(Action<DesignerData>? beforeOpening = null, AdTestBehaviour? ads = null)
     {
         Field = new PlayFieldFixture(withGamesManager: true, beforeOpening: beforeOpening);
         Host.Runtime.Scenes.Register(MAIN_MENU, _ => new Entity("MenuStandIn"));
         Switch = FindInScene<GameUIManager>();
+        if (ads is not null)
+        {
+            HouseAdNetwork.UseTestBehaviour(ads);
+            Presenter = CapturingPresenter.Install();
+            AdTestSupport.StartLoadedAds(Host);
+        }
     }
+
+    public CapturingPresenter? Presenter { get; }
+
+    public UIGameOver Over => Switch.gameOverUi!.GetComponent<UIGameOver>()!;
+
+    public Entity OverEntity => Switch.gameOverUi!;
+
+    public bool OfferShown => Over.watchVideo!.ActiveSelf;
+
+    /// <summary>Requests of both rewarded ads so far.</summary>
+    public int AdRequests => LogAssert.Count(Host, "[info] Ad started to load.");
 
     public PlayFieldFixture Field { get; }
 
@@ -70,10 +90,12 @@ public sealed class EndScreensFixture : IDisposable
         return won;
     }
 
-    /// <summary>The star in flight meets the mine.</summary>
+    /// <summary>Ends the game as a star meeting the mine does.</summary>
     public void LoseGame()
     {
         WaitForPlay();
+        // Playing begins in the sequence phase, after the frame calls: let the screens see it.
+        Host.Step();
         Field.Field.GameState.GameOver();
         Host.Step();
         Assert.Equal(GameState.GameEndedFailure, State);
