@@ -113,4 +113,70 @@ public sealed class EndGameOverTests
         Assert.NotSame(before, ContinueAd);
         Assert.False(ContinueAd.IsLoaded());
     }
+
+    [Fact]
+    public void A_video_that_fails_to_show_hides_the_offer_which_comes_back_at_the_next_loss_and_then_continues_once()
+    {
+        var ads = Loading(failShows: true);
+        using var f = new EndScreensFixture(ads: ads);
+        f.LoseGame();
+        f.Host.Step();
+
+        var ad = ContinueAd;
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        f.Host.Step();
+        Assert.False(f.OfferShown);
+        Assert.Null(f.Over.LastGame);
+        Assert.Empty(f.Presenter!.Showings);
+
+        // Retried, the first game fails again and the same ad, still loaded, is offered again.
+        f.Over.Retry();
+        ads.FailShows = false;
+        f.LoseGame();
+        f.Host.Step();
+        Assert.True(f.OfferShown);
+        Assert.Same(ad, ContinueAd);
+
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        var showing = f.Presenter.Last;
+        showing.GrantReward();
+        showing.Close();
+        f.Host.Step();
+        Assert.False(f.OverEntity.ActiveSelf);
+        // Both taps subscribed the screen to that ad, yet it hears the reward once: the ad
+        // manager's line and the screen's, not a second continue.
+        Assert.Equal(2, LogAssert.Count(f.Host, "[info] [Video Ad] You got the reward: 1 continue!"));
+    }
+
+    [Fact]
+    public void Retry_after_a_continue_forgets_the_game_and_restarts_the_level_from_its_first_game_at_no_score()
+    {
+        using var f = new EndScreensFixture(ads: Loading());
+        f.WinGame();
+        f.Host.Step();
+        f.Done.PlayNext();
+        f.Host.Step();
+        f.LoseGame();
+        f.Host.Step();
+        WatchToTheEnd(f);
+        f.LoseGame();
+        f.Host.Step();
+        Assert.False(f.OfferShown);
+        int best = f.Level.BestScore;
+
+        f.Tap("GameScreens/GameOver/Panel/Retry");
+
+        Assert.Null(f.Over.LastGame);
+        Assert.False(f.OverEntity.ActiveSelf);
+        Assert.Equal(0, LevelScoreManager.Instance!.Score);
+        Assert.Equal(best, f.Level.BestScore);
+        Assert.Same(f.Field.ShippedGame(1, 1), f.Level.CurrentGame);
+        Assert.Same(f.Field.ShippedGame(1, 1), f.Field.Field.Ring.gameLevelData);
+        Assert.False(f.Field.ShippedGame(1, 1).IsGameDone);
+
+        // The first game lost again: the offer is back, since the retry forgot which game had it.
+        f.LoseGame();
+        f.Host.Step();
+        Assert.True(f.OfferShown);
+    }
 }
