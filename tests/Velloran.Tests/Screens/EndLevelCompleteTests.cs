@@ -12,20 +12,6 @@ namespace Velloran.Tests.Screens;
 [Collection(GameCollection.NAME)]
 public sealed class EndLevelCompleteTests
 {
-    private static int RewardTexts(EndScreensFixture f)
-    {
-        var texts = new List<UIRewardOfCoinsText>();
-        f.Done.Entity.GetComponentsInChildren(texts);
-        return texts.Count;
-    }
-
-    private static List<UIRewardCoin> FlyingCoins(EndScreensFixture f)
-    {
-        var coins = new List<UIRewardCoin>();
-        f.Done.Entity.GetComponentsInChildren(coins);
-        return coins;
-    }
-
     private static int Starts(EndScreensFixture f, PlaySound sound) => f.Field.Audio.StartCount(sound.AudioSource!);
 
     /// <summary>Wins the level's games up to the last one, going on from the panel each time.</summary>
@@ -70,7 +56,7 @@ public sealed class EndLevelCompleteTests
         Assert.False(f.Done.uiIncreaseOfCoins!.ActiveSelf);
         Assert.Equal(coins, f.Coins.Value);
         Assert.Equal(0, Starts(f, f.Done.coinsRewardSound));
-        Assert.Empty(FlyingCoins(f));
+        Assert.Empty(f.FlyingCoins());
     }
 
     [Fact]
@@ -100,14 +86,14 @@ public sealed class EndLevelCompleteTests
         {
             f.Host.Step();
             float t = f.Host.Clock.Time - start;
-            if (textAt is null && RewardTexts(f) > 0)
+            if (textAt is null && f.RewardTexts().Count > 0)
             {
                 textAt = t;
                 Assert.Equal("+" + reward, f.Done.Entity.GetComponentInChildren<UIRewardOfCoinsText>()!.textMesh!.Text);
             }
             soundAt ??= Starts(f, f.Done.coinsRewardSound) > 0 ? t : null;
             countAt ??= f.Done.coinsIncreasing.IsIncreasing ? t : null;
-            foreach (var coin in FlyingCoins(f))
+            foreach (var coin in f.FlyingCoins())
                 if (seen.Add(coin))
                     coinTimes.Add(t);
             shown.Add(int.Parse(label.Text));
@@ -126,8 +112,8 @@ public sealed class EndLevelCompleteTests
         // Still open, still done: nothing is paid or played twice.
         Assert.Equal(before + reward, f.Coins.Value);
         Assert.Equal(1, Starts(f, f.Done.coinsRewardSound));
-        Assert.Equal(0, RewardTexts(f));
-        Assert.Empty(FlyingCoins(f));
+        Assert.Empty(f.RewardTexts());
+        Assert.Empty(f.FlyingCoins());
     }
 
     [Fact]
@@ -257,7 +243,7 @@ public sealed class EndLevelCompleteTests
         {
             f.Host.Step();
             text ??= f.Done.Entity.GetComponentInChildren<UIRewardOfCoinsText>()?.textMesh!.Text;
-            foreach (var coin in FlyingCoins(f))
+            foreach (var coin in f.FlyingCoins())
                 coins.Add(coin);
         }
 

@@ -60,6 +60,18 @@ public sealed class EndScreensFixture : IDisposable
 
     public Currency.Currency Coins => Field.Content.Data.Currency;
 
+    /// <summary>Coins of the reward on their way or landed, not yet gone.</summary>
+    public List<UIRewardCoin> FlyingCoins() => Under<UIRewardCoin>(DoneEntity);
+
+    public List<UIRewardOfCoinsText> RewardTexts() => Under<UIRewardOfCoinsText>(DoneEntity);
+
+    private static List<T> Under<T>(Entity entity) where T : class
+    {
+        var found = new List<T>();
+        entity.GetComponentsInChildren(found);
+        return found;
+    }
+
     public T FindInScene<T>() where T : class
     {
         foreach (var root in Host.ActiveScene.Roots)
