@@ -28,7 +28,7 @@ public static class GameScreensBuilder
     private static readonly Vector2 _otherButton = new(640f, 112f);
     // The balance sits left of centre, coin first; the coins fly from the reward text to the coin.
     private static readonly Vector2 _balanceCoin = new(-92f, -90f);
-    private static readonly Vector2 _rewardTextSpot = new(0f, -250f);
+    private static readonly Vector2 _rewardTextSpot = new(0f, -240f);
 
     public static GameUIManager Build(GameContent content)
     {

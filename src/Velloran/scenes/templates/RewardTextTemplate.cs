@@ -10,7 +10,7 @@ public static class RewardTextTemplate
 {
     public const string ANIMATION = "RewardOfCoinsAnimation";
     public const float SECONDS = 1.2f;
-    public const float RISE = 110f;
+    public const float RISE = 60f;
 
     public static Template<UIRewardOfCoinsText> Create()
     {
