@@ -4,6 +4,7 @@ using Game;
 using Interfaces;
 using Sounds;
 using Velloran.Engine;
+using Velloran.Platform.Ads;
 using Velloran.Scenes;
 
 namespace Velloran.Benchmarks;
@@ -32,6 +33,8 @@ public class PlayFieldBenchmark
     public void Setup()
     {
         _host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
+        // The scene's ad network starts at once, not in the middle of a measured frame.
+        HouseAdNetwork.UseTestBehaviour(new AdTestBehaviour());
         // Clips are made on first use; make them now so no measured frame renders a sound.
         SynthesisedSounds.PrepareAll().Wait();
         var content = GameContent.LoadShipped();

@@ -159,7 +159,19 @@ public class GamesManager : Component, IGameManager
     {
         if (_gamesPlayed < _countToShowAd)
             return;
-        // The interstitial comes with the ad managers.
+        var ads = InterstitialVideoAdManager.Instance;
+        var ad = ads?.NewLevel;
+        if (ad is null)
+        {
+            ads?.LoadAds();
+            return;
+        }
+        // An ad still loading is tried again at the next game.
+        if (ad.IsLoaded())
+        {
+            _gamesPlayed = 0;
+            ad.Show();
+        }
     }
 
     /// <summary>A won game goes on to the next one, a lost one is replayed; done levels are passed over.</summary>

@@ -13,19 +13,23 @@ public class RootGameManagers : Component
 {
     public Template? gameMaster;
     public Template? musicManager;
+    public Template? videoAdManagers;
     public Template? settingsManager;
     public Template? audioListenerManager;
     public Template? mainThreadDispatcher;
     public Template? localizationManager;
+    public Template? cloudServicesManager;
 
     protected override void OnCreate()
     {
         CopyIfMissing(gameMaster, GameLevelManager.Instance);
         CopyIfMissing(musicManager, ThemeMusicManager.Instance);
+        CopyIfMissing(videoAdManagers, VideoAdInitializer.Instance);
         CopyIfMissing(settingsManager, SettingsManager.Instance);
         CopyIfMissing(audioListenerManager, AudioListenerManager.Instance);
         CopyIfMissing(mainThreadDispatcher, MainThreadQueue.Instance);
         CopyIfMissing(localizationManager, LocalizationManager.Instance);
+        CopyIfMissing(cloudServicesManager, CloudServicesInitManager.Instance);
     }
 
     private static void CopyIfMissing(Template? template, Component? manager)

@@ -3,7 +3,10 @@ using Game;
 using Interfaces;
 using SaveData;
 using Velloran.Engine;
+using Velloran.Platform.Ads;
+using Velloran.Scenes;
 using Velloran.Tests.Gameplay;
+using Velloran.Tests.Services;
 
 namespace Velloran.Tests.Game;
 
@@ -205,5 +208,99 @@ public sealed class GamesManagerTests
         Assert.Equal(GameState.GameEndedFailure, f.State);
         Assert.True(f.Host.RunUntil(() => f.State == GameState.GamePlaying, 0.2f));
         AssertLoaded(f, 1, 1);
+    }
+
+    /// <summary>The scene with ads that load at once (or fail to) and a presenter that keeps what is shown.</summary>
+    private static PlayFieldFixture OpenWithAds(out CapturingPresenter presenter, out AdTestBehaviour behaviour, bool failLoads = false)
+    {
+        CapturingPresenter? shown = null;
+        AdTestBehaviour? ads = null;
+        var f = Open(_ =>
+        {
+            ads = AdTestSupport.CompleteAtOnce(failLoads: failLoads);
+            shown = CapturingPresenter.Install();
+        });
+        // The network's start completes on the frame after the one it began in.
+        f.Host.Step();
+        presenter = shown!;
+        behaviour = ads!;
+        return f;
+    }
+
+    private static HouseInterstitialAd? Interstitial => InterstitialVideoAdManager.Instance!.NewLevel;
+
+    [Fact]
+    public void After_four_counted_games_a_loaded_interstitial_shows_at_the_next_game_load_and_the_count_restarts()
+    {
+        using var f = OpenWithAds(out var presenter, out _);
+        Assert.True(Interstitial!.IsLoaded());
+        Win(f);
+        Manager.NextGame();
+        Manager.RestartLevel();
+        Manager.RestartLevel();
+        Assert.Equal(3, GamesManager.GamesPlayed);
+        Assert.Empty(presenter.Showings);
+
+        Manager.RestartLevel();
+
+        var showing = Assert.Single(presenter.Showings);
+        Assert.Equal(AdKind.Interstitial, showing.Kind);
+        Assert.Equal(0, GamesManager.GamesPlayed);
+        AssertLoaded(f, 1, 1);
+        Manager.ContinueGame();
+        Manager.NextGame();
+        Assert.Single(presenter.Showings);
+    }
+
+    [Fact]
+    public void An_interstitial_that_did_not_load_is_tried_again_at_each_game_load_until_one_has()
+    {
+        using var f = OpenWithAds(out var presenter, out var behaviour, failLoads: true);
+        Assert.False(Interstitial!.IsLoaded());
+        for (int i = 0; i < 5; i++)
+            Manager.RestartLevel();
+        Assert.Empty(presenter.Showings);
+        Assert.Equal(5, GamesManager.GamesPlayed);
+
+        behaviour.FailLoads = false;
+        InterstitialVideoAdManager.Instance!.LoadAds();
+        Manager.NextGame();
+
+        Assert.Single(presenter.Showings);
+        Assert.Equal(0, GamesManager.GamesPlayed);
+    }
+
+    [Fact]
+    public void With_no_interstitial_yet_one_is_asked_for_and_the_game_goes_on_without_an_ad()
+    {
+        // The network is still starting: no ad object exists yet.
+        using var f = Open(_ => HouseAdNetwork.UseTestBehaviour(new AdTestBehaviour { CompleteAtOnce = false }));
+        Assert.Null(Interstitial);
+        for (int i = 0; i < 4; i++)
+            Manager.RestartLevel();
+
+        Assert.NotNull(Interstitial);
+        Assert.Equal(4, GamesManager.GamesPlayed);
+        AssertLoaded(f, 1, 1);
+        WaitForPlay(f);
+    }
+
+    [Fact]
+    public void The_count_of_games_outlives_the_scene_and_its_manager_but_not_the_run()
+    {
+        using (var f = Open())
+        {
+            Manager.RestartLevel();
+            Manager.RestartLevel();
+            var first = Manager;
+
+            f.Host.Runtime.Scenes.Load(GameSceneBuilder.SCENE_NAME);
+            f.Host.Step();
+
+            Assert.NotSame(first, Manager);
+            Assert.Equal(2, GamesManager.GamesPlayed);
+        }
+        using var next = Open();
+        Assert.Equal(0, GamesManager.GamesPlayed);
     }
 }

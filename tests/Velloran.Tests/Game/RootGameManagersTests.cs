@@ -18,8 +18,10 @@ public sealed class RootGameManagersTests
 
     private static Component?[] Managers() =>
     [
-        GameLevelManager.Instance, ThemeMusicManager.Instance, SettingsManager.Instance,
+        GameLevelManager.Instance, ThemeMusicManager.Instance, VideoAdInitializer.Instance,
+        RewardedVideoAdManager.Instance, InterstitialVideoAdManager.Instance, SettingsManager.Instance,
         AudioListenerManager.Instance, MainThreadQueue.Instance, LocalizationManager.Instance,
+        CloudServicesInitManager.Instance,
     ];
 
     private static void AssertOneOfEach(HeadlessHost host)
@@ -27,10 +29,13 @@ public sealed class RootGameManagersTests
         Assert.All(Managers(), manager => Assert.NotNull(manager));
         Assert.Equal(1, Count<GameLevelManager>(host));
         Assert.Equal(1, Count<ThemeMusicManager>(host));
+        Assert.Equal(1, Count<VideoAdInitializer>(host));
+        Assert.Equal(1, Count<InterstitialVideoAdManager>(host));
         Assert.Equal(1, Count<SettingsManager>(host));
         Assert.Equal(1, Count<AudioListenerManager>(host));
         Assert.Equal(1, Count<MainThreadQueue>(host));
         Assert.Equal(1, Count<LocalizationManager>(host));
+        Assert.Equal(1, Count<CloudServicesInitManager>(host));
     }
 
     private static HeadlessHost OpenLoadingScene()

@@ -4,6 +4,7 @@ using Interfaces;
 using Targets;
 using Velloran.Engine;
 using Velloran.Scenes;
+using Velloran.Tests.Services;
 
 namespace Velloran.Tests.Gameplay;
 
@@ -23,6 +24,8 @@ public sealed class PlayFieldFixture : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions { DebugBuild = debugBuild });
         Host.Runtime.Audio.Backend = Audio;
+        // The scene's ad managers start the network: done at once, no frame waits on a worker thread.
+        AdTestSupport.CompleteAtOnce();
         Content = GameContent.LoadShipped();
         beforeOpening?.Invoke(Content.Data);
         PlayField? field = null;

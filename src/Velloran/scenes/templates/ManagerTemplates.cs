@@ -15,10 +15,12 @@ public static class ManagerTemplates
         {
             gameMaster = GameMaster(content),
             musicManager = MusicManager(content),
+            videoAdManagers = VideoAdManagersTemplate.CreateShipped(),
             settingsManager = SettingsManager(content),
             audioListenerManager = new Template<AudioListenerManager>("AudioListenerManager", root => root.AddComponent<AudioListenerManager>()),
             mainThreadDispatcher = new Template<MainThreadQueue>("MainThreadDispatcher", root => root.AddComponent<MainThreadQueue>()),
             localizationManager = new Template<LocalizationManager>("LocalizationManager", root => root.AddComponent<LocalizationManager>()),
+            cloudServicesManager = CloudServicesTemplate.Create(),
         });
 
     public static Template<GameLevelManager> GameMaster(GameContent content) =>
