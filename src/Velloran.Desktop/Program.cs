@@ -5,6 +5,7 @@ using SaveData;
 using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;
+using Velloran.Platform.Sharing;
 using Velloran.Scenes;
 
 namespace Velloran.Desktop;
@@ -94,6 +95,8 @@ public static class Program
         }
 
         var firstScene = preview is not null ? GameSceneBuilder.SCENE_NAME : options.Scene ?? GameScenes.FIRST_SCENE;
+        ShareSheet.Clipboard = SdlClipboard.TryCreate();
+
         using var window = new VelloranWindow(runtime, options, fonts, firstScene, sinceLaunch);
         window.Run();
         DeleteThrowaway(throwawayData);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Velloran.Engine;
@@ -64,20 +65,11 @@ public static class CloudAnalytics
                     case bool b:
                         json.WriteBoolean(key, b);
                         break;
-                    case int i:
-                        json.WriteNumber(key, i);
-                        break;
-                    case long l:
-                        json.WriteNumber(key, l);
-                        break;
-                    case float f:
-                        json.WriteNumber(key, f);
-                        break;
-                    case double d:
-                        json.WriteNumber(key, d);
+                    case int or long or float or double:
+                        json.WriteNumber(key, Convert.ToDouble(value, CultureInfo.InvariantCulture));
                         break;
                     default:
-                        json.WriteString(key, value.ToString());
+                        json.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
                         break;
                 }
             }

@@ -27,6 +27,7 @@ public static class GameScenes
         });
         runtime.Scenes.Register(ArtGallerySceneBuilder.SCENE_NAME, ArtGallerySceneBuilder.Build);
         runtime.Scenes.Register(UiGallerySceneBuilder.SCENE_NAME, UiGallerySceneBuilder.Build);
+        runtime.Scenes.Register(AdGallerySceneBuilder.SCENE_NAME, AdGallerySceneBuilder.Build);
     }
 
     /// <summary>The preview for "LEVEL:GAME" (numbers from 1) if the shipped data has that game; else why not.</summary>

@@ -1,3 +1,4 @@
+using Velloran.Engine;
 using Velloran.Platform.Ads;
 
 /// <summary>
@@ -8,6 +9,15 @@ public static class AdBuildSettings
 {
     public const string LOAD_LINE = "Ad started to load.";
     public const string TEST_LOAD_LINE = "Ad started to load for Test Ad (Debug Mode).";
+
+    // A fresh runtime starts without ad units until the settings are applied again.
+    static AdBuildSettings() => ProcessState.RegisterReset(() =>
+    {
+        TestMode = false;
+        RewardedVideoAdManager.coinsRewardedAdUnitId = "";
+        RewardedVideoAdManager.continueGameAdUnitId = "";
+        InterstitialVideoAdManager.NewLevelUnitId = "";
+    });
 
     public static bool TestMode { get; set; }
 

@@ -15,6 +15,7 @@ public static class VideoAdManagersTemplate
             root.AddComponent<RewardedVideoAdManager>();
             root.AddComponent<InterstitialVideoAdManager>();
             root.AddComponent<VideoAdInitializer>();
+            root.AddComponent<AdOverlay>();
         });
 
     /// <summary>The template with the shipped "ads.json".</summary>

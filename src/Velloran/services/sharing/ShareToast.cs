@@ -1,0 +1,54 @@
+using System.Numerics;
+using Localization;
+using UI;
+using Velloran.Engine;
+using Velloran.Platform.Sharing;
+
+namespace URL;
+
+/// <summary>After a share, a short note near the bottom of the screen that the text is on the clipboard.</summary>
+public sealed class ShareToast : IShareNotice
+{
+    public const string TEXT_KEY = "share_copied";
+    public const int SORT_ORDER = 900;
+
+    public void Shared(string title, string text, bool copied)
+    {
+        if (!copied)
+            return;
+        var screen = UiKit.Screen("ShareToast", SORT_ORDER);
+        screen.KeepAcrossScenes();
+        var panel = UiKit.Panel(screen, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(760f, 120f));
+        panel.GetComponent<UiImage>()!.RaycastTarget = false;
+        var label = UiKit.Text(panel, "Text", LocalizationManager.Instance?.GetLocalizedValue(TEXT_KEY) ?? TEXT_KEY,
+            UiKit.LABEL_SIZE, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 100f));
+        label.Colour = UiKit.LightText;
+        screen.Add(new ToastFade());
+    }
+}
+
+/// <summary>Fades its toast in, holds it, fades it out and removes it; on unscaled time.</summary>
+public sealed class ToastFade : Component
+{
+    public const float FADE_SECONDS = 0.25f;
+    public const float HOLD_SECONDS = 1.6f;
+
+    private float _elapsed;
+    private UiGroup? _group;
+
+    protected override void OnCreate() => _group = GetComponent<UiGroup>() ?? Entity.AddComponent<UiGroup>();
+
+    protected override void OnFrame()
+    {
+        _elapsed += Time.UnscaledDeltaTime;
+        float total = FADE_SECONDS * 2f + HOLD_SECONDS;
+        if (_elapsed >= total)
+        {
+            Entity.Destroy();
+            return;
+        }
+        float alpha = Math.Min(_elapsed, total - _elapsed) / FADE_SECONDS;
+        _group!.Alpha = Math.Clamp(alpha, 0f, 1f);
+        _group.Interactable = false;
+    }
+}
