@@ -60,6 +60,8 @@ public sealed class ScrollView : Component
         }
         set
         {
+            // Rows added a moment ago count, even before the layout's own frame call.
+            Content?.GetComponent<VerticalLayout>()?.Arrange();
             _offset = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f) * MaxOffset;
             _velocity = 0f;
             _wheelEasing = false;

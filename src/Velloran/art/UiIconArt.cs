@@ -34,10 +34,13 @@ public static class UiIconArt
     public static float Play(Vector2 p) =>
         ShapeField.Polygon(p.X + 0.12f, p.Y, 3, 0.56f, 0f) - 0.08f;
 
+    /// <summary>A speaker: a small box and the cone that flares from it (two convex parts, joined).</summary>
     public static float Speaker(Vector2 p)
     {
-        Span<Vector2> cone = stackalloc Vector2[] { new(-0.62f, -0.2f), new(-0.34f, -0.2f), new(0.02f, -0.52f), new(0.02f, 0.52f), new(-0.34f, 0.2f), new(-0.62f, 0.2f) };
-        return UiShapes.Convex(p + new Vector2(0.18f, 0f), cone) - 0.04f;
+        var q = p + new Vector2(0.18f, 0f);
+        float box = UiShapes.RoundedBox(q - new Vector2(-0.47f, 0f), new Vector2(0.15f, 0.2f), 0.04f);
+        Span<Vector2> cone = stackalloc Vector2[] { new(-0.36f, -0.2f), new(0.02f, -0.5f), new(0.02f, 0.5f), new(-0.36f, 0.2f) };
+        return MathF.Min(box, UiShapes.Convex(q, cone) - 0.04f);
     }
 
     public static float SpeakerOn(Vector2 p)

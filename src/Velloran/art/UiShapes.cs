@@ -36,7 +36,7 @@ public static class UiShapes
         return d - halfWidth;
     }
 
-    /// <summary>A convex outline through <paramref name="points"/> given in either turning order.</summary>
+    /// <summary>A convex outline through <paramref name="points"/> given in either turning order (concave ones come out wrong: join convex parts).</summary>
     public static float Convex(Vector2 p, ReadOnlySpan<Vector2> points)
     {
         float nearest = float.MaxValue;

@@ -31,7 +31,6 @@ public static class UiGallerySceneBuilder
         var screen = UiKit.Screen("GalleryScreen");
         UiKit.Title(screen, "Title", "Interface", _top, new Vector2(0f, -150f));
         var panel = UiKit.Panel(screen, "Panel", _centre, new Vector2(0f, -70f), new Vector2(984f, 1500f));
-        panel.AddComponent<UiGroup>();
         panel.AddComponent<PanelEntrance>();
 
         UiKit.PrimaryButton(panel, "Primary", "Play", _top, new Vector2(-230f, -120f), new Vector2(420f, 136f), () => { });

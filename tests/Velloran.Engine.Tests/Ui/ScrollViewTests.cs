@@ -66,6 +66,17 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
+    public void A_position_set_while_the_rows_are_being_built_is_kept()
+    {
+        using var host = new HeadlessHost();
+        var list = Open(host, startAt: 1f);
+
+        Assert.Equal(MAX, list.view.Offset, 2);
+        host.RunFor(0.5f);
+        Assert.Equal(MAX, list.view.Offset, 2);
+    }
+
+    [Fact]
     public void A_drag_moves_the_content_with_the_pointer_and_a_throw_coasts_to_rest_inside_the_ends()
     {
         using var host = new HeadlessHost();
@@ -179,7 +190,7 @@ public sealed class ScrollViewTests
         return rect.Y + rect.Height;
     }
 
-    private static List Open(HeadlessHost host, bool coverWithModal = false)
+    private static List Open(HeadlessHost host, bool coverWithModal = false, float? startAt = null)
     {
         var list = new List();
         host.OpenScene("List", _ =>
@@ -204,6 +215,8 @@ public sealed class ScrollViewTests
                 row.AddComponent<UiButton>().onClick.AddListener(() => list.clicks.Add(index));
             }
             list.view = viewport.Add(new ScrollView { Content = contentRect });
+            if (startAt is { } position)
+                list.view.NormalizedPosition = position;
 
             if (coverWithModal)
             {
