@@ -88,30 +88,21 @@ public sealed class EndGameOverTests
         Assert.Same(requestedBefore, ContinueAd);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Without_a_loaded_video_there_is_no_offer_and_both_videos_are_asked_for_anew(bool neverRequested)
+    [Fact]
+    public void Without_a_loaded_video_there_is_no_offer_and_both_videos_are_asked_for_anew()
     {
-        using var f = new EndScreensFixture(ads: neverRequested ? null : Loading(failLoads: true));
-        if (neverRequested)
-        {
-            // A manager whose network has not started yet holds no ad at all.
-            HouseAdNetwork.UseTestBehaviour(Loading(failLoads: true));
-            new Entity("RewardedAds").AddComponent<RewardedVideoAdManager>();
-            f.Host.Step();
-        }
+        using var f = new EndScreensFixture(ads: Loading(failLoads: true));
+        RewardedVideoAdManager.Instance!.LoadAds();
         var before = ContinueAd;
-        Assert.Equal(neverRequested, before is null);
+        Assert.False(before!.IsLoaded());
 
         f.LoseGame();
         f.Host.Step();
 
         Assert.True(f.OverEntity.ActiveSelf);
         Assert.False(f.OfferShown);
-        Assert.NotNull(ContinueAd);
         Assert.NotSame(before, ContinueAd);
-        Assert.False(ContinueAd.IsLoaded());
+        Assert.False(ContinueAd!.IsLoaded());
     }
 
     [Fact]

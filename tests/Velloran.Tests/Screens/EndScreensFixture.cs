@@ -17,7 +17,7 @@ public sealed class EndScreensFixture : IDisposable
 {
     public const string MAIN_MENU = "MainMenu";
 
-    /// <param name="ads">Ad managers with ads that load at once, and a presenter that holds their showings.</param>
+    /// <param name="ads">How the ad network behaves from now on (the scene's ads have loaded at once), with a presenter that holds the showings.</param>
     public EndScreensFixture(Action<DesignerData>? beforeOpening = null, AdTestBehaviour? ads = null)
     {
         Field = new PlayFieldFixture(withGamesManager: true, beforeOpening: beforeOpening);
@@ -27,7 +27,6 @@ public sealed class EndScreensFixture : IDisposable
         {
             HouseAdNetwork.UseTestBehaviour(ads);
             Presenter = CapturingPresenter.Install();
-            AdTestSupport.StartLoadedAds(Host);
         }
     }
 
