@@ -111,7 +111,7 @@ public static class GameScreensBuilder
         over.scoreText = BigNumber(panel, "Score", -320f);
         over.bestScoreText = UiKit.Text(panel, "BestScore", "", UiKit.LABEL_SIZE, _top, new Vector2(0f, -430f), new Vector2(800f, 70f));
 
-        var offer = UiKit.Element(panel, "WatchVideo", _centre, new Vector2(0f, 10f), new Vector2(720f, 240f));
+        var offer = UiKit.Element(panel, "WatchVideo", _centre, new Vector2(0f, -20f), new Vector2(720f, 240f));
         over.watchVideo = offer;
         Localized(Caption(offer, "Hint", "Watch a video to go on", -10f), "over_continue_hint");
         var watch = UiKit.PrimaryButton(offer, "Continue", "Continue", _centre, new Vector2(0f, -50f), _mainButton, over.ShowInterstitialVideoAd);
@@ -119,8 +119,8 @@ public static class GameScreensBuilder
         var icon = UiKit.Image(watch.Entity, "Icon", UiIcons.Video, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(60f, 60f));
         icon.Colour = UiKit.DarkText;
 
-        LocalizedButton(UiKit.SecondaryButton(panel, "Retry", "Retry", _centre, new Vector2(0f, -250f), _otherButton, over.Retry), "over_retry");
-        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -390f), _otherButton, over.Menu), "over_menu");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Retry", "Retry", _centre, new Vector2(0f, -280f), _otherButton, over.Retry), "over_retry");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -420f), _otherButton, over.Menu), "over_menu");
         return over;
     }
 
