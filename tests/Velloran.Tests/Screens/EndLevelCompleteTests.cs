@@ -209,6 +209,30 @@ public sealed class EndLevelCompleteTests
     }
 
     [Fact]
+    public void A_bar_that_stands_above_the_level_progress_after_a_restarted_level_stays_where_it_is()
+    {
+        using var f = new EndScreensFixture();
+        for (int game = 1; game <= 2; game++)
+        {
+            f.WinGame();
+            f.Host.RunFor(4f);
+            f.Done.PlayNext();
+            f.Host.Step();
+        }
+        float reached = f.Done.slider!.Value;
+        Assert.Equal(2f / 3f, reached, 0.01f);
+
+        f.LoseGame();
+        f.Host.Step();
+        f.Over.Retry();
+        f.WinGame();
+        f.Host.RunFor(2f);
+
+        Assert.Equal(1f / 3f, f.Level.LevelProgress, 0.001f);
+        Assert.Equal(reached, f.Done.slider.Value);
+    }
+
+    [Fact]
     public void Menu_leaves_for_the_main_menu_and_a_reward_already_paid_stays_paid()
     {
         using var f = new EndScreensFixture();
