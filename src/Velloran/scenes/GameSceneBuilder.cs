@@ -65,6 +65,7 @@ public static class GameSceneBuilder
         BuildWalls();
         BuildReflector();
         BuildMine();
+        GameScreensBuilder.Build(content);
         return new PlayField(ring, launcher, input, loader, gameState, pool, scoreCounter, levelScore);
     }
 

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Audio;
+using Game;
+using Localization;
+using UI;
+using Velloran.Art;
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>
+/// The game scene's own screens: the level complete and game over panels (closed until a game
+/// ends), the switch that opens them, the level score on the play field and the frame-rate counter.
+/// </summary>
+public static class GameScreensBuilder
+{
+    public const int SORT_ORDER = 20;
+    public const string WIN_SOUND = "win";
+    public const string COINS_SOUND = "coins";
+
+    /// <summary>Above the launcher and below the ring, clear of both.</summary>
+    public static readonly Vector3 scoreTextPosition = new(0f, -2.15f, 0f);
+
+    private static readonly Vector2 _centre = new(0.5f, 0.5f);
+    private static readonly Vector2 _top = new(0.5f, 1f);
+    private static readonly Vector2 _panelSize = new(900f, 1240f);
+    private static readonly Vector2 _mainButton = new(640f, 132f);
+    private static readonly Vector2 _otherButton = new(640f, 112f);
+    // The balance sits left of centre, coin first; the coins fly from the reward text to the coin.
+    private static readonly Vector2 _balanceCoin = new(-92f, -90f);
+    private static readonly Vector2 _rewardTextSpot = new(0f, -240f);
+
+    public static GameUIManager Build(GameContent content)
+    {
+        BuildScoreText();
+        var canvas = UiKit.Screen("GameScreens", SORT_ORDER);
+        var done = BuildGameDone(canvas, content);
+        var over = BuildGameOver(canvas);
+        BuildFps(canvas);
+        return new Entity("GameUIManager").Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
+    }
+
+    private static void BuildScoreText()
+    {
+        var entity = new Entity("LevelScoreText");
+        entity.Transform.LocalPosition = scoreTextPosition;
+        entity.Add(new WorldText
+        {
+            Size = 0.62f,
+            Colour = Palette.Starlight.WithAlpha(0.85f),
+            Glow = Palette.ScorePointGlow.WithAlpha(0.35f),
+            SortingOrder = 4,
+        });
+        entity.AddComponent<UILevelScoreText>();
+    }
+
+    private static UIGameDone BuildGameDone(Entity canvas, GameContent content)
+    {
+        var root = Modal(canvas, "GameDone");
+        var done = root.Add(new UIGameDone
+        {
+            winSound = new PlaySound(content.Sounds.Get(WIN_SOUND)),
+            coinsRewardSound = new PlaySound(content.Sounds.Get(COINS_SOUND)),
+            coins = content.Data.Currency,
+            rewardOfCoinsTextTemplate = RewardTextTemplate.Create(),
+        });
+        var panel = ModalPanel(root);
+        Localized(UiKit.Title(panel, "Title", "Well done!", _top, new Vector2(0f, -120f)), "done_title");
+        Localized(Caption(panel, "ScoreCaption", "Score", -230f), "score");
+        done.scoreText = BigNumber(panel, "Score", -320f);
+        done.bestScoreText = UiKit.Text(panel, "BestScore", "", UiKit.LABEL_SIZE, _top, new Vector2(0f, -430f), new Vector2(800f, 70f));
+        Localized(Caption(panel, "ProgressCaption", "Level progress", -530f), "done_progress");
+        done.slider = UiKit.ProgressBar(panel, "Progress", _top, new Vector2(0f, -600f), new Vector2(720f, 44f));
+
+        UiKit.Image(panel, "BalanceCoin", UiIcons.Coin, _centre, _balanceCoin, new Vector2(84f, 84f));
+        var balance = UiKit.Text(panel, "Balance", "", 64f, _centre, _balanceCoin + new Vector2(232f, 0f), new Vector2(380f, 96f),
+            TextAlign.Left, FontWeight.Bold);
+        balance.Colour = Palette.Gold;
+        done.coinsIncreasing = balance.Entity.Add(new UICoinsIncreasing { coinsText = balance });
+
+        var reward = new Entity("Reward", panel);
+        reward.AddComponent<RectTransform>().Stretch();
+        done.uiIncreaseOfCoins = reward;
+        var spot = UiKit.Element(reward, "RewardTextSpot", _centre, _rewardTextSpot, new Vector2(480f, 130f));
+        done.instantiateParent = spot.Transform;
+        done.flyingRewardCoins = reward.Add(new UIFlyingRewardCoins
+        {
+            flyingCoinTemplate = RewardCoinTemplate.Create(),
+            parentTransform = reward.Transform,
+            startPosition = new Vector3(_rewardTextSpot, 0f),
+            endPosition = new Vector3(_balanceCoin, 0f),
+            startFxDistance = 40f,
+        });
+
+        LocalizedButton(UiKit.PrimaryButton(panel, "Next", "Next", _centre, new Vector2(0f, -400f), _mainButton, done.PlayNext), "done_next");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -540f), _otherButton, done.ShowMenu), "done_menu");
+        return done;
+    }
+
+    private static UIGameOver BuildGameOver(Entity canvas)
+    {
+        var root = Modal(canvas, "GameOver");
+        var over = root.AddComponent<UIGameOver>();
+        var panel = ModalPanel(root);
+        var title = UiKit.Title(panel, "Title", "Game over", _top, new Vector2(0f, -120f));
+        Localized(title, "over_title");
+        title.Entity.Add(new UiGroup { Interactable = false });
+        over.animator = title.Entity.Add(new Animator());
+        over.animator.AddState(UIGameOver.ANIMATION_STATE, GameOverAnimation(new Vector2(0f, -120f)));
+        Localized(Caption(panel, "ScoreCaption", "Score", -230f), "score");
+        over.scoreText = BigNumber(panel, "Score", -320f);
+        over.bestScoreText = UiKit.Text(panel, "BestScore", "", UiKit.LABEL_SIZE, _top, new Vector2(0f, -430f), new Vector2(800f, 70f));
+
+        var offer = UiKit.Element(panel, "WatchVideo", _centre, new Vector2(0f, -20f), new Vector2(720f, 240f));
+        over.watchVideo = offer;
+        Localized(Caption(offer, "Hint", "Watch a video to go on", -10f), "over_continue_hint");
+        var watch = UiKit.PrimaryButton(offer, "Continue", "Continue", _centre, new Vector2(0f, -50f), _mainButton, over.ShowInterstitialVideoAd);
+        LocalizedButton(watch, "over_continue");
+        var icon = UiKit.Image(watch.Entity, "Icon", UiIcons.Video, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(60f, 60f));
+        icon.Colour = UiKit.DarkText;
+
+        LocalizedButton(UiKit.SecondaryButton(panel, "Retry", "Retry", _centre, new Vector2(0f, -280f), _otherButton, over.Retry), "over_retry");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -420f), _otherButton, over.Menu), "over_menu");
+        return over;
+    }
+
+    /// <summary>The title drops in from a little higher, overshooting to its place as it fades in.</summary>
+    private static AnimationClip GameOverAnimation(Vector2 place) =>
+        new AnimationClip(UIGameOver.ANIMATION_STATE)
+            .With(new AnchoredPositionTrack(
+                new Keyframe<Vector2>(0f, place + new Vector2(0f, 70f)),
+                new Keyframe<Vector2>(0.5f, place, Easing.OutBack)))
+            .With(new ScaleTrack(
+                new Keyframe<Vector3>(0f, new Vector3(1.3f, 1.3f, 1f)),
+                new Keyframe<Vector3>(0.5f, Vector3.One, Easing.OutBack)))
+            .With(new GroupAlphaTrack(
+                new Keyframe<float>(0f, 0f),
+                new Keyframe<float>(0.3f, 1f, Easing.OutQuad)));
+
+    private static void BuildFps(Entity canvas)
+    {
+        var label = UiKit.Text(canvas, "Fps", "", 36f, new Vector2(0f, 1f), new Vector2(UiKit.SAFE_MARGIN + 150f, -UiKit.SAFE_MARGIN - 24f),
+            new Vector2(300f, 48f), TextAlign.Left);
+        label.Colour = UiKit.MutedText;
+        label.Entity.Add(new ShowFPS { fpsText = label });
+    }
+
+    /// <summary>A closed full-screen holder for one panel: it takes the pointer while open.</summary>
+    private static Entity Modal(Entity canvas, string name)
+    {
+        var root = new Entity(name, canvas);
+        root.SetActive(false);
+        root.AddComponent<RectTransform>().Stretch();
+        UiKit.Dimmer(root, 0.55f);
+        return root;
+    }
+
+    private static Entity ModalPanel(Entity root)
+    {
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _panelSize);
+        panel.AddComponent<PanelEntrance>();
+        return panel;
+    }
+
+    private static Label Caption(Entity panel, string name, string text, float y)
+    {
+        var label = UiKit.Text(panel, name, text, 40f, _top, new Vector2(0f, y), new Vector2(800f, 60f));
+        label.Colour = UiKit.MutedText;
+        return label;
+    }
+
+    private static Label BigNumber(Entity panel, string name, float y)
+    {
+        var label = UiKit.Text(panel, name, "", 110f, _top, new Vector2(0f, y), new Vector2(800f, 140f), TextAlign.Center, FontWeight.Bold);
+        label.Glow = Palette.TitleGlow.WithAlpha(0.35f);
+        return label;
+    }
+
+    private static void Localized(Label label, string key) => label.Entity.Add(new LocalizedText { localizedKey = key });
+
+    private static void LocalizedButton(UiButton button, string key) =>
+        button.Entity.FindChild("Text")!.Add(new LocalizedText { localizedKey = key });
+}

@@ -1,0 +1,16 @@
+using Velloran.Engine;
+
+namespace UI;
+
+/// <summary>Plays a state of the entity's animator from its start each time the entity is enabled.</summary>
+public class AnimatorAutoPlay : Component
+{
+    public Animator? animator;
+    public string stateName = "";
+
+    protected override void OnEnable()
+    {
+        animator ??= GetComponent<Animator>();
+        animator?.Play(stateName, 0f);
+    }
+}

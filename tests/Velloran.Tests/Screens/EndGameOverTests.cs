@@ -1,0 +1,173 @@
+using Game;
+using Interfaces;
+using Managers;
+using Velloran.Engine;
+using Velloran.Platform.Ads;
+
+namespace Velloran.Tests.Screens;
+
+/// <summary>The game over panel in the real game scene: scores, retry, and the once-per-game continue video.</summary>
+[Collection(GameCollection.NAME)]
+public sealed class EndGameOverTests
+{
+    private static AdTestBehaviour Loading(bool failLoads = false, bool failShows = false) =>
+        new() { FailLoads = failLoads, FailShows = failShows };
+
+    private static Velloran.Platform.Ads.HouseRewardedAd? ContinueAd => RewardedVideoAdManager.Instance!.ContinueGameRewardedAd;
+
+    /// <summary>Taps the offer, watches the video to its reward and lets the queued continue run.</summary>
+    private static void WatchToTheEnd(EndScreensFixture f)
+    {
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        var showing = f.Presenter!.Last;
+        showing.GrantReward();
+        showing.Close();
+        f.Host.Step();
+    }
+
+    [Fact]
+    public void A_lost_game_shows_its_scores_and_with_a_loaded_video_the_offer_to_go_on()
+    {
+        using var f = new EndScreensFixture(ads: Loading());
+        f.WinGame();
+        f.Host.Step();
+        f.Done.PlayNext();
+        f.Host.Step();
+        int score = LevelScoreManager.Instance!.Score;
+
+        f.LoseGame();
+        f.Host.Step();
+
+        Assert.True(f.OverEntity.ActiveSelf);
+        Assert.False(f.DoneEntity.ActiveSelf);
+        Assert.Equal(score.ToString(), f.Over.scoreText!.Text);
+        // The table's own letter case, unlike the level complete panel.
+        Assert.Equal("Best score: " + f.Level.BestScore, f.Over.bestScoreText!.Text);
+        Assert.True(f.OfferShown);
+        Assert.Equal(UIGameOver.ANIMATION_STATE, f.Over.animator!.CurrentState);
+        Assert.True(f.Over.animator.IsPlaying);
+    }
+
+    [Fact]
+    public void Watching_the_video_continues_the_same_game_and_its_next_loss_offers_nothing()
+    {
+        using var f = new EndScreensFixture(ads: Loading());
+        f.WaitForPlay();
+        f.Field.ParkRing();
+        f.Field.ParkMineAside();
+        var star = f.Field.TakeStar(Gameplay.PlayFieldFixture.outOfTheWay);
+        var lit = f.Field.Targets[0];
+        f.Field.Touch(star, lit);
+        f.Field.Field.Pool.Push(star);
+        var game = f.Level.CurrentGame;
+        f.LoseGame();
+        f.Host.Step();
+        Assert.True(f.OfferShown);
+
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        Assert.False(f.OfferShown);
+        Assert.True(f.OverEntity.ActiveSelf);
+        Assert.Single(f.Presenter!.Showings);
+        Assert.Same(game, f.Over.LastGame);
+        var showing = f.Presenter.Last;
+        showing.GrantReward();
+        showing.Close();
+        Assert.Contains("[info] [Video Ad] You got the reward: 1 continue!", f.Host.LogLines.Lines);
+        f.Host.Step();
+
+        Assert.False(f.OverEntity.ActiveSelf);
+        f.WaitForPlay();
+        Assert.Same(game, f.Level.CurrentGame);
+        Assert.True(lit.IsDone);
+
+        var requestedBefore = ContinueAd;
+        f.LoseGame();
+        f.Host.Step();
+        Assert.True(f.OverEntity.ActiveSelf);
+        Assert.False(f.OfferShown);
+        Assert.Same(requestedBefore, ContinueAd);
+    }
+
+    [Fact]
+    public void Without_a_loaded_video_there_is_no_offer_and_both_videos_are_asked_for_anew()
+    {
+        using var f = new EndScreensFixture(ads: Loading(failLoads: true));
+        RewardedVideoAdManager.Instance!.LoadAds();
+        var before = ContinueAd;
+        Assert.False(before!.IsLoaded());
+
+        f.LoseGame();
+        f.Host.Step();
+
+        Assert.True(f.OverEntity.ActiveSelf);
+        Assert.False(f.OfferShown);
+        Assert.NotSame(before, ContinueAd);
+        Assert.False(ContinueAd!.IsLoaded());
+    }
+
+    [Fact]
+    public void A_video_that_fails_to_show_hides_the_offer_which_comes_back_at_the_next_loss_and_then_continues_once()
+    {
+        var ads = Loading(failShows: true);
+        using var f = new EndScreensFixture(ads: ads);
+        f.LoseGame();
+        f.Host.Step();
+
+        var ad = ContinueAd;
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        f.Host.Step();
+        Assert.False(f.OfferShown);
+        Assert.Null(f.Over.LastGame);
+        Assert.Empty(f.Presenter!.Showings);
+
+        // Retried, the first game fails again and the same ad, still loaded, is offered again.
+        f.Over.Retry();
+        ads.FailShows = false;
+        f.LoseGame();
+        f.Host.Step();
+        Assert.True(f.OfferShown);
+        Assert.Same(ad, ContinueAd);
+
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        var showing = f.Presenter.Last;
+        showing.GrantReward();
+        showing.Close();
+        f.Host.Step();
+        Assert.False(f.OverEntity.ActiveSelf);
+        // Both taps subscribed the screen to that ad, yet it hears the reward once: the ad
+        // manager's line and the screen's, not a second continue.
+        Assert.Equal(2, LogAssert.Count(f.Host, "[info] [Video Ad] You got the reward: 1 continue!"));
+    }
+
+    [Fact]
+    public void Retry_after_a_continue_forgets_the_game_and_restarts_the_level_from_its_first_game_at_no_score()
+    {
+        using var f = new EndScreensFixture(ads: Loading());
+        f.WinGame();
+        f.Host.Step();
+        f.Done.PlayNext();
+        f.Host.Step();
+        f.LoseGame();
+        f.Host.Step();
+        WatchToTheEnd(f);
+        f.LoseGame();
+        f.Host.Step();
+        Assert.False(f.OfferShown);
+        int best = f.Level.BestScore;
+
+        f.Tap("GameScreens/GameOver/Panel/Retry");
+
+        Assert.Null(f.Over.LastGame);
+        Assert.False(f.OverEntity.ActiveSelf);
+        Assert.Equal(0, LevelScoreManager.Instance!.Score);
+        Assert.Equal(best, f.Level.BestScore);
+        Assert.Same(f.Field.ShippedGame(1, 1), f.Level.CurrentGame);
+        Assert.Same(f.Field.ShippedGame(1, 1), f.Field.Field.Ring.gameLevelData);
+        Assert.False(f.Field.ShippedGame(1, 1).IsGameDone);
+
+        // The first game lost again: the offer is back, since the retry forgot which game had it.
+        f.LoseGame();
+        f.Host.Step();
+        Assert.True(f.OfferShown);
+    }
+}
