@@ -17,7 +17,8 @@ public sealed record PlayField(
     GameStateManager GameState,
     PoolManager Pool,
     ScoreCounterManager ScoreCounter,
-    LevelScoreManager LevelScore);
+    LevelScoreManager LevelScore,
+    GameUIManager Screens);
 
 /// <summary>
 /// The one game scene, "Level_1": the spinning ring the targets hang on, the launcher, the walls,
@@ -65,8 +66,8 @@ public static class GameSceneBuilder
         BuildWalls();
         BuildReflector();
         BuildMine();
-        GameScreensBuilder.Build(content);
-        return new PlayField(ring, launcher, input, loader, gameState, pool, scoreCounter, levelScore);
+        var screens = GameScreensBuilder.Build(content);
+        return new PlayField(ring, launcher, input, loader, gameState, pool, scoreCounter, levelScore, screens);
     }
 
     /// <summary>Lets the level sequence decide what the field plays: the games manager loads the current game at start.</summary>

@@ -18,6 +18,8 @@ public static class GameScenes
             var field = GameSceneBuilder.Build(content);
             if (preview is { } game)
             {
+                // The preview sets the same game up again by itself; the end screens would cover it.
+                field.Screens.Entity.SetActive(false);
                 PreviewDriver.Add(field, content, game);
                 PreviewHud.Add(game);
             }

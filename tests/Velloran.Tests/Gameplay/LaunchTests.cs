@@ -85,6 +85,28 @@ public sealed class LaunchTests
     }
 
     [Fact]
+    public void A_press_on_a_button_over_the_field_is_the_buttons_and_launches_nothing()
+    {
+        using var f = Field();
+        f.Play(f.ShippedGame(1, 1));
+        var star = Held(f);
+        int clicks = 0;
+        var canvas = new Entity("Hud");
+        canvas.AddComponent<Canvas>();
+        var button = new Entity("Button", canvas);
+        button.AddComponent<RectTransform>().At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        button.AddComponent<UiImage>();
+        button.AddComponent<UiButton>().onClick.AddListener(() => clicks++);
+        f.Host.Step();
+
+        f.Host.TapAt(new Vector2(540f, 960f));
+
+        Assert.Equal(1, clicks);
+        Assert.False(star.IsFlying);
+        Assert.Same(star, Held(f));
+    }
+
+    [Fact]
     public void A_game_that_ends_while_the_press_is_held_leaves_a_fresh_ready_star_for_the_next_game()
     {
         using var f = Field();

@@ -16,9 +16,9 @@ public class InputManager : Component
         var data = InputData;
         if (data is null)
             return;
-        // A paused game (an ad over it) takes no presses.
+        // A paused game (an ad over it) takes no presses, and a press on a button is the button's.
         bool running = Time.TimeScale > 0f;
-        data.isPressed = running && Input.WentDown(FIRE_BUTTON);
+        data.isPressed = running && Input.WentDown(FIRE_BUTTON) && !Input.PointerOverUi;
         data.isHeld = running && Input.IsDown(FIRE_BUTTON);
         data.isReleased = running && Input.WentUp(FIRE_BUTTON);
     }
