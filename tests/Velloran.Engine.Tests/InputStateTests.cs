@@ -60,4 +60,28 @@ public sealed class InputStateTests
         Assert.True(host.Input.WentUp(InputState.BACK));
         Assert.False(host.Input.BackKeyWentDown);
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_pointer_press_clicks_the_button_under_it_and_a_key_press_does_not(bool byKey, int clicks)
+    {
+        using var host = new HeadlessHost();
+        var canvas = new Entity("Canvas");
+        canvas.AddComponent<Canvas>();
+        var entity = new Entity("Button", canvas);
+        entity.AddComponent<RectTransform>().At(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 200f));
+        entity.AddComponent<UiImage>();
+        int clicked = 0;
+        entity.AddComponent<UiButton>().onClick.AddListener(() => clicked++);
+        host.Input.SetPointer(new System.Numerics.Vector2(540f, 960f));
+
+        host.Input.Press(InputState.FIRE1, byKey);
+        host.Step();
+        host.Release();
+        host.Step();
+
+        Assert.Equal(clicks, clicked);
+        Assert.Equal(!byKey, host.Input.PointerOverUi);
+    }
 }

@@ -45,9 +45,10 @@ public sealed class InputMapper
                 }
             }
         }
-        bool fire = windowActive && (mouse.LeftButton == ButtonState.Pressed || touching || keys.IsKeyDown(Keys.Space));
+        bool pointerFire = windowActive && (mouse.LeftButton == ButtonState.Pressed || touching);
+        bool fire = pointerFire || (windowActive && keys.IsKeyDown(Keys.Space));
         bool back = windowActive && keys.IsKeyDown(Keys.Escape);
-        Apply(letterbox, pointer, fire, back);
+        Apply(letterbox, pointer, fire, back, fireByKey: !pointerFire);
         Wheel(mouse.ScrollWheelValue, windowActive);
     }
 
@@ -61,21 +62,22 @@ public sealed class InputMapper
     }
 
     /// <summary>Reports one frame's device state: a pointer in window pixels and whether the buttons are held.</summary>
-    public void Apply(Letterbox letterbox, System.Numerics.Vector2 windowPointer, bool fireHeld, bool backHeld)
+    /// <param name="fireByKey">"Fire1" is held by a key alone, so its press clicks no UI.</param>
+    public void Apply(Letterbox letterbox, System.Numerics.Vector2 windowPointer, bool fireHeld, bool backHeld, bool fireByKey = false)
     {
         var canvas = letterbox.WindowToCanvas(windowPointer, out bool inside);
         _input.SetPointer(canvas, inside);
-        Edge(ref _fireDown, fireHeld, InputState.FIRE1);
-        Edge(ref _backDown, backHeld, InputState.BACK);
+        Edge(ref _fireDown, fireHeld, InputState.FIRE1, fireByKey);
+        Edge(ref _backDown, backHeld, InputState.BACK, byKey: true);
     }
 
-    private void Edge(ref bool wasDown, bool isDown, string button)
+    private void Edge(ref bool wasDown, bool isDown, string button, bool byKey)
     {
         if (isDown == wasDown)
             return;
         wasDown = isDown;
         if (isDown)
-            _input.Press(button);
+            _input.Press(button, byKey);
         else
             _input.Release(button);
     }

@@ -18,13 +18,14 @@ public sealed class InputState
         public bool isDown;
         public bool wentDown;
         public bool wentUp;
+        public bool byKey;
     }
 
     private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
     private readonly object _gate = new();
-    private List<(string Name, bool Down)> _events = new();
-    private List<(string Name, bool Down)> _processing = new();
-    private readonly List<(string Name, bool Down)> _carried = new();
+    private List<(string Name, bool Down, bool ByKey)> _events = new();
+    private List<(string Name, bool Down, bool ByKey)> _processing = new();
+    private readonly List<(string Name, bool Down, bool ByKey)> _carried = new();
     private Vector2 _reportedPointer;
     private float _reportedWheel;
     private bool _reportedPointerInside;
@@ -52,21 +53,25 @@ public sealed class InputState
     /// <summary>Notches the mouse wheel turned since the last frame; positive away from the player (scroll up).</summary>
     public float WheelDelta { get; private set; }
 
+    /// <summary>The button's current (or last) press came from a key, not the pointer; key presses click no UI.</summary>
+    public bool PressedByKey(string name) => _buttons.TryGetValue(name, out var b) && b.byKey;
+
     /// <summary>The last press of "Fire1" landed on a UI element that takes the pointer.</summary>
     public bool PointerOverUi { get; internal set; }
 
     // Host side -------------------------------------------------------------
 
-    public void Press(string name)
+    /// <param name="byKey">A keyboard key pressed the button rather than the pointer (mouse or touch).</param>
+    public void Press(string name, bool byKey = false)
     {
         lock (_gate)
-            _events.Add((name, true));
+            _events.Add((name, true, byKey));
     }
 
     public void Release(string name)
     {
         lock (_gate)
-            _events.Add((name, false));
+            _events.Add((name, false, false));
     }
 
     public void SetPointer(Vector2 canvasPosition, bool inside = true)
@@ -104,7 +109,7 @@ public sealed class InputState
         }
         for (int i = 0; i < _processing.Count; i++)
         {
-            var (name, down) = _processing[i];
+            var (name, down, byKey) = _processing[i];
             if (!_buttons.TryGetValue(name, out var b))
                 _buttons[name] = b = new Button();
             if (b.wentDown || b.wentUp)
@@ -117,6 +122,7 @@ public sealed class InputState
             {
                 b.isDown = true;
                 b.wentDown = true;
+                b.byKey = byKey;
             }
             else if (!down && b.isDown)
             {

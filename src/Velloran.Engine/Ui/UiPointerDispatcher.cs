@@ -20,7 +20,8 @@ internal sealed class UiPointerDispatcher
         var input = _runtime.Input;
         if (input.WentDown(InputState.FIRE1))
         {
-            var hit = input.PointerInside ? HitTest(input.PointerPosition) : null;
+            // Space is the game's button, not a click at wherever the mouse rests.
+            var hit = input.PointerInside && !input.PressedByKey(InputState.FIRE1) ? HitTest(input.PointerPosition) : null;
             input.PointerOverUi = hit is not null;
             _held?.PointerCancel();
             _held = hit is null ? null : FindButton(hit.Entity);
