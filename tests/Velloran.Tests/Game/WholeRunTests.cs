@@ -240,4 +240,20 @@ public sealed class WholeRunTests : IDisposable
         Assert.DoesNotContain(_host.LogLines.Lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Equal(1, LogAssert.Count(_host, "[info] Data did load."));
     }
+
+    [Fact]
+    public void A_steady_frame_of_a_game_entered_from_the_menu_allocates_nothing()
+    {
+        WaitForMenu();
+        Play();
+        _host.RunFor(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 90; i++)
+            _host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(GameState.GamePlaying, State);
+    }
 }
