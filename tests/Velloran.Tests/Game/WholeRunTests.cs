@@ -84,7 +84,7 @@ public sealed class WholeRunTests : IDisposable
     private void Tap(string path)
     {
         var names = path.Split('/');
-        var entity = _host.ActiveScene.Roots.Single(root => root.Name == names[0]);
+        var entity = AllRoots().Single(root => root.Name == names[0]);
         foreach (var name in names.Skip(1))
             entity = entity.FindChild(name) ?? throw new InvalidOperationException($"No '{name}' on the way to '{path}'.");
         var rect = entity.GetComponent<RectTransform>()!;
@@ -105,6 +105,15 @@ public sealed class WholeRunTests : IDisposable
     /// <summary>Presses Play and waits for the game: level 1's first game on the ring, score 0, nothing doubled.</summary>
     private GamesManager Play()
     {
+        var manager = Enter();
+        Assert.True(_host.RunUntil(() => State == GameState.GamePlaying, 1f), "the game never started");
+        // Playing begins in the sequence phase, after the frame calls: let the screens see it.
+        _host.Step();
+        return manager;
+    }
+
+    private GamesManager Enter()
+    {
         Tap("MainMenuCanvas/Play");
         _host.Step();
         Assert.Equal(GameSceneBuilder.SCENE_NAME, Scene);
@@ -124,9 +133,6 @@ public sealed class WholeRunTests : IDisposable
         Assert.All(loader.TargetObjects, target => Assert.False(target.IsDone));
         Assert.Equal(0, LevelScoreManager.Instance!.Score);
         Assert.Same(ThemeMusicManager.Instance!.GameSound, ThemeMusicManager.Instance.CurrentSound);
-        Assert.True(_host.RunUntil(() => State == GameState.GamePlaying, 1f), "the game never started");
-        // Playing begins in the sequence phase, after the frame calls: let the screens see it.
-        _host.Step();
         return manager;
     }
 
@@ -255,5 +261,39 @@ public sealed class WholeRunTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Equal(GameState.GamePlaying, State);
+    }
+
+    [Fact]
+    public void An_interstitial_due_as_the_game_scene_opens_holds_the_game_until_it_is_closed()
+    {
+        WaitForMenu();
+        HouseAdNetwork.Presenter = _host.Runtime.Scenes.KeptScene.Roots
+            .Select(root => root.GetComponentInChildren<AdOverlay>()).Single(found => found is not null);
+        var manager = Play();
+        for (int i = 0; i < 3; i++)
+            manager.RestartLevel();
+        Assert.True(_host.RunUntil(() => State == GameState.GamePlaying, 1f));
+        _host.Step();
+        Win();
+        Assert.Equal(GamesManager.COUNT_TO_SHOW_AD, GamesManager.GamesPlayed);
+        _host.RunFor(0.5f);
+        Tap("GameScreens/GameDone/Panel/Menu");
+        WaitForMenu();
+
+        Enter();
+        _host.Step();
+
+        Assert.Equal(0, GamesManager.GamesPlayed);
+        var countdown = Assert.Single(AllRoots().Select(root => root.GetComponentInChildren<AdCountdown>()), found => found is not null);
+        Assert.Equal(0f, _host.Runtime.Clock.TimeScale);
+        Assert.True(_host.RunUntil(() => countdown!.CanClose, 10f), "the ad never let itself be closed");
+        Assert.Equal(GameState.GameNone, State);
+        _host.RunFor(0.5f);
+        Tap("AdOverlay/Close");
+        _host.Step();
+
+        Assert.Equal(1f, _host.Runtime.Clock.TimeScale);
+        Assert.True(_host.RunUntil(() => State == GameState.GamePlaying, 0.6f), "the game never started after the ad");
+        Assert.DoesNotContain(AllRoots(), root => root.Name == AdOverlayScreen.NAME);
     }
 }
