@@ -26,6 +26,8 @@ public static class GameScreensBuilder
     private static readonly Vector2 _panelSize = new(900f, 1240f);
     private static readonly Vector2 _mainButton = new(640f, 132f);
     private static readonly Vector2 _otherButton = new(640f, 112f);
+    private static readonly Vector2 _retryBelowOffer = new(0f, -280f);
+    private static readonly Vector2 _menuBelowOffer = new(0f, -420f);
     // The balance sits left of centre, coin first; the coins fly from the reward text to the coin.
     private static readonly Vector2 _balanceCoin = new(-92f, -90f);
     private static readonly Vector2 _rewardTextSpot = new(0f, -240f);
@@ -119,8 +121,26 @@ public static class GameScreensBuilder
         var icon = UiKit.Image(watch.Entity, "Icon", UiIcons.Video, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(60f, 60f));
         icon.Colour = UiKit.DarkText;
 
-        LocalizedButton(UiKit.SecondaryButton(panel, "Retry", "Retry", _centre, new Vector2(0f, -280f), _otherButton, over.Retry), "over_retry");
-        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -420f), _otherButton, over.Menu), "over_menu");
+        var retry = UiKit.SecondaryButton(panel, "Retry", "Retry", _centre, _retryBelowOffer, _otherButton, over.Retry);
+        LocalizedButton(retry, "over_retry");
+        var menu = UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, _menuBelowOffer, _otherButton, over.Menu);
+        LocalizedButton(menu, "over_menu");
+        panel.Add(new GameOverLayout
+        {
+            offer = offer,
+            panel = panel.GetComponent<RectTransform>(),
+            retry = retry,
+            menu = menu.Entity.GetComponent<RectTransform>(),
+            withOffer = new GameOverLayout.Arrangement
+            {
+                panelHeight = _panelSize.Y, retryPosition = _retryBelowOffer, retrySize = _otherButton, menuPosition = _menuBelowOffer,
+            },
+            // Shorter by the offer's room; retry leads in gold where the offer stood.
+            withoutOffer = new GameOverLayout.Arrangement
+            {
+                panelHeight = 920f, retryPosition = new Vector2(0f, -120f), retrySize = _mainButton, menuPosition = new Vector2(0f, -270f),
+            },
+        });
         return over;
     }
 

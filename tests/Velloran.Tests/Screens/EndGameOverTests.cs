@@ -1,8 +1,10 @@
+using System.Numerics;
 using Game;
 using Interfaces;
 using Managers;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using UI;
 
 namespace Velloran.Tests.Screens;
 
@@ -103,6 +105,56 @@ public sealed class EndGameOverTests
         Assert.False(f.OfferShown);
         Assert.NotSame(before, ContinueAd);
         Assert.False(ContinueAd!.IsLoaded());
+    }
+
+    /// <summary>Top and bottom of an element as drawn on the canvas, y up.</summary>
+    private static (float Top, float Bottom) Span(Entity e)
+    {
+        var rect = e.GetComponent<RectTransform>()!;
+        var a = Vector2.Transform(rect.Rect.Min, rect.CanvasMatrix);
+        var b = Vector2.Transform(rect.Rect.Min + rect.Rect.Size, rect.CanvasMatrix);
+        return (MathF.Max(a.Y, b.Y), MathF.Min(a.Y, b.Y));
+    }
+
+    [Fact]
+    public void Without_the_offer_retry_leads_in_gold_right_under_the_scores_and_the_offer_hidden_while_open_slides_there()
+    {
+        var ads = Loading(failShows: true);
+        using var f = new EndScreensFixture(ads: ads);
+        f.LoseGame();
+        f.Host.RunFor(0.5f);
+        var panel = f.OverEntity.FindChild("Panel")!;
+        var retry = panel.FindChild("Retry")!;
+        var best = f.Over.bestScoreText!.Entity;
+        Assert.True(f.OfferShown);
+        Assert.Same(UiArt.GlassPill, retry.GetComponent<UiImage>()!.Sprite);
+        float withOfferHeight = Span(panel).Top - Span(panel).Bottom;
+
+        // The video fails to show: the offer goes while the panel is open.
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        f.Host.RunFor(0.5f);
+
+        Assert.False(f.OfferShown);
+        Assert.Same(UiArt.GoldPill, retry.GetComponent<UiImage>()!.Sprite);
+        Assert.Equal(UiKit.DarkText, retry.FindChild("Text")!.GetComponent<Label>()!.Colour);
+        // No room left for an offer between the best score and retry, and the panel is shorter.
+        float gap = Span(best).Bottom - Span(retry).Top;
+        Assert.InRange(gap, 0f, 80f);
+        Assert.True(Span(panel).Top - Span(panel).Bottom < withOfferHeight - 200f);
+        Assert.True(Span(retry).Bottom > Span(panel.FindChild("Menu")!).Top);
+        Assert.True(Span(panel.FindChild("Menu")!).Bottom > Span(panel).Bottom);
+
+        // Retry is still the button under the pointer where it is drawn.
+        f.Tap("GameScreens/GameOver/Panel/Retry");
+        Assert.False(f.OverEntity.ActiveSelf);
+
+        // Shown again with a loaded video, the layout is back at once: retry in glass below the offer.
+        ads.FailShows = false;
+        f.LoseGame();
+        f.Host.Step();
+        Assert.True(f.OfferShown);
+        Assert.Same(UiArt.GlassPill, retry.GetComponent<UiImage>()!.Sprite);
+        Assert.True(Span(retry).Top < Span(f.Over.watchVideo!).Bottom);
     }
 
     [Fact]
