@@ -192,6 +192,41 @@ public sealed class EndGameOverTests
     }
 
     [Fact]
+    public void A_video_failed_in_a_closed_game_scene_and_watched_in_the_next_continues_that_game_once()
+    {
+        var ads = Loading(failShows: true);
+        using var f = new EndScreensFixture(ads: ads);
+        f.LoseGame();
+        f.Host.Step();
+        var ad = ContinueAd;
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        f.Host.Step();
+
+        // Back to the game scene afresh: the old panel is gone, the same loaded ad is offered.
+        Velloran.Scenes.PlayField? field = null;
+        f.Host.OpenScene(Velloran.Scenes.GameSceneBuilder.SCENE_NAME, _ =>
+        {
+            field = Velloran.Scenes.GameSceneBuilder.Build(f.Field.Content);
+            Velloran.Scenes.GameSceneBuilder.AddGamesManager(field);
+        });
+        Assert.True(f.Host.RunUntil(() => field!.GameState.State() == GameState.GamePlaying, 2f));
+        f.Host.Step();
+        field!.GameState.GameOver();
+        f.Host.Step();
+        ads.FailShows = false;
+        Assert.Same(ad, ContinueAd);
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        var showing = f.Presenter!.Last;
+        showing.GrantReward();
+        showing.Close();
+        f.Host.Step();
+
+        // The ad manager's line and the new panel's: none from the closed scene's panel.
+        Assert.Equal(2, LogAssert.Count(f.Host, "[info] [Video Ad] You got the reward: 1 continue!"));
+        Assert.True(f.Host.RunUntil(() => field.GameState.State() == GameState.GamePlaying, 2f));
+    }
+
+    [Fact]
     public void Retry_after_a_continue_forgets_the_game_and_restarts_the_level_from_its_first_game_at_no_score()
     {
         using var f = new EndScreensFixture(ads: Loading());
