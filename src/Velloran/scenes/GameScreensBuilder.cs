@@ -94,8 +94,8 @@ public static class GameScreensBuilder
             startFxDistance = 40f,
         });
 
-        LocalizedButton(UiKit.PrimaryButton(panel, "Next", "Next", _centre, new Vector2(0f, -400f), _mainButton, done.PlayNext), "done_next");
-        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -540f), _otherButton, done.ShowMenu), "done_menu");
+        LocalizedButton(UiKit.PrimaryButton(panel, "Next", "Next", _centre, new Vector2(0f, -380f), _mainButton, done.PlayNext), "done_next");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -530f), _otherButton, done.ShowMenu), "done_menu");
         return done;
     }
 
