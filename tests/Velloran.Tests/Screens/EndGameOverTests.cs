@@ -107,6 +107,17 @@ public sealed class EndGameOverTests
         Assert.False(ContinueAd!.IsLoaded());
     }
 
+    /// <summary>Loses the game and taps the offer of a video that fails to show; returns that ad.</summary>
+    private static HouseRewardedAd? LoseAndFailToShow(EndScreensFixture f)
+    {
+        f.LoseGame();
+        f.Host.Step();
+        var ad = ContinueAd;
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        f.Host.Step();
+        return ad;
+    }
+
     /// <summary>Top and bottom of an element as drawn on the canvas, y up.</summary>
     private static (float Top, float Bottom) Span(Entity e)
     {
@@ -162,12 +173,7 @@ public sealed class EndGameOverTests
     {
         var ads = Loading(failShows: true);
         using var f = new EndScreensFixture(ads: ads);
-        f.LoseGame();
-        f.Host.Step();
-
-        var ad = ContinueAd;
-        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
-        f.Host.Step();
+        var ad = LoseAndFailToShow(f);
         Assert.False(f.OfferShown);
         Assert.Null(f.Over.LastGame);
         Assert.Empty(f.Presenter!.Showings);
@@ -196,11 +202,7 @@ public sealed class EndGameOverTests
     {
         var ads = Loading(failShows: true);
         using var f = new EndScreensFixture(ads: ads);
-        f.LoseGame();
-        f.Host.Step();
-        var ad = ContinueAd;
-        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
-        f.Host.Step();
+        var ad = LoseAndFailToShow(f);
 
         // Back to the game scene afresh: the old panel is gone, the same loaded ad is offered.
         Velloran.Scenes.PlayField? field = null;
