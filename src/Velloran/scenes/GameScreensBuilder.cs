@@ -28,8 +28,10 @@ public static class GameScreensBuilder
     private static readonly Vector2 _otherButton = new(640f, 112f);
     private static readonly Vector2 _retryBelowOffer = new(0f, -280f);
     private static readonly Vector2 _menuBelowOffer = new(0f, -420f);
-    // The balance sits left of centre, coin first; the coins fly from the reward text to the coin.
-    private static readonly Vector2 _balanceCoin = new(-92f, -90f);
+    // The balance is a centred chip, coin first; the coins fly from the reward text to the coin.
+    private static readonly Vector2 _balanceChip = new(0f, -90f);
+    private static readonly Vector2 _balanceChipSize = new(360f, 108f);
+    private static readonly Vector2 _balanceCoin = _balanceChip + new Vector2(-118f, 0f);
     private static readonly Vector2 _rewardTextSpot = new(0f, -240f);
 
     public static GameUIManager Build(GameContent content)
@@ -74,9 +76,11 @@ public static class GameScreensBuilder
         Localized(Caption(panel, "ProgressCaption", "Level progress", -530f), "done_progress");
         done.slider = UiKit.ProgressBar(panel, "Progress", _top, new Vector2(0f, -600f), new Vector2(720f, 44f));
 
+        // A fixed chip keeps the row centred however many digits the balance has.
+        UiKit.Image(panel, "BalanceChip", UiArt.GlassPill, _centre, _balanceChip, _balanceChipSize).Fit = ImageFit.Sliced;
         UiKit.Image(panel, "BalanceCoin", UiIcons.Coin, _centre, _balanceCoin, new Vector2(84f, 84f));
-        var balance = UiKit.Text(panel, "Balance", "", 64f, _centre, _balanceCoin + new Vector2(232f, 0f), new Vector2(380f, 96f),
-            TextAlign.Left, FontWeight.Bold);
+        var balance = UiKit.Text(panel, "Balance", "", 64f, _centre, _balanceChip + new Vector2(40f, 0f), new Vector2(250f, 96f),
+            TextAlign.Center, FontWeight.Bold);
         balance.Colour = Palette.Gold;
         done.coinsIncreasing = balance.Entity.Add(new UICoinsIncreasing { coinsText = balance });
 
