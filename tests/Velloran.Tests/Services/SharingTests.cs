@@ -68,8 +68,9 @@ public sealed class SharingTests
             host.Step();
 
             Assert.Equal(["Velloran\nFirst\nGoogle Play: " + STORE, "Velloran\nSecond Google Play: " + STORE], clipboard.Texts);
-            var toast = host.Runtime.Scenes.KeptScene.Roots.Where(e => e.Name == "ShareToast").ToList();
-            Assert.Equal(2, toast.Count);
+            // The second share's note takes the place of the first.
+            var toast = host.Runtime.Scenes.KeptScene.Roots.Where(e => e.Name == "ShareToast" && !e.IsDestroyed).ToList();
+            Assert.Single(toast);
             Assert.Equal("On the clipboard", toast[0].GetComponentInChildren<Label>()!.Text);
             host.RunFor(ToastFade.HOLD_SECONDS + 2 * ToastFade.FADE_SECONDS + 0.1f);
             Assert.DoesNotContain(host.Runtime.Scenes.KeptScene.Roots, e => e.Name == "ShareToast");
