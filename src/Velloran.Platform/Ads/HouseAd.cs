@@ -3,6 +3,7 @@ namespace Velloran.Platform.Ads;
 /// <summary>What rewarded and interstitial ads share: a unit, a load, a loaded flag and a showing.</summary>
 public abstract class HouseAd
 {
+    private readonly object _gate = new();
     private volatile bool _loaded;
     private volatile bool _hasLoadedOnce;
 
@@ -35,23 +36,27 @@ public abstract class HouseAd
 
     private void CompleteLoad()
     {
-        if (!IsActive)
-            return;
         var unit = HouseAdNetwork.FindUnit(AdUnitId);
-        if (unit is null)
+        AdFailure? failure = unit is null
+            ? new AdFailure(AdFailureCode.UnknownAdUnit, "No ad unit has the id '" + AdUnitId + "'.")
+            : HouseAdNetwork.TestBehaviour is { FailLoads: true } ? new AdFailure(AdFailureCode.NoFill, "No ad to show.") : null;
+        // This runs on the network's thread while the game may destroy the ad: the check and the
+        // loaded flag move together, so a destroyed ad never reads as loaded.
+        lock (_gate)
         {
-            LoadFailed?.Invoke(this, new AdFailureEventArgs(new AdFailure(AdFailureCode.UnknownAdUnit, "No ad unit has the id '" + AdUnitId + "'.")));
-            return;
+            if (!IsActive)
+                return;
+            if (failure is null)
+            {
+                Unit = unit;
+                _hasLoadedOnce = true;
+                _loaded = true;
+            }
         }
-        if (HouseAdNetwork.TestBehaviour is { FailLoads: true })
-        {
-            LoadFailed?.Invoke(this, new AdFailureEventArgs(new AdFailure(AdFailureCode.NoFill, "No ad to show.")));
-            return;
-        }
-        Unit = unit;
-        _hasLoadedOnce = true;
-        _loaded = true;
-        Loaded?.Invoke(this, EventArgs.Empty);
+        if (failure is not null)
+            LoadFailed?.Invoke(this, new AdFailureEventArgs(failure));
+        else
+            Loaded?.Invoke(this, EventArgs.Empty);
     }
 
     /// <summary>Puts the loaded ad on screen; a showing is used once.</summary>
@@ -88,7 +93,11 @@ public abstract class HouseAd
     {
     }
 
-    protected void MarkUnloaded() => _loaded = false;
+    protected void MarkUnloaded()
+    {
+        lock (_gate)
+            _loaded = false;
+    }
 
     public override string ToString() => GetType().Name + "(" + AdUnitId + ")";
 }

@@ -52,12 +52,7 @@ public sealed class SystemLinkHandler : ILinkHandler
 
     public void Open(Uri address)
     {
-        // The address is one argument, never a command line: nothing in it can run as a command.
-        var start = OperatingSystem.IsWindows()
-            ? new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true }
-            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-        if (!OperatingSystem.IsWindows())
-            start.ArgumentList.Add(address.AbsoluteUri);
+        var start = StartInfo(address);
         try
         {
             using var process = Process.Start(start);
@@ -66,5 +61,20 @@ public sealed class SystemLinkHandler : ILinkHandler
         {
             Log.Warning("No program opened the link " + address.AbsoluteUri + ": " + ex.Message);
         }
+    }
+
+    /// <summary>
+    /// What is started for a web address: the system's opener with the address as its one
+    /// argument, never a command line, so nothing in the address can run as a command.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(Uri address)
+    {
+        if (!LinkOpener.IsWebAddress(address.OriginalString, out _))
+            throw new ArgumentException("Only http and https addresses are opened.", nameof(address));
+        if (OperatingSystem.IsWindows())
+            return new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true };
+        var start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(address.AbsoluteUri);
+        return start;
     }
 }

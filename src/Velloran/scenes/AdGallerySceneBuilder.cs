@@ -18,7 +18,7 @@ public static class AdGallerySceneBuilder
         if (LocalizationManager.Instance is null)
             new Entity("LocalizationManager").AddComponent<LocalizationManager>();
         if (VideoAdInitializer.Instance is null)
-            VideoAdManagersTemplate.CreateShipped().Copy();
+            VideoAdManagersTemplate.Create(GameContent.Current.Ads).Copy();
         new Entity("ShowWhenLoaded").AddComponent<ShowCoinsAdWhenLoaded>();
     }
 

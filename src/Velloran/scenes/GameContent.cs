@@ -13,11 +13,12 @@ public sealed class GameContent
 {
     private static GameContent? _current;
 
-    public GameContent(DesignerData data, SoundAssets sounds, GameLinks links)
+    public GameContent(DesignerData data, SoundAssets sounds, GameLinks links, AdSettings ads)
     {
         Data = data;
         Sounds = sounds;
         Links = links;
+        Ads = ads;
     }
 
     public DesignerData Data { get; }
@@ -26,6 +27,9 @@ public sealed class GameContent
 
     /// <summary>The store page and the about page the menu's buttons lead to.</summary>
     public GameLinks Links { get; }
+
+    /// <summary>The ad units and the ad network's timings of this build.</summary>
+    public AdSettings Ads { get; }
 
     /// <summary>The content of this run; set once at start.</summary>
     public static GameContent Current
@@ -36,5 +40,5 @@ public sealed class GameContent
 
     /// <summary>Reads the shipped data with its pictures; malformed data throws, naming the file and field.</summary>
     public static GameContent LoadShipped() =>
-        new(DesignerDataLoader.LoadShipped(ContentArt.Sprite), SoundAssetReader.Load(), GameLinks.LoadShipped());
+        new(DesignerDataLoader.LoadShipped(ContentArt.Sprite), SoundAssetReader.Load(), GameLinks.LoadShipped(), AdSettingsFile.LoadShipped());
 }

@@ -9,8 +9,10 @@ public class AdOverlayPictureTests
         var during = data.File("during.png");
         var after = data.File("after.png");
 
-        var first = GameProcess.Run(data.Path, "--scene", "AdGallery", "--screenshot", during, "--quit-after", "2.5");
-        var second = GameProcess.Run(data.Path, "--scene", "AdGallery", "--screenshot", after, "--quit-after", "7.5");
+        // The ad opens once the network has started and loaded (about 2 s in on a busy machine) and
+        // fades in; its close button comes 5 s later. Both pictures keep clear of those moments.
+        var first = GameProcess.Run(data.Path, "--scene", "AdGallery", "--screenshot", during, "--quit-after", "3.5");
+        var second = GameProcess.Run(data.Path, "--scene", "AdGallery", "--screenshot", after, "--quit-after", "9");
 
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}\n{first.Errors}");
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}\n{second.Errors}");

@@ -71,7 +71,10 @@ public sealed class AdOverlayTests
         var overlay = Overlay(host)!;
         Assert.Equal("Close in 3 s", Countdown(overlay).Text);
         Assert.Equal(0f, host.Runtime.Clock.TimeScale);
+        var fade = overlay.GetComponent<AdOverlayFade>()!;
+        Assert.InRange(fade.Alpha, 0f, 0.99f);
         host.RunFor(3.1f);
+        Assert.Equal(1f, fade.Alpha);
         TapClose(host, overlay);
         host.Step();
 

@@ -3,6 +3,7 @@ using SaveData;
 using Settings;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Scenes;
 
 namespace Velloran.Tests.Services;
 
@@ -207,6 +208,27 @@ public sealed class AdvertisingTests
 
         Assert.NotNull(loadedOn);
         Assert.NotEqual(mainThread, loadedOn);
+    }
+
+    [Fact]
+    public void The_scenes_use_the_ad_settings_read_once_at_start()
+    {
+        using var host = new HeadlessHost();
+        AdTestSupport.CompleteAtOnce();
+        var shipped = GameContent.LoadShipped();
+        var ads = new AdSettings
+        {
+            CoinsReward = shipped.Ads.CoinsReward,
+            ContinueGame = shipped.Ads.ContinueGame,
+            NewLevel = new AdUnitSettings("read-at-start"),
+        };
+        GameContent.Current = new GameContent(shipped.Data, shipped.Sounds, shipped.Links, ads);
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.LoadNow(GameScenes.FIRST_SCENE);
+        host.Steps(3);
+
+        Assert.Equal("read-at-start", Interstitial.NewLevel!.AdUnitId);
+        Assert.True(Interstitial.NewLevel.IsLoaded());
     }
 
     [Theory]

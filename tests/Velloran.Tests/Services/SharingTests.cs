@@ -68,8 +68,9 @@ public sealed class SharingTests
             host.Step();
 
             Assert.Equal(["Velloran\nFirst\nGoogle Play: " + STORE, "Velloran\nSecond Google Play: " + STORE], clipboard.Texts);
-            var toast = host.Runtime.Scenes.KeptScene.Roots.Where(e => e.Name == "ShareToast").ToList();
-            Assert.Equal(2, toast.Count);
+            // The second share's note takes the place of the first.
+            var toast = host.Runtime.Scenes.KeptScene.Roots.Where(e => e.Name == "ShareToast" && !e.IsDestroyed).ToList();
+            Assert.Single(toast);
             Assert.Equal("On the clipboard", toast[0].GetComponentInChildren<Label>()!.Text);
             host.RunFor(ToastFade.HOLD_SECONDS + 2 * ToastFade.FADE_SECONDS + 0.1f);
             Assert.DoesNotContain(host.Runtime.Scenes.KeptScene.Roots, e => e.Name == "ShareToast");
@@ -118,6 +119,35 @@ public sealed class SharingTests
         if (opened)
             Assert.Equal(address!.Trim(), links.Opened[0].OriginalString);
     }
+
+    [Theory]
+    [InlineData("https://velloran.example/store")]
+    [InlineData("https://velloran.example/a b;rm -rf ~&$(touch x)`id`|\"q\"'s")]
+    [InlineData("http://velloran.example/?next=--help -e sh")]
+    public void The_system_opener_gets_the_address_as_its_one_argument_and_nothing_runs_a_shell(string address)
+    {
+        Assert.True(LinkOpener.IsWebAddress(address, out var uri));
+
+        var start = SystemLinkHandler.StartInfo(uri);
+
+        if (OperatingSystem.IsWindows())
+        {
+            Assert.Equal(uri.AbsoluteUri, start.FileName);
+            return;
+        }
+        Assert.False(start.UseShellExecute);
+        Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", start.FileName);
+        Assert.Equal("", start.Arguments);
+        Assert.Equal([uri.AbsoluteUri], start.ArgumentList);
+        Assert.StartsWith(uri.Scheme + "://", start.ArgumentList[0]);
+        Assert.DoesNotContain(' ', start.ArgumentList[0]);
+    }
+
+    [Theory]
+    [InlineData("file:///bin/sh")]
+    [InlineData("ftp://velloran.example/")]
+    public void The_system_opener_refuses_an_address_that_is_not_a_web_address(string address) =>
+        Assert.Throws<ArgumentException>(() => SystemLinkHandler.StartInfo(new Uri(address)));
 
     [Fact]
     public void The_shipped_links_are_web_addresses_and_a_bad_one_stops_with_its_field_named()

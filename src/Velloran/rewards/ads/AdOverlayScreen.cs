@@ -26,7 +26,9 @@ public static class AdOverlayScreen
     {
         var screen = UiKit.Screen(NAME, SORT_ORDER);
         screen.KeepAcrossScenes();
-        UiKit.Dimmer(screen, 0.94f);
+        // Opaque: an ad covers the screen whole, and the titles under it would show through its own.
+        UiKit.Dimmer(screen, 1f);
+        screen.Add(new AdOverlayFade());
 
         var title = UiKit.Text(screen, "Title", Text(TITLE_KEY), 40f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(900f, 60f));
         title.Colour = UiKit.MutedText;

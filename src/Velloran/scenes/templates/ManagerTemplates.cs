@@ -15,7 +15,7 @@ public static class ManagerTemplates
         {
             gameMaster = GameMaster(content),
             musicManager = MusicManager(content),
-            videoAdManagers = VideoAdManagersTemplate.CreateShipped(),
+            videoAdManagers = VideoAdManagersTemplate.Create(content.Ads),
             settingsManager = SettingsManager(content),
             audioListenerManager = new Template<AudioListenerManager>("AudioListenerManager", root => root.AddComponent<AudioListenerManager>()),
             mainThreadDispatcher = new Template<MainThreadQueue>("MainThreadDispatcher", root => root.AddComponent<MainThreadQueue>()),

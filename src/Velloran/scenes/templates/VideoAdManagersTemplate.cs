@@ -17,7 +17,4 @@ public static class VideoAdManagersTemplate
             root.AddComponent<VideoAdInitializer>();
             root.AddComponent<AdOverlay>();
         });
-
-    /// <summary>The template with the shipped "ads.json".</summary>
-    public static Template CreateShipped() => Create(AdSettingsFile.LoadShipped());
 }

@@ -11,14 +11,22 @@ public sealed class ShareToast : IShareNotice
 {
     public const string TEXT_KEY = "share_copied";
     public const int SORT_ORDER = 900;
+    // Below the menu's lowest buttons, so the note never covers the one just pressed.
+    public const float BOTTOM_OFFSET = 150f;
+
+    private Entity? _shown;
 
     public void Shared(string title, string text, bool copied)
     {
         if (!copied)
             return;
+        // A second share replaces the note rather than stacking a brighter copy on it.
+        if (_shown is { IsDestroyed: false })
+            _shown.Destroy();
         var screen = UiKit.Screen("ShareToast", SORT_ORDER);
+        _shown = screen;
         screen.KeepAcrossScenes();
-        var panel = UiKit.Panel(screen, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(760f, 120f));
+        var panel = UiKit.Panel(screen, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, BOTTOM_OFFSET), new Vector2(760f, 120f));
         panel.GetComponent<UiImage>()!.RaycastTarget = false;
         var label = UiKit.Text(panel, "Text", LocalizationManager.Instance?.GetLocalizedValue(TEXT_KEY) ?? TEXT_KEY,
             UiKit.LABEL_SIZE, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 100f));
