@@ -89,7 +89,7 @@ public static class UiGallerySceneBuilder
             {
                 UiKit.Image(row, "Lock", UiIcons.Lock, left, new Vector2(95f, 0f), new Vector2(52f, 52f)).Colour = UiKit.MutedText;
             }
-            var text = UiKit.Text(row, "Text", open ? (i < 3 ? "Completed. Tap to play again" : "Tap to play") : "Keep playing to unlock this level",
+            var text = UiKit.Text(row, "Text", open ? (i < 3 ? "Completed. Click to play again" : "Click to play") : "Keep playing to unlock this level",
                 38f, left, new Vector2(530f, 0f), new Vector2(640f, 120f), TextAlign.Left);
             if (!open)
                 text.Colour = UiKit.MutedText;

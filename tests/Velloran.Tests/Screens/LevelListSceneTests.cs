@@ -30,7 +30,7 @@ public sealed class LevelListSceneTests
 
         Assert.Equal(levels.Levels.Length, list.Cells.Count);
         Assert.Equal("Keep playing to unlock this level", list.Cells[2].Title);
-        Assert.Equal("Tap to play", list.Cells[1].Subtitle);
+        Assert.Equal("Click to play", list.Cells[1].Subtitle);
 
         host.TapAt(CentreOf(list.Cells[2]));
         host.Step();

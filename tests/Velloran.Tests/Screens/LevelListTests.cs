@@ -13,8 +13,8 @@ public sealed class LevelListTests
     public static TheoryData<int, string, bool, string, string, bool, string, Sprite, Sprite> Rows => new()
     {
         // row, title, wraps, subtitle, coins, number shown, number, background, badge
-        { 0, "BEST SCORE: 120", false, "Completed. Tap to play again", "+10", true, "1", _bgUnlocked, _badgeUnlocked },
-        { 1, "BEST SCORE: 0", false, "Tap to play", "+15", true, "2", _bgUnlocked, _badgeUnlocked },
+        { 0, "BEST SCORE: 120", false, "Completed. Click to play again", "+10", true, "1", _bgUnlocked, _badgeUnlocked },
+        { 1, "BEST SCORE: 0", false, "Click to play", "+15", true, "2", _bgUnlocked, _badgeUnlocked },
         { 2, "Keep playing to unlock this level", true, "", "+20", false, "3", _bgLocked, _badgeLocked },
     };
 
