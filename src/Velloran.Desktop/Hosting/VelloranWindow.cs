@@ -75,6 +75,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (_options.FullScreen)
             SetFullScreen(true);
         base.Initialize();
+        SettleDrawable();
         AlsaMessages.Silence();
         _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
         _runtime.Audio.Backend = _audio;
@@ -204,11 +205,26 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             }
             _graphics.IsFullScreen = fullScreen;
             _graphics.ApplyChanges();
+            if (_batch is not null)
+                SettleDrawable();
         }
         finally
         {
             _applyingSize = false;
         }
+    }
+
+    /// <summary>
+    /// A software GL (Mesa's, under X) learns the window's new size only at a buffer swap, so the
+    /// first frame after the window is sized would be drawn into the old, smaller surface and come
+    /// out part black. One black frame presented at once takes that stale swap.
+    /// </summary>
+    private void SettleDrawable()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
     }
 
     /// <summary>Keeps the back buffer the size of the window when the player resizes it.</summary>
