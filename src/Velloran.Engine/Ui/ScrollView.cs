@@ -183,7 +183,8 @@ public sealed class ScrollView : Component
     /// <summary>A press counts when it lands inside the viewport on nothing that covers the list.</summary>
     private bool PressIsOurs(RectTransform own)
     {
-        if (!Input.PointerInside || !own.ContainsCanvasPoint(Input.PointerPosition))
+        // Space is the game's button: it does not grab a list under the resting mouse.
+        if (Input.PressedByKey(InputState.FIRE1) || !Input.PointerInside || !own.ContainsCanvasPoint(Input.PointerPosition))
             return false;
         var hit = Runtime.Ui.HitTest(Input.PointerPosition);
         return hit is null || IsInside(hit.Entity);

@@ -112,6 +112,22 @@ public sealed class ScrollViewTests
         Assert.Equal(0f, list.view.Offset);
     }
 
+    [Fact]
+    public void Space_held_while_the_mouse_moves_over_the_list_does_not_drag_it()
+    {
+        using var host = new HeadlessHost();
+        var list = Open(host);
+
+        host.Input.SetPointer(new Vector2(540f, 850f));
+        host.Input.Press(InputState.FIRE1, byKey: true);
+        host.Step();
+        host.Input.SetPointer(new Vector2(540f, 1050f));
+        host.Step();
+
+        Assert.False(list.view.IsDragging);
+        Assert.Equal(0f, list.view.Offset);
+    }
+
     public static TheoryData<float, bool> Moves => new()
     {
         { 0f, true },
