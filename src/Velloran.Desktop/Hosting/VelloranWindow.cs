@@ -205,8 +205,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             }
             _graphics.IsFullScreen = fullScreen;
             _graphics.ApplyChanges();
-            if (_batch is not null)
-                SettleDrawable();
         }
         finally
         {
@@ -215,9 +213,10 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// A software GL (Mesa's, under X) learns the window's new size only at a buffer swap, so the
-    /// first frame after the window is sized would be drawn into the old, smaller surface and come
-    /// out part black. One black frame presented at once takes that stale swap.
+    /// The window opens at a default size and is then sized to ours; a software GL (Mesa's, under
+    /// X) learns the new size only at a buffer swap, so the first frame would be drawn into the
+    /// old, smaller surface and come out part black. One black frame presented at once takes that
+    /// stale swap. (Later resizes come from the window manager, which has sized the window first.)
     /// </summary>
     private void SettleDrawable()
     {
