@@ -98,6 +98,23 @@ public sealed class ScrollViewTests
         Assert.Equal(resting, list.view.Offset);
     }
 
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    public void A_pointer_held_still_before_release_leaves_the_list_nearly_where_it_is(float frame)
+    {
+        using var host = new HeadlessHost();
+        var list = Open(host);
+
+        Drag(host, from: 850f, to: 1050f, frames: 10, release: false);
+        host.RunFor(0.15f, frame);
+        float held = list.view.Offset;
+        host.Release();
+        host.RunFor(2f, frame);
+
+        Assert.InRange(list.view.Offset, held - 3f, held + 3f);
+    }
+
     [Fact]
     public void Dragging_past_the_top_stretches_less_than_the_pointer_moves_and_springs_back_on_release()
     {
