@@ -46,6 +46,7 @@ public class CommandLineTests
     [InlineData("--quit-after needs a positive number of seconds, not '-1'", "--quit-after=-1")]
     [InlineData("--quit-after needs a positive number of seconds, not 'NaN'", "--quit-after", "NaN")]
     [InlineData("--screenshot needs --quit-after SECONDS", "--screenshot", "a.png")]
+    [InlineData("--preview plays the game scene; it cannot be used with --scene", "--preview", "1:1", "--scene", "MainMenu")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -60,7 +61,7 @@ public class CommandLineTests
     {
         var usage = CommandLine.Usage();
 
-        foreach (var name in new[] { "--data-dir DIR", "--lang CODE", "--fullscreen", "--screenshot PATH", "--quit-after SECONDS", "--fps", "--show-saves", "--export-sounds DIR", "--help" })
+        foreach (var name in new[] { "--data-dir DIR", "--lang CODE", "--fullscreen", "--screenshot PATH", "--quit-after SECONDS", "--fps", "--show-saves", "--preview LEVEL:GAME", "--scene NAME", "--export-sounds DIR", "--help" })
             Assert.Contains(name, usage);
     }
 }

@@ -29,7 +29,7 @@ public sealed class UiRenderer
     public void Draw(QuadBatch batch, RenderRegistry registry, Letterbox viewport)
     {
         _canvasToViewport = viewport.CanvasToViewport;
-        SortCanvases(registry.Canvases);
+        Canvas.InDrawOrder(registry.Canvases, _sorted);
         // Images and text interleave on two or three textures; regrouping keeps that to a few calls.
         batch.BeginLayered();
         for (int i = 0; i < _sorted.Count; i++)
@@ -40,20 +40,6 @@ public sealed class UiRenderer
         }
         batch.EndLayered();
         _sorted.Clear();
-    }
-
-    /// <summary>By sort order; canvases with equal order keep the order they were enabled in.</summary>
-    private void SortCanvases(IReadOnlyList<Canvas> canvases)
-    {
-        _sorted.Clear();
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            int at = _sorted.Count;
-            while (at > 0 && _sorted[at - 1].SortOrder > c.SortOrder)
-                at--;
-            _sorted.Insert(at, c);
-        }
     }
 
     private void DrawEntity(QuadBatch batch, Entity entity, UiRect parentRect, Matrix3x2 parentMatrix, float alpha)

@@ -93,6 +93,11 @@ public static class CommandLine
             if (error is not null)
                 return null;
         }
+        if (options.Preview is not null && options.Scene is not null && !options.ShowHelp)
+        {
+            error = "--preview plays the game scene; it cannot be used with --scene";
+            return null;
+        }
         if (options.ScreenshotPath is not null && options.QuitAfterSeconds is null && !options.ShowHelp)
         {
             error = "--screenshot needs --quit-after SECONDS to know when to take the picture";

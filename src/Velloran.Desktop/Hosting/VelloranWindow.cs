@@ -75,6 +75,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (_options.FullScreen)
             SetFullScreen(true);
         base.Initialize();
+        SettleDrawable();
         AlsaMessages.Silence();
         _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
         _runtime.Audio.Backend = _audio;
@@ -209,6 +210,20 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         {
             _applyingSize = false;
         }
+    }
+
+    /// <summary>
+    /// The window opens at a default size and is then sized to ours; a software GL (Mesa's, under
+    /// X) learns the new size only at a buffer swap, so the first frame would be drawn into the
+    /// old, smaller surface and come out part black. One black frame presented at once takes that
+    /// stale swap. (Later resizes come from the window manager, which has sized the window first.)
+    /// </summary>
+    private void SettleDrawable()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
     }
 
     /// <summary>Keeps the back buffer the size of the window when the player resizes it.</summary>

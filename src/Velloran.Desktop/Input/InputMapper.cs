@@ -28,9 +28,7 @@ public sealed class InputMapper
     public void Poll(Letterbox letterbox, bool windowActive, float windowScaleX = 1f, float windowScaleY = 1f)
     {
         var mouse = Mouse.GetState();
-        var keys = Keyboard.GetState();
-        bool touching = false;
-        System.Numerics.Vector2 pointer = new(mouse.X * windowScaleX, mouse.Y * windowScaleY);
+        System.Numerics.Vector2? touch = null;
         if (TouchPanel.GetCapabilities().IsConnected)
         {
             var touches = TouchPanel.GetState();
@@ -39,13 +37,24 @@ public sealed class InputMapper
                 var t = touches[i];
                 if (t.State is TouchLocationState.Pressed or TouchLocationState.Moved)
                 {
-                    touching = true;
-                    pointer = new System.Numerics.Vector2(t.Position.X, t.Position.Y);
+                    touch = new System.Numerics.Vector2(t.Position.X, t.Position.Y);
                     break;
                 }
             }
         }
-        bool pointerFire = windowActive && (mouse.LeftButton == ButtonState.Pressed || touching);
+        Read(letterbox, windowActive, mouse, Keyboard.GetState(), touch, windowScaleX, windowScaleY);
+    }
+
+    /// <summary>
+    /// One frame's device states. A window that is not in front holds nothing, so a button held
+    /// while the player switches away is released rather than stuck down.
+    /// </summary>
+    /// <param name="touch">The first finger on the screen, in back-buffer pixels, if any.</param>
+    public void Read(Letterbox letterbox, bool windowActive, MouseState mouse, KeyboardState keys,
+        System.Numerics.Vector2? touch = null, float windowScaleX = 1f, float windowScaleY = 1f)
+    {
+        var pointer = touch ?? new System.Numerics.Vector2(mouse.X * windowScaleX, mouse.Y * windowScaleY);
+        bool pointerFire = windowActive && (mouse.LeftButton == ButtonState.Pressed || touch is not null);
         bool fire = pointerFire || (windowActive && keys.IsKeyDown(Keys.Space));
         bool back = windowActive && keys.IsKeyDown(Keys.Escape);
         Apply(letterbox, pointer, fire, back, fireByKey: !pointerFire);

@@ -23,6 +23,8 @@ public sealed class ScrollView : Component
     private const float INERTIA_DECAY_RATE = 3.5f;
     private const float STRETCH_LIMIT = 0.35f;
     private const float MIN_SPEED = 4f;
+    // Half of the new speed each sixtieth of a second.
+    private const float VELOCITY_SMOOTHING_RATE = 41.6f;
 
     private float _offset;
     private float _velocity;
@@ -117,9 +119,10 @@ public sealed class ScrollView : Component
         _offset = Stretched(wanted, max, own.Rect.Height);
         if (dt > 0f)
         {
-            // Smoothed, so the speed at release reflects the last few frames, not one jittery one.
+            // Smoothed over the last moments (not frames, so a held-still pointer stops the
+            // throw as quickly at 30 frames a second as at 144), never one jittery frame.
             float speed = (_offset - before) / dt;
-            _velocity = _velocity * 0.5f + speed * 0.5f;
+            _velocity += (speed - _velocity) * (1f - MathF.Exp(-VELOCITY_SMOOTHING_RATE * dt));
         }
     }
 
@@ -183,7 +186,8 @@ public sealed class ScrollView : Component
     /// <summary>A press counts when it lands inside the viewport on nothing that covers the list.</summary>
     private bool PressIsOurs(RectTransform own)
     {
-        if (!Input.PointerInside || !own.ContainsCanvasPoint(Input.PointerPosition))
+        // Space is the game's button: it does not grab a list under the resting mouse.
+        if (Input.PressedByKey(InputState.FIRE1) || !Input.PointerInside || !own.ContainsCanvasPoint(Input.PointerPosition))
             return false;
         var hit = Runtime.Ui.HitTest(Input.PointerPosition);
         return hit is null || IsInside(hit.Entity);

@@ -53,7 +53,8 @@ public sealed class Slider : Component
         var rect = GetComponent<RectTransform>();
         if (rect is null)
             return;
-        if (Input.WentDown(InputState.FIRE1) && Input.PointerInside && rect.ContainsCanvasPoint(Input.PointerPosition))
+        if (Input.WentDown(InputState.FIRE1) && !Input.PressedByKey(InputState.FIRE1) && Input.PointerInside &&
+            rect.ContainsCanvasPoint(Input.PointerPosition))
             _dragging = true;
         if (!Input.IsDown(InputState.FIRE1))
             _dragging = false;

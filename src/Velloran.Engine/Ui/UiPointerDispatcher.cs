@@ -48,19 +48,17 @@ internal sealed class UiPointerDispatcher
     /// <summary>The topmost graphic taking the pointer at a canvas point, or null.</summary>
     public UiGraphic? HitTest(Vector2 point)
     {
-        _sorted.Clear();
-        _sorted.AddRange(_runtime.Renderers.Canvases);
-        // Highest sort order first; among equals, the later one is drawn on top.
+        Canvas.InDrawOrder(_runtime.Renderers.Canvases, _sorted);
+        // Topmost first: the reverse of the drawing order.
         for (int i = _sorted.Count - 1; i >= 0; i--)
         {
-            int best = i;
-            for (int j = i - 1; j >= 0; j--)
-                if (_sorted[j].SortOrder > _sorted[best].SortOrder)
-                    best = j;
-            (_sorted[i], _sorted[best]) = (_sorted[best], _sorted[i]);
             if (HitIn(_sorted[i].Entity, point) is { } hit)
+            {
+                _sorted.Clear();
                 return hit;
+            }
         }
+        _sorted.Clear();
         return null;
     }
 

@@ -93,3 +93,21 @@ public class ExportSoundsTests
             Assert.Contains(Path.Combine(folder, name!), result.Output);
     }
 }
+
+public class FirstFrameTests
+{
+    [Fact]
+    public void The_very_first_frame_fills_the_whole_window()
+    {
+        using var data = new TemporaryFolder();
+        var shot = data.File("first.png");
+
+        var result = GameProcess.Run(data.Path, "--scene", "MainMenu", "--screenshot", shot, "--quit-after", "0.001");
+
+        Assert.True(result.ExitCode == Program.EXIT_OK, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var picture = new Picture(shot);
+        // The night sky reaches the top edge; a surface not yet the window's size leaves the top black.
+        double top = picture.MeanLuminance(0, 0, picture.Width, picture.Height / 8);
+        Assert.True(top > 8, $"the top of the first frame is black: mean luminance {top:0.0}");
+    }
+}

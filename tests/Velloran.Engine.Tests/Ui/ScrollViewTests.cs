@@ -98,6 +98,23 @@ public sealed class ScrollViewTests
         Assert.Equal(resting, list.view.Offset);
     }
 
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    public void A_pointer_held_still_before_release_leaves_the_list_nearly_where_it_is(float frame)
+    {
+        using var host = new HeadlessHost();
+        var list = Open(host);
+
+        Drag(host, from: 850f, to: 1050f, frames: 10, release: false);
+        host.RunFor(0.15f, frame);
+        float held = list.view.Offset;
+        host.Release();
+        host.RunFor(2f, frame);
+
+        Assert.InRange(list.view.Offset, held - 3f, held + 3f);
+    }
+
     [Fact]
     public void Dragging_past_the_top_stretches_less_than_the_pointer_moves_and_springs_back_on_release()
     {
@@ -109,6 +126,22 @@ public sealed class ScrollViewTests
 
         host.Release();
         host.RunFor(1.5f);
+        Assert.Equal(0f, list.view.Offset);
+    }
+
+    [Fact]
+    public void Space_held_while_the_mouse_moves_over_the_list_does_not_drag_it()
+    {
+        using var host = new HeadlessHost();
+        var list = Open(host);
+
+        host.Input.SetPointer(new Vector2(540f, 850f));
+        host.Input.Press(InputState.FIRE1, byKey: true);
+        host.Step();
+        host.Input.SetPointer(new Vector2(540f, 1050f));
+        host.Step();
+
+        Assert.False(list.view.IsDragging);
         Assert.Equal(0f, list.view.Offset);
     }
 

@@ -36,9 +36,10 @@ public sealed class SliderTests
     }
 
     [Theory]
-    [InlineData(true, 0.75f)]
-    [InlineData(false, 0.2f)]
-    public void Only_an_interactable_slider_follows_the_pointer(bool interactable, float expected)
+    [InlineData(true, false, 0.75f)]
+    [InlineData(false, false, 0.2f)]
+    [InlineData(true, true, 0.2f)]
+    public void Only_an_interactable_slider_follows_the_pointer_and_only_for_a_pointer_press(bool interactable, bool byKey, float expected)
     {
         using var host = new HeadlessHost();
         Slider slider = null!;
@@ -47,7 +48,7 @@ public sealed class SliderTests
 
         // The slider spans x 240..840 on the canvas; 75 % along is x 690.
         host.Input.SetPointer(new Vector2(690f, 960f));
-        host.Press();
+        host.Input.Press(InputState.FIRE1, byKey);
         host.Step();
 
         Assert.Equal(expected, slider.Value, 3);
