@@ -1,0 +1,40 @@
+using System.Text.Json;
+using FontStashSharp;
+using Velloran.Desktop.Drawing;
+using Velloran.Scenes;
+
+namespace Velloran.Desktop.Tests;
+
+/// <summary>Measures translated texts with the font the game draws them in, against the room their screen gives them.</summary>
+public class MenuTextFitTests
+{
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    [InlineData("it")]
+    public void The_lucky_wheel_title_stays_clear_of_the_close_button(string language)
+    {
+        var fonts = new FontLocator().Find();
+        Assert.NotNull(fonts);
+        var system = new FontSystem();
+        system.AddFont(File.ReadAllBytes(fonts.Bold));
+        var font = system.GetFont(LuckyWheelPanelBuilder.TITLE_SIZE);
+
+        string title = Localized(language, "wheel_title");
+        float width = font.MeasureString(title, null, LuckyWheelPanelBuilder.TITLE_LETTER_SPACING).X;
+
+        Assert.True(width <= LuckyWheelPanelBuilder.TITLE_WIDTH,
+            $"\"{title}\" is {width:F0} wide; the wheel's title has {LuckyWheelPanelBuilder.TITLE_WIDTH:F0}");
+    }
+
+    private static string Localized(string language, string key)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "Locale", $"locale_{language}.json");
+        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        foreach (var item in document.RootElement.GetProperty("items").EnumerateArray())
+            if (item.GetProperty("key").GetString() == key)
+                return item.GetProperty("value").GetString()!;
+        throw new KeyNotFoundException($"{key} is missing from {path}");
+    }
+}
