@@ -68,6 +68,23 @@ public sealed class ShopVideoTests
     }
 
     [Fact]
+    public void A_shop_left_after_a_failed_showing_pays_nothing_when_the_next_shop_shows_the_video()
+    {
+        using var shop = new ShopFixture(balance: 0);
+        var presenter = StartAds(shop, new AdReward(50, "coins"));
+        HouseAdNetwork.TestBehaviour!.FailShows = true;
+        shop.Menu.ShowRewardedVideo();
+        HouseAdNetwork.TestBehaviour.FailShows = false;
+
+        shop.Reopen();
+        shop.Menu.ShowRewardedVideo();
+        presenter.Last.GrantReward();
+        shop.Host.Steps(2);
+
+        Assert.Equal(50, shop.Coins.Value);
+    }
+
+    [Fact]
     public void A_video_that_is_not_ready_asks_for_new_ads_and_pays_nothing()
     {
         using var shop = new ShopFixture(balance: 100);
