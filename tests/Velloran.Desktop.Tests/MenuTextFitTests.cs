@@ -15,17 +15,38 @@ public class MenuTextFitTests
     [InlineData("it")]
     public void The_lucky_wheel_title_stays_clear_of_the_close_button(string language)
     {
-        var fonts = new FontLocator().Find();
-        Assert.NotNull(fonts);
-        var system = new FontSystem();
-        system.AddFont(File.ReadAllBytes(fonts.Bold));
-        var font = system.GetFont(LuckyWheelPanelBuilder.TITLE_SIZE);
+        var font = BoldFont(LuckyWheelPanelBuilder.TITLE_SIZE);
 
         string title = Localized(language, "wheel_title");
         float width = font.MeasureString(title, null, LuckyWheelPanelBuilder.TITLE_LETTER_SPACING).X;
 
         Assert.True(width <= LuckyWheelPanelBuilder.TITLE_WIDTH,
             $"\"{title}\" is {width:F0} wide; the wheel's title has {LuckyWheelPanelBuilder.TITLE_WIDTH:F0}");
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    [InlineData("it")]
+    public void A_four_digit_best_score_fits_its_level_row_beside_the_reward(string language)
+    {
+        var font = BoldFont(LevelListSceneBuilder.TITLE_SIZE);
+
+        string title = Localized(language, "best_score").ToUpperInvariant() + ": 9999";
+        float width = font.MeasureString(title).X;
+
+        Assert.True(width <= LevelListSceneBuilder.TITLE_WIDTH,
+            $"\"{title}\" is {width:F0} wide; a level row's title has {LevelListSceneBuilder.TITLE_WIDTH:F0}");
+    }
+
+    private static DynamicSpriteFont BoldFont(float size)
+    {
+        var fonts = new FontLocator().Find();
+        Assert.NotNull(fonts);
+        var system = new FontSystem();
+        system.AddFont(File.ReadAllBytes(fonts.Bold));
+        return system.GetFont(size);
     }
 
     private static string Localized(string language, string key)
