@@ -9,6 +9,7 @@ namespace Velloran.Scenes;
 public sealed record LuckyWheelPanel(
     Entity Root,
     SpinWheelController Wheel,
+    WheelResultGlow Result,
     Entity Face,
     UILuckyWheel Buttons,
     UiButton Spin,
@@ -52,10 +53,18 @@ public static class LuckyWheelPanelBuilder
         var face = new Entity("RotateSection", wheel);
         face.AddComponent<RectTransform>().Stretch();
         face.Add(new UiImage { Sprite = WheelArt.WheelSprite, RaycastTarget = false });
+        var labels = new List<(Label, float)>();
         foreach (var (degrees, label) in WheelArt.SectorCentres())
-            AddSectorLabel(face, degrees, label);
+            labels.Add((AddSectorLabel(face, degrees, label), degrees));
         UiKit.Image(wheel, "Pointer", WheelArt.PointerSprite, _top, new Vector2(0f, 6f), new Vector2(92f, 92f));
         var controller = wheel.Add(new SpinWheelController { rotateSection = face });
+        var glow = wheel.Add(new WheelResultGlow
+        {
+            wheel = controller,
+            rotateSection = face,
+            labels = labels.ToArray(),
+            resultGlow = Palette.Gold,
+        });
 
         var buttons = panel.AddComponent<UILuckyWheel>();
         var spin = UiKit.PrimaryButton(panel, "Spin", "Spin", _centre, new Vector2(0f, -470f), new Vector2(480f, 140f), controller.Spin);
@@ -78,11 +87,11 @@ public static class LuckyWheelPanelBuilder
         root.Add(new BackAction { backAction = back });
 
         root.SetActive(false);
-        return new LuckyWheelPanel(root, controller, face, buttons, spin, watch, notNow, close);
+        return new LuckyWheelPanel(root, controller, glow, face, buttons, spin, watch, notNow, close);
     }
 
     /// <summary>A label in the middle of its sector, reading outwards, so it turns with the wheel.</summary>
-    private static void AddSectorLabel(Entity face, float clockwiseDegrees, string text)
+    private static Label AddSectorLabel(Entity face, float clockwiseDegrees, string text)
     {
         float radians = clockwiseDegrees * MathF.PI / 180f;
         float r = WHEEL_SIZE * 0.5f * LABEL_RADIUS;
@@ -90,5 +99,6 @@ public static class LuckyWheelPanelBuilder
             new Vector2(180f, 90f), TextAlign.Center, FontWeight.Bold);
         label.Glow = Rgba.FromHex("#0B1026", 0.75f);
         label.Transform.LocalAngleZ = -clockwiseDegrees;
+        return label;
     }
 }
