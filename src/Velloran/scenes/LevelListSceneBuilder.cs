@@ -49,13 +49,14 @@ public static class LevelListSceneBuilder
         var lockIcon = UiKit.Image(badge.Entity, "Lock", UiIcons.Lock, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
         lockIcon.Colour = UiKit.MutedText;
         // The reward sits on the title's line, so the subtitle below can use the whole width.
-        const float TITLE_Y = 28f;
+        // A little above the middle: a locked hint of three lines still clears the row's edges.
+        const float TITLE_Y = 22f;
         UiKit.Image(root, "Coin", UiIcons.Coin, Right, new Vector2(-70f, TITLE_Y), new Vector2(60f, 60f));
         var coins = UiKit.Text(root, "Coins", "", 48f, Right, new Vector2(-185f, TITLE_Y), new Vector2(140f, 70f), TextAlign.Right,
             FontWeight.Bold);
         const float SUBTITLE_WIDTH = WIDTH - TEXT_LEFT - 40f;
         var titleLabel = UiKit.Text(root, "Title", "", TITLE_SIZE, Left, new Vector2(TEXT_LEFT + TITLE_WIDTH / 2f, TITLE_Y),
-            new Vector2(TITLE_WIDTH, 110f), TextAlign.Left, FontWeight.Bold);
+            new Vector2(TITLE_WIDTH, 150f), TextAlign.Left, FontWeight.Bold);
         var subtitle = UiKit.Text(root, "Subtitle", "", 32f, Left, new Vector2(TEXT_LEFT + SUBTITLE_WIDTH / 2f, -46f),
             new Vector2(SUBTITLE_WIDTH, 76f), TextAlign.Left);
         subtitle.WordWrap = true;
