@@ -8,20 +8,28 @@ namespace Velloran.Desktop.Tests;
 /// <summary>Measures translated texts with the font the game draws them in, against the room their screen gives them.</summary>
 public class MenuTextFitTests
 {
-    [Theory]
-    [InlineData("en")]
-    [InlineData("ru")]
-    [InlineData("de")]
-    [InlineData("it")]
-    public void The_lucky_wheel_title_stays_clear_of_the_close_button(string language)
+    public static TheoryData<string, string, float> PanelTitles()
     {
-        var font = BoldFont(LuckyWheelPanelBuilder.TITLE_SIZE);
+        var data = new TheoryData<string, string, float>();
+        foreach (var language in new[] { "en", "ru", "de", "it" })
+        {
+            data.Add(language, "wheel_title", LuckyWheelPanelBuilder.PANEL_WIDTH);
+            data.Add(language, "about_title", AboutPanelBuilder.PANEL_WIDTH);
+        }
+        return data;
+    }
 
-        string title = Localized(language, "wheel_title");
-        float width = font.MeasureString(title, null, LuckyWheelPanelBuilder.TITLE_LETTER_SPACING).X;
+    [Theory]
+    [MemberData(nameof(PanelTitles))]
+    public void A_panel_title_stays_clear_of_the_close_button(string language, string key, float panelWidth)
+    {
+        var font = BoldFont(PanelHeader.TITLE_SIZE);
 
-        Assert.True(width <= LuckyWheelPanelBuilder.TITLE_WIDTH,
-            $"\"{title}\" is {width:F0} wide; the wheel's title has {LuckyWheelPanelBuilder.TITLE_WIDTH:F0}");
+        string title = Localized(language, key);
+        float width = font.MeasureString(title, null, PanelHeader.TITLE_LETTER_SPACING).X;
+
+        float room = PanelHeader.TitleWidth(panelWidth);
+        Assert.True(width <= room, $"\"{title}\" is {width:F0} wide; the panel's title has {room:F0}");
     }
 
     [Theory]

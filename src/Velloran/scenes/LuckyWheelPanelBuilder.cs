@@ -26,12 +26,6 @@ public static class LuckyWheelPanelBuilder
 {
     public const float WHEEL_SIZE = 780f;
     public const float PANEL_WIDTH = 960f;
-    // The title shares the panel's top with the close button: it keeps clear of it on both sides.
-    public const float TITLE_WIDTH = PANEL_WIDTH - 2f * (CLOSE_INSET + CLOSE_SIZE / 2f) - 20f;
-    public const float TITLE_SIZE = 68f;
-    public const float TITLE_LETTER_SPACING = 2f;
-    public const float CLOSE_SIZE = 96f;
-    public const float CLOSE_INSET = 72f;
     private const float LABEL_RADIUS = 0.62f;
     private static readonly Vector2 _centre = new(0.5f, 0.5f);
     private static readonly Vector2 _top = new(0.5f, 1f);
@@ -43,11 +37,7 @@ public static class LuckyWheelPanelBuilder
         UiKit.Dimmer(root, 0.7f);
         var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(PANEL_WIDTH, 1520f));
         panel.AddComponent<PanelEntrance>();
-        var title = UiKit.Title(panel, "Title", "Lucky wheel", _top, new Vector2(0f, -116f));
-        title.FontSize = TITLE_SIZE;
-        title.LetterSpacing = TITLE_LETTER_SPACING;
-        title.Entity.GetComponent<RectTransform>()!.SizeDelta = new Vector2(TITLE_WIDTH, TITLE_SIZE * 1.5f);
-        MainMenuSceneBuilder.Localize(title, "wheel_title");
+        PanelHeader.Title(panel, PANEL_WIDTH, "Lucky wheel", "wheel_title");
 
         var wheel = UiKit.Element(panel, "Wheel", _centre, new Vector2(0f, 90f), new Vector2(WHEEL_SIZE, WHEEL_SIZE));
         var face = new Entity("RotateSection", wheel);
@@ -81,7 +71,7 @@ public static class LuckyWheelPanelBuilder
         buttons.notNowButton = notNow;
 
         void Close() => root.SetActive(false);
-        var close = UiKit.IconButton(panel, "CloseIcon", UiIcons.Close, new Vector2(1f, 1f), new Vector2(-CLOSE_INSET, -CLOSE_INSET), CLOSE_SIZE, Close);
+        var close = PanelHeader.CloseButton(panel, Close);
         var back = new DesignerEvent();
         back.AddListener(Close);
         root.Add(new BackAction { backAction = back });
