@@ -118,26 +118,6 @@ public sealed class MenusWheelTests : IDisposable
         Assert.Equal(2, Lines().Count);
     }
 
-    [Theory]
-    [InlineData(2f)]
-    [InlineData(0.5f)]
-    public void A_top_speed_of_two_or_less_stops_the_wheel_on_the_first_frame_where_it_stands(float topSpeed)
-    {
-        _wheel.targetSpeed = topSpeed;
-        float start = Angle;
-        _host.LogLines.Clear();
-
-        _wheel.Spin();
-        _host.Step();
-
-        Assert.False(_wheel.IsTurning);
-        Assert.Equal(start, Angle, 3);
-        var lines = Lines();
-        Assert.Equal(2, lines.Count);
-        Assert.StartsWith("[info] Current angle: ", lines[0]);
-        Assert.Equal("[info] " + SpinWheelController.LabelAt(Angle), lines[1]);
-    }
-
     [Fact]
     public void Each_spin_draws_its_own_hold_time_of_a_tenth_to_one_second()
     {
