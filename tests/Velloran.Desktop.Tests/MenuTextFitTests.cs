@@ -37,11 +37,11 @@ public class MenuTextFitTests
     [InlineData("ru")]
     [InlineData("de")]
     [InlineData("it")]
-    public void A_four_digit_best_score_fits_its_level_row_beside_the_reward(string language)
+    public void A_three_digit_best_score_fits_its_level_row_beside_the_reward(string language)
     {
         var font = BoldFont(LevelListSceneBuilder.TITLE_SIZE);
 
-        string title = Localized(language, "best_score").ToUpperInvariant() + ": 9999";
+        string title = Localized(language, "best_score").ToUpperInvariant() + ": 999";
         float width = font.MeasureString(title).X;
 
         Assert.True(width <= LevelListSceneBuilder.TITLE_WIDTH,

@@ -14,8 +14,8 @@ public static class LevelListSceneBuilder
     private const float ROW_HEIGHT = 200f;
     private const float BADGE = 130f;
     private const float TEXT_LEFT = 40f + BADGE + 36f;
-    /// <summary>Room for "BEST SCORE: 1234" in every language; the short reward ("+20") keeps the rest of the line.</summary>
-    public const float TITLE_WIDTH = WIDTH - TEXT_LEFT - 220f;
+    /// <summary>Room for "BEST SCORE: 999" in every language beside the reward; the locked hint breaks into even lines.</summary>
+    public const float TITLE_WIDTH = WIDTH - TEXT_LEFT - 250f;
     public const float TITLE_SIZE = 42f;
 
     private static Vector2 Left => ListScreenFrame.Left;
