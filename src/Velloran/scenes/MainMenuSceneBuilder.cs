@@ -29,6 +29,11 @@ public sealed record MainMenuScreen(
 public static class MainMenuSceneBuilder
 {
     public const string SCENE_NAME = "MainMenu";
+    // Shared with the loading screen, so the title and its ring stay put when the menu replaces it.
+    public const float TITLE_Y = 430f;
+    public const float TITLE_SIZE = 150f;
+    public const float RING_SCALE = 0.95f;
+    public static Vector3 RingCentre { get; } = new(0f, 2.2f, 0f);
 
     private static readonly Vector2 _centre = new(0.5f, 0.5f);
     private static readonly Vector2 _topLeft = new(0f, 1f);
@@ -43,11 +48,11 @@ public static class MainMenuSceneBuilder
         ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
         new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
-        MenuRing.Build(new Vector3(0f, 2.2f, 0f), 0.95f);
+        MenuRing.Build(RingCentre, RING_SCALE);
 
         var screen = UiKit.Screen("MainMenuCanvas");
         var menu = screen.AddComponent<UIMainMenu>();
-        UiKit.Title(screen, "Title", "Velloran", _centre, new Vector2(0f, 430f)).FontSize = 150f;
+        UiKit.Title(screen, "Title", "Velloran", _centre, new Vector2(0f, TITLE_Y)).FontSize = TITLE_SIZE;
 
         var coinIcon = UiKit.Image(screen, "CoinIcon", null, _topLeft, new Vector2(UiKit.SAFE_MARGIN + 44f, TOP_ROW), new Vector2(88f, 88f));
         var coins = UiKit.Text(screen, "Coins", "0", 60f, _topLeft, new Vector2(UiKit.SAFE_MARGIN + 120f + 160f, TOP_ROW),
