@@ -26,8 +26,12 @@ public static class GameScreensBuilder
     private static readonly Vector2 _panelSize = new(900f, 1240f);
     private static readonly Vector2 _mainButton = new(640f, 132f);
     private static readonly Vector2 _otherButton = new(640f, 112f);
-    // The balance sits left of centre, coin first; the coins fly from the reward text to the coin.
-    private static readonly Vector2 _balanceCoin = new(-92f, -90f);
+    private static readonly Vector2 _retryBelowOffer = new(0f, -280f);
+    private static readonly Vector2 _menuBelowOffer = new(0f, -420f);
+    // The balance is a centred chip, coin first; the coins fly from the reward text to the coin.
+    private static readonly Vector2 _balanceChip = new(0f, -90f);
+    private static readonly Vector2 _balanceChipSize = new(360f, 108f);
+    private static readonly Vector2 _balanceCoin = _balanceChip + new Vector2(-118f, 0f);
     private static readonly Vector2 _rewardTextSpot = new(0f, -240f);
 
     public static GameUIManager Build(GameContent content)
@@ -72,9 +76,11 @@ public static class GameScreensBuilder
         Localized(Caption(panel, "ProgressCaption", "Level progress", -530f), "done_progress");
         done.slider = UiKit.ProgressBar(panel, "Progress", _top, new Vector2(0f, -600f), new Vector2(720f, 44f));
 
+        // A fixed chip keeps the row centred however many digits the balance has.
+        UiKit.Image(panel, "BalanceChip", UiArt.GlassPill, _centre, _balanceChip, _balanceChipSize).Fit = ImageFit.Sliced;
         UiKit.Image(panel, "BalanceCoin", UiIcons.Coin, _centre, _balanceCoin, new Vector2(84f, 84f));
-        var balance = UiKit.Text(panel, "Balance", "", 64f, _centre, _balanceCoin + new Vector2(232f, 0f), new Vector2(380f, 96f),
-            TextAlign.Left, FontWeight.Bold);
+        var balance = UiKit.Text(panel, "Balance", "", 64f, _centre, _balanceChip + new Vector2(40f, 0f), new Vector2(250f, 96f),
+            TextAlign.Center, FontWeight.Bold);
         balance.Colour = Palette.Gold;
         done.coinsIncreasing = balance.Entity.Add(new UICoinsIncreasing { coinsText = balance });
 
@@ -92,8 +98,8 @@ public static class GameScreensBuilder
             startFxDistance = 40f,
         });
 
-        LocalizedButton(UiKit.PrimaryButton(panel, "Next", "Next", _centre, new Vector2(0f, -400f), _mainButton, done.PlayNext), "done_next");
-        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -540f), _otherButton, done.ShowMenu), "done_menu");
+        LocalizedButton(UiKit.PrimaryButton(panel, "Next", "Next", _centre, new Vector2(0f, -380f), _mainButton, done.PlayNext), "done_next");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -530f), _otherButton, done.ShowMenu), "done_menu");
         return done;
     }
 
@@ -119,8 +125,26 @@ public static class GameScreensBuilder
         var icon = UiKit.Image(watch.Entity, "Icon", UiIcons.Video, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(60f, 60f));
         icon.Colour = UiKit.DarkText;
 
-        LocalizedButton(UiKit.SecondaryButton(panel, "Retry", "Retry", _centre, new Vector2(0f, -280f), _otherButton, over.Retry), "over_retry");
-        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -420f), _otherButton, over.Menu), "over_menu");
+        var retry = UiKit.SecondaryButton(panel, "Retry", "Retry", _centre, _retryBelowOffer, _otherButton, over.Retry);
+        LocalizedButton(retry, "over_retry");
+        var menu = UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, _menuBelowOffer, _otherButton, over.Menu);
+        LocalizedButton(menu, "over_menu");
+        panel.Add(new GameOverLayout
+        {
+            offer = offer,
+            panel = panel.GetComponent<RectTransform>(),
+            retry = retry,
+            menu = menu.Entity.GetComponent<RectTransform>(),
+            withOffer = new GameOverLayout.Arrangement
+            {
+                panelHeight = _panelSize.Y, retryPosition = _retryBelowOffer, retrySize = _otherButton, menuPosition = _menuBelowOffer,
+            },
+            // Shorter by the offer's room; retry leads in gold where the offer stood.
+            withoutOffer = new GameOverLayout.Arrangement
+            {
+                panelHeight = 920f, retryPosition = new Vector2(0f, -120f), retrySize = _mainButton, menuPosition = new Vector2(0f, -270f),
+            },
+        });
         return over;
     }
 

@@ -83,6 +83,24 @@ public sealed class GameLoaderTests
         Assert.All(data.ShopStars.Items, item => Assert.True(item.isLocked));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void A_stored_record_without_a_star_id_is_a_first_start_the_first_shop_star_unlocked_and_chosen(string? storedId)
+    {
+        using var host = new HeadlessHost();
+        var data = GameContent.LoadShipped().Data;
+        SaveSystem.Save(new PlayerData(storedId), CurrentPlayer.storedKey);
+        var first = data.ShopStars.Items[0];
+
+        Loader(data).LoadData();
+
+        Assert.Same(first.Star, data.CurrentPlayer.star);
+        Assert.False(first.isLocked);
+        Assert.False(SaveSystem.Load<PlayerStarData>(first.Star.StarId!)!.isLocked);
+        Assert.Equal(first.Star.StarId, SaveSystem.Load<PlayerData>(CurrentPlayer.storedKey)!.currentSrarId);
+    }
+
     [Fact]
     public void A_shop_without_stars_changes_nothing_on_a_first_start()
     {

@@ -92,6 +92,20 @@ public sealed class GamesManagerTests
     }
 
     [Fact]
+    public void A_game_won_while_already_done_counts_nothing()
+    {
+        using var f = Open(data => ((GameLevel)data.GameLevels.Levels[0]).games[0].IsGameDone = true);
+        AssertLoaded(f, 1, 1);
+
+        Win(f);
+        f.Host.Step();
+
+        Assert.Equal(0, GamesManager.GamesPlayed);
+        Assert.True(f.ShippedGame(1, 1).IsGameDone);
+        Assert.False(Level(f, 1).IsLevelDone);
+    }
+
+    [Fact]
     public void Winning_the_last_undone_game_completes_the_level_stores_it_and_unlocks_the_next()
     {
         using var f = Open();

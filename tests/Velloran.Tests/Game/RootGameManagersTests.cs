@@ -83,4 +83,29 @@ public sealed class RootGameManagersTests
         Assert.Same(settings, SettingsManager.Instance);
         Assert.Same(GameContent.Current.Data.GameLevels, GameLevelManager.Instance!.GameLevels);
     }
+
+    [Fact]
+    public void Only_the_templates_of_missing_managers_are_copied()
+    {
+        using var host = OpenLoadingScene();
+        ThemeMusicManager.Instance!.Entity.Destroy();
+        host.Step();
+        var copied = new List<string>();
+        Template Counting(string name) => new(name, _ => copied.Add(name));
+
+        new Entity("SecondRoot").Add(new RootGameManagers
+        {
+            gameMaster = Counting("gameMaster"),
+            musicManager = Counting("musicManager"),
+            videoAdManagers = Counting("videoAdManagers"),
+            settingsManager = Counting("settingsManager"),
+            audioListenerManager = Counting("audioListenerManager"),
+            mainThreadDispatcher = Counting("mainThreadDispatcher"),
+            localizationManager = Counting("localizationManager"),
+            cloudServicesManager = Counting("cloudServicesManager"),
+        });
+        host.Step();
+
+        Assert.Equal(["musicManager"], copied);
+    }
 }

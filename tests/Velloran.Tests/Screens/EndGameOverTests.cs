@@ -1,8 +1,10 @@
+using System.Numerics;
 using Game;
 using Interfaces;
 using Managers;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using UI;
 
 namespace Velloran.Tests.Screens;
 
@@ -105,17 +107,73 @@ public sealed class EndGameOverTests
         Assert.False(ContinueAd!.IsLoaded());
     }
 
+    /// <summary>Loses the game and taps the offer of a video that fails to show; returns that ad.</summary>
+    private static HouseRewardedAd? LoseAndFailToShow(EndScreensFixture f)
+    {
+        f.LoseGame();
+        f.Host.Step();
+        var ad = ContinueAd;
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        f.Host.Step();
+        return ad;
+    }
+
+    /// <summary>Top and bottom of an element as drawn on the canvas, y up.</summary>
+    private static (float Top, float Bottom) Span(Entity e)
+    {
+        var rect = e.GetComponent<RectTransform>()!;
+        var a = Vector2.Transform(rect.Rect.Min, rect.CanvasMatrix);
+        var b = Vector2.Transform(rect.Rect.Min + rect.Rect.Size, rect.CanvasMatrix);
+        return (MathF.Max(a.Y, b.Y), MathF.Min(a.Y, b.Y));
+    }
+
+    [Fact]
+    public void Without_the_offer_retry_leads_in_gold_right_under_the_scores_and_the_offer_hidden_while_open_slides_there()
+    {
+        var ads = Loading(failShows: true);
+        using var f = new EndScreensFixture(ads: ads);
+        f.LoseGame();
+        f.Host.RunFor(0.5f);
+        var panel = f.OverEntity.FindChild("Panel")!;
+        var retry = panel.FindChild("Retry")!;
+        var best = f.Over.bestScoreText!.Entity;
+        Assert.True(f.OfferShown);
+        Assert.Same(UiArt.GlassPill, retry.GetComponent<UiImage>()!.Sprite);
+        float withOfferHeight = Span(panel).Top - Span(panel).Bottom;
+
+        // The video fails to show: the offer goes while the panel is open.
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        f.Host.RunFor(0.5f);
+
+        Assert.False(f.OfferShown);
+        Assert.Same(UiArt.GoldPill, retry.GetComponent<UiImage>()!.Sprite);
+        Assert.Equal(UiKit.DarkText, retry.FindChild("Text")!.GetComponent<Label>()!.Colour);
+        // No room left for an offer between the best score and retry, and the panel is shorter.
+        float gap = Span(best).Bottom - Span(retry).Top;
+        Assert.InRange(gap, 0f, 80f);
+        Assert.True(Span(panel).Top - Span(panel).Bottom < withOfferHeight - 200f);
+        Assert.True(Span(retry).Bottom > Span(panel.FindChild("Menu")!).Top);
+        Assert.True(Span(panel.FindChild("Menu")!).Bottom > Span(panel).Bottom);
+
+        // Retry is still the button under the pointer where it is drawn.
+        f.Tap("GameScreens/GameOver/Panel/Retry");
+        Assert.False(f.OverEntity.ActiveSelf);
+
+        // Shown again with a loaded video, the layout is back at once: retry in glass below the offer.
+        ads.FailShows = false;
+        f.LoseGame();
+        f.Host.Step();
+        Assert.True(f.OfferShown);
+        Assert.Same(UiArt.GlassPill, retry.GetComponent<UiImage>()!.Sprite);
+        Assert.True(Span(retry).Top < Span(f.Over.watchVideo!).Bottom);
+    }
+
     [Fact]
     public void A_video_that_fails_to_show_hides_the_offer_which_comes_back_at_the_next_loss_and_then_continues_once()
     {
         var ads = Loading(failShows: true);
         using var f = new EndScreensFixture(ads: ads);
-        f.LoseGame();
-        f.Host.Step();
-
-        var ad = ContinueAd;
-        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
-        f.Host.Step();
+        var ad = LoseAndFailToShow(f);
         Assert.False(f.OfferShown);
         Assert.Null(f.Over.LastGame);
         Assert.Empty(f.Presenter!.Showings);
@@ -137,6 +195,37 @@ public sealed class EndGameOverTests
         // Both taps subscribed the screen to that ad, yet it hears the reward once: the ad
         // manager's line and the screen's, not a second continue.
         Assert.Equal(2, LogAssert.Count(f.Host, "[info] [Video Ad] You got the reward: 1 continue!"));
+    }
+
+    [Fact]
+    public void A_video_failed_in_a_closed_game_scene_and_watched_in_the_next_continues_that_game_once()
+    {
+        var ads = Loading(failShows: true);
+        using var f = new EndScreensFixture(ads: ads);
+        var ad = LoseAndFailToShow(f);
+
+        // Back to the game scene afresh: the old panel is gone, the same loaded ad is offered.
+        Velloran.Scenes.PlayField? field = null;
+        f.Host.OpenScene(Velloran.Scenes.GameSceneBuilder.SCENE_NAME, _ =>
+        {
+            field = Velloran.Scenes.GameSceneBuilder.Build(f.Field.Content);
+            Velloran.Scenes.GameSceneBuilder.AddGamesManager(field);
+        });
+        Assert.True(f.Host.RunUntil(() => field!.GameState.State() == GameState.GamePlaying, 2f));
+        f.Host.Step();
+        field!.GameState.GameOver();
+        f.Host.Step();
+        ads.FailShows = false;
+        Assert.Same(ad, ContinueAd);
+        f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
+        var showing = f.Presenter!.Last;
+        showing.GrantReward();
+        showing.Close();
+        f.Host.Step();
+
+        // The ad manager's line and the new panel's: none from the closed scene's panel.
+        Assert.Equal(2, LogAssert.Count(f.Host, "[info] [Video Ad] You got the reward: 1 continue!"));
+        Assert.True(f.Host.RunUntil(() => field.GameState.State() == GameState.GamePlaying, 2f));
     }
 
     [Fact]

@@ -146,6 +146,41 @@ public sealed class EndLevelCompleteTests
     }
 
     [Fact]
+    public void Leaving_mid_reward_the_next_showing_starts_clean_with_the_balance_held_and_nothing_of_the_old_reward()
+    {
+        // One game and a reward that takes ten seconds to count.
+        using var f = new EndScreensFixture(data =>
+        {
+            var first = (GameLevel)data.GameLevels.Levels[0];
+            data.GameLevels.Levels[0] = new GameLevel(first.LevelId, [first.games[0]], coinsReward: 700, isLocked: false);
+        });
+        f.WinGame();
+        Assert.True(f.Host.RunUntil(() => f.Done.coinsIncreasing!.IsIncreasing, 1f));
+        // Coins on their way, the text up and the count under way.
+        Assert.NotEmpty(f.FlyingCoins());
+        f.Tap("GameScreens/GameDone/Panel/Next");
+        f.Host.Step();
+        int balance = f.Coins.Value;
+
+        f.WinGame();
+
+        var shown = new List<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            f.Host.Step();
+            shown.Add(f.Done.coinsIncreasing!.coinsText!.Text);
+        }
+
+        Assert.All(shown, text => Assert.Equal(balance.ToString(), text));
+        var coins = new List<UIRewardCoin>();
+        var texts = new List<UIRewardOfCoinsText>();
+        f.DoneEntity.GetComponentsInChildren(coins, includeInactive: true);
+        f.DoneEntity.GetComponentsInChildren(texts, includeInactive: true);
+        Assert.Empty(coins);
+        Assert.Empty(texts);
+    }
+
+    [Fact]
     public void Next_game_is_asked_for_in_the_frame_after_the_button_and_not_before()
     {
         using var f = new EndScreensFixture();

@@ -177,5 +177,5 @@ public static class UiKit
         entity.Add(new Label { Text = text, FontSize = fontSize, Weight = weight, Colour = colour });
     }
 
-    private static float ButtonFontSize(Vector2 size) => Math.Clamp(size.Y * 0.38f, 28f, 52f);
+    public static float ButtonFontSize(Vector2 size) => Math.Clamp(size.Y * 0.38f, 28f, 52f);
 }

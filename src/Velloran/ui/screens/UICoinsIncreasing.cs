@@ -27,6 +27,14 @@ public class UICoinsIncreasing : Component
         _shown = int.MinValue;
     }
 
+    // A count cut short by the panel closing is dropped: the next showing sets the balance itself.
+    protected override void OnDisable()
+    {
+        _isCanIncrease = false;
+        _lastValue = 0f;
+        _targetValue = 0f;
+    }
+
     protected override void OnFrame()
     {
         if (!_isCanIncrease)

@@ -44,6 +44,8 @@ public class UIGameDone : Component
     private bool _increaseCoinsAnimationStared;
     // Between the tap on next and the panel closing a frame later, the bar stays where the tap left it.
     private bool _isLeaving;
+    private readonly List<UIRewardCoin> _leftCoins = new();
+    private readonly List<UIRewardOfCoinsText> _leftTexts = new();
 
     public bool IsRewarding => _increaseCoinsAnimationStared;
 
@@ -82,7 +84,23 @@ public class UIGameDone : Component
 
     public void ShowMenu() => SceneLoader.LoadScene(SceneName.MainMenu);
 
-    private void HideUIElements() => uiIncreaseOfCoins?.SetActive(false);
+    private void HideUIElements()
+    {
+        if (uiIncreaseOfCoins is null)
+            return;
+        uiIncreaseOfCoins.SetActive(false);
+        // Coins and texts of a reward left mid-way would fly on at the next reward.
+        RemoveLeftOver(uiIncreaseOfCoins, _leftCoins);
+        RemoveLeftOver(uiIncreaseOfCoins, _leftTexts);
+    }
+
+    private static void RemoveLeftOver<T>(Entity group, List<T> found) where T : Component
+    {
+        group.GetComponentsInChildren(found, includeInactive: true);
+        for (int i = 0; i < found.Count; i++)
+            found[i].Entity.Destroy();
+        found.Clear();
+    }
 
     private void ShowScoreText()
     {

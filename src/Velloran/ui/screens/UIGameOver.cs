@@ -23,6 +23,7 @@ public class UIGameOver : Component
     public Entity? watchVideo;
     private BaseGameData? _lastGame;
     public bool isCanShowAd = true;
+    private HouseRewardedAd? _subscribedAd;
 
     /// <summary>The game the continue video was last shown for; no second offer for it.</summary>
     public BaseGameData? LastGame => _lastGame;
@@ -47,6 +48,18 @@ public class UIGameOver : Component
 
     protected override void OnDisable() => StopAnimation();
 
+    // The ad outlives the scene: a panel of a closed game must not continue the next scene's game.
+    protected override void OnDestroyed() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (_subscribedAd is not { } ad)
+            return;
+        ad.RewardEarned -= HandleOnAdRewarded;
+        ad.ShowFailed -= HandleOnAdFailedToShow;
+        _subscribedAd = null;
+    }
+
     public void Retry()
     {
         _lastGame = null;
@@ -65,10 +78,10 @@ public class UIGameOver : Component
         {
             _lastGame = CurrentLevel.CurrentGame;
             // One subscription per ad: an ad shown again after a failed showing must not continue twice.
-            ad.RewardEarned -= HandleOnAdRewarded;
+            Unsubscribe();
             ad.RewardEarned += HandleOnAdRewarded;
-            ad.ShowFailed -= HandleOnAdFailedToShow;
             ad.ShowFailed += HandleOnAdFailedToShow;
+            _subscribedAd = ad;
             ad.Show();
         }
         watchVideo?.SetActive(false);
