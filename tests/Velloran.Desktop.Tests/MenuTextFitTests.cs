@@ -48,12 +48,42 @@ public class MenuTextFitTests
             $"\"{title}\" is {width:F0} wide; a level row's title has {LevelListSceneBuilder.TITLE_WIDTH:F0}");
     }
 
-    private static DynamicSpriteFont BoldFont(float size)
+    public static TheoryData<string, string, bool> MenuButtons()
+    {
+        var data = new TheoryData<string, string, bool>();
+        foreach (var language in new[] { "en", "ru", "de", "it" })
+        {
+            foreach (var key in new[] { "menu_levels", "menu_shop", "menu_wheel", "menu_about" })
+                data.Add(language, key, true);
+            foreach (var key in new[] { "menu_share", "menu_quit" })
+                data.Add(language, key, false);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuButtons))]
+    public void A_main_menu_button_label_keeps_clear_of_its_rounded_ends(string language, string key, bool wide)
+    {
+        var size = wide ? MainMenuSceneBuilder.WideButton : MainMenuSceneBuilder.SmallButton;
+        var font = Font(wide ? MainMenuSceneBuilder.WIDE_BUTTON_TEXT_SIZE : UI.UiKit.ButtonFontSize(size), bold: false);
+
+        string text = Localized(language, key);
+        float width = font.MeasureString(text).X;
+
+        // Half the pill's height is the curve of its two ends together.
+        float room = size.X - size.Y / 2f;
+        Assert.True(width <= room, $"\"{text}\" is {width:F0} wide; its button has {room:F0}");
+    }
+
+    private static DynamicSpriteFont BoldFont(float size) => Font(size, bold: true);
+
+    private static DynamicSpriteFont Font(float size, bool bold)
     {
         var fonts = new FontLocator().Find();
         Assert.NotNull(fonts);
         var system = new FontSystem();
-        system.AddFont(File.ReadAllBytes(fonts.Bold));
+        system.AddFont(File.ReadAllBytes(bold ? fonts.Bold : fonts.Regular));
         return system.GetFont(size);
     }
 
