@@ -11,8 +11,8 @@ public sealed record AboutPanel(Entity Root, UIAboutMenu Menu, UiButton Close, U
 /// <summary>The about panel of the main menu: how to play in a few lines, a link out, and close; Esc closes it too.</summary>
 public static class AboutPanelBuilder
 {
+    public const float PANEL_WIDTH = 880f;
     private static readonly Vector2 _centre = new(0.5f, 0.5f);
-    private static readonly Vector2 _top = new(0.5f, 1f);
 
     public static AboutPanel Build(Entity screen, GameContent content)
     {
@@ -24,9 +24,9 @@ public static class AboutPanelBuilder
         root.Add(new BackAction { backAction = back });
 
         UiKit.Dimmer(root, 0.7f);
-        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(880f, 1000f));
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(PANEL_WIDTH, 1000f));
         panel.AddComponent<PanelEntrance>();
-        MainMenuSceneBuilder.Localize(UiKit.Title(panel, "Title", "About", _top, new Vector2(0f, -120f)), "about_title");
+        PanelHeader.Title(panel, PANEL_WIDTH, "About", "about_title");
         var text = UiKit.Text(panel, "HowToPlay", "", UiKit.LABEL_SIZE, _centre, new Vector2(0f, 90f), new Vector2(760f, 380f));
         MainMenuSceneBuilder.Localize(text, "about_text");
 
@@ -35,7 +35,7 @@ public static class AboutPanelBuilder
         MainMenuSceneBuilder.Localize(link, "about_link");
         var close = UiKit.PrimaryButton(panel, "Close", "Close", _centre, new Vector2(0f, -370f), new Vector2(440f, 128f), about.CloseAction);
         MainMenuSceneBuilder.Localize(close, "about_close");
-        var closeIcon = UiKit.IconButton(panel, "CloseIcon", UiIcons.Close, new Vector2(1f, 1f), new Vector2(-72f, -72f), 96f, about.CloseAction);
+        var closeIcon = PanelHeader.CloseButton(panel, about.CloseAction);
 
         root.SetActive(false);
         return new AboutPanel(root, about, close, closeIcon, link);

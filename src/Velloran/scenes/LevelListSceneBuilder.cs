@@ -13,6 +13,10 @@ public static class LevelListSceneBuilder
     private const float WIDTH = ListScreenFrame.WIDTH;
     private const float ROW_HEIGHT = 200f;
     private const float BADGE = 130f;
+    private const float TEXT_LEFT = 40f + BADGE + 36f;
+    /// <summary>Room for "BEST SCORE: 999" in every language beside the reward; the locked hint breaks into even lines.</summary>
+    public const float TITLE_WIDTH = WIDTH - TEXT_LEFT - 250f;
+    public const float TITLE_SIZE = 42f;
 
     private static Vector2 Left => ListScreenFrame.Left;
 
@@ -45,17 +49,16 @@ public static class LevelListSceneBuilder
         var lockIcon = UiKit.Image(badge.Entity, "Lock", UiIcons.Lock, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
         lockIcon.Colour = UiKit.MutedText;
         // The reward sits on the title's line, so the subtitle below can use the whole width.
-        const float TITLE_Y = 28f;
+        // A little above the middle: a locked hint of three lines still clears the row's edges.
+        const float TITLE_Y = 22f;
         UiKit.Image(root, "Coin", UiIcons.Coin, Right, new Vector2(-70f, TITLE_Y), new Vector2(60f, 60f));
         var coins = UiKit.Text(root, "Coins", "", 48f, Right, new Vector2(-185f, TITLE_Y), new Vector2(140f, 70f), TextAlign.Right,
             FontWeight.Bold);
-        float textLeft = 40f + BADGE + 36f;
-        float titleWidth = WIDTH - textLeft - 250f;
-        float subtitleWidth = WIDTH - textLeft - 40f;
-        var titleLabel = UiKit.Text(root, "Title", "", 42f, Left, new Vector2(textLeft + titleWidth / 2f, TITLE_Y),
-            new Vector2(titleWidth, 110f), TextAlign.Left, FontWeight.Bold);
-        var subtitle = UiKit.Text(root, "Subtitle", "", 32f, Left, new Vector2(textLeft + subtitleWidth / 2f, -46f),
-            new Vector2(subtitleWidth, 76f), TextAlign.Left);
+        const float SUBTITLE_WIDTH = WIDTH - TEXT_LEFT - 40f;
+        var titleLabel = UiKit.Text(root, "Title", "", TITLE_SIZE, Left, new Vector2(TEXT_LEFT + TITLE_WIDTH / 2f, TITLE_Y),
+            new Vector2(TITLE_WIDTH, 150f), TextAlign.Left, FontWeight.Bold);
+        var subtitle = UiKit.Text(root, "Subtitle", "", 32f, Left, new Vector2(TEXT_LEFT + SUBTITLE_WIDTH / 2f, -46f),
+            new Vector2(SUBTITLE_WIDTH, 76f), TextAlign.Left);
         subtitle.WordWrap = true;
         subtitle.Colour = UiKit.MutedText;
 

@@ -6,16 +6,19 @@ using Velloran.Engine;
 
 namespace Velloran.Scenes;
 
-/// <summary>The first scene: the night sky, a slowly turning ring of lights and the title while the game loads.</summary>
+/// <summary>
+/// The first scene: the night sky, the title in its ring of lights where the main menu has them,
+/// and the loading line where the play button will come.
+/// </summary>
 public static class LoadingSceneBuilder
 {
     public const string SCENE_NAME = "LoadingScene";
 
-    private const float RING_SCALE = 0.78f;
     private const float LOADING_TEXT_INTERVAL = 0.4f;
     private const float LOADING_TEXT_WIDTH = 300f;
     // The word sits centred under the title with its dots trailing to the right.
     private const float LOADING_TEXT_SHIFT = 45f;
+    private const float LOADING_TEXT_Y = -60f;
 
     public static void Build(LoadedScene scene)
     {
@@ -24,7 +27,7 @@ public static class LoadingSceneBuilder
         var loader = AddLoader(content.Data);
         new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
         new Entity("NightSky").AddComponent<NightSky>();
-        MenuRing.Build(new Vector3(0f, -1.1f, 0f), RING_SCALE);
+        MenuRing.Build(MainMenuSceneBuilder.RingCentre, MainMenuSceneBuilder.RING_SCALE);
         var canvas = BuildTitle();
         var loadingMenu = BuildLoadingText(canvas);
         loader.didLoadEvent?.AddListener(loadingMenu.ShowMainMenu);
@@ -44,17 +47,8 @@ public static class LoadingSceneBuilder
     {
         var canvas = new Entity("Canvas");
         canvas.AddComponent<Canvas>();
-        var title = new Entity("Title", canvas);
-        title.AddComponent<RectTransform>().At(new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(1000f, 220f));
-        title.Add(new Label
-        {
-            Text = "Velloran",
-            FontSize = 150,
-            Weight = FontWeight.Bold,
-            LetterSpacing = 6f,
-            Colour = Palette.Title,
-            Glow = Palette.TitleGlow,
-        });
+        UiKit.Title(canvas, "Title", "Velloran", new Vector2(0.5f, 0.5f), new Vector2(0f, MainMenuSceneBuilder.TITLE_Y)).FontSize =
+            MainMenuSceneBuilder.TITLE_SIZE;
         return canvas;
     }
 
@@ -63,7 +57,7 @@ public static class LoadingSceneBuilder
     {
         var text = new Entity("LoadingText", canvas);
         // Left-aligned from a fixed start so the word stays put while its dots come and go.
-        text.AddComponent<RectTransform>().At(new Vector2(0.5f, 0.5f), new Vector2(LOADING_TEXT_SHIFT, 170f), new Vector2(LOADING_TEXT_WIDTH, 90f));
+        text.AddComponent<RectTransform>().At(new Vector2(0.5f, 0.5f), new Vector2(LOADING_TEXT_SHIFT, LOADING_TEXT_Y), new Vector2(LOADING_TEXT_WIDTH, 90f));
         var label = text.Add(new Label
         {
             FontSize = 52f,

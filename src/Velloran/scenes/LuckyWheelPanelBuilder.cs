@@ -9,6 +9,7 @@ namespace Velloran.Scenes;
 public sealed record LuckyWheelPanel(
     Entity Root,
     SpinWheelController Wheel,
+    WheelResultGlow Result,
     Entity Face,
     UILuckyWheel Buttons,
     UiButton Spin,
@@ -24,6 +25,7 @@ public sealed record LuckyWheelPanel(
 public static class LuckyWheelPanelBuilder
 {
     public const float WHEEL_SIZE = 780f;
+    public const float PANEL_WIDTH = 960f;
     private const float LABEL_RADIUS = 0.62f;
     private static readonly Vector2 _centre = new(0.5f, 0.5f);
     private static readonly Vector2 _top = new(0.5f, 1f);
@@ -33,18 +35,26 @@ public static class LuckyWheelPanelBuilder
         var root = new Entity("LuckyWheelMenu", screen);
         root.AddComponent<RectTransform>().Stretch();
         UiKit.Dimmer(root, 0.7f);
-        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(960f, 1520f));
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(PANEL_WIDTH, 1520f));
         panel.AddComponent<PanelEntrance>();
-        MainMenuSceneBuilder.Localize(UiKit.Title(panel, "Title", "Lucky wheel", _top, new Vector2(0f, -116f)), "wheel_title");
+        PanelHeader.Title(panel, PANEL_WIDTH, "Lucky wheel", "wheel_title");
 
         var wheel = UiKit.Element(panel, "Wheel", _centre, new Vector2(0f, 90f), new Vector2(WHEEL_SIZE, WHEEL_SIZE));
         var face = new Entity("RotateSection", wheel);
         face.AddComponent<RectTransform>().Stretch();
         face.Add(new UiImage { Sprite = WheelArt.WheelSprite, RaycastTarget = false });
+        var labels = new List<(Label, float)>();
         foreach (var (degrees, label) in WheelArt.SectorCentres())
-            AddSectorLabel(face, degrees, label);
+            labels.Add((AddSectorLabel(face, degrees, label), degrees));
         UiKit.Image(wheel, "Pointer", WheelArt.PointerSprite, _top, new Vector2(0f, 6f), new Vector2(92f, 92f));
         var controller = wheel.Add(new SpinWheelController { rotateSection = face });
+        var glow = wheel.Add(new WheelResultGlow
+        {
+            wheel = controller,
+            rotateSection = face,
+            labels = labels.ToArray(),
+            resultGlow = Palette.Gold,
+        });
 
         var buttons = panel.AddComponent<UILuckyWheel>();
         var spin = UiKit.PrimaryButton(panel, "Spin", "Spin", _centre, new Vector2(0f, -470f), new Vector2(480f, 140f), controller.Spin);
@@ -61,17 +71,17 @@ public static class LuckyWheelPanelBuilder
         buttons.notNowButton = notNow;
 
         void Close() => root.SetActive(false);
-        var close = UiKit.IconButton(panel, "CloseIcon", UiIcons.Close, new Vector2(1f, 1f), new Vector2(-72f, -72f), 96f, Close);
+        var close = PanelHeader.CloseButton(panel, Close);
         var back = new DesignerEvent();
         back.AddListener(Close);
         root.Add(new BackAction { backAction = back });
 
         root.SetActive(false);
-        return new LuckyWheelPanel(root, controller, face, buttons, spin, watch, notNow, close);
+        return new LuckyWheelPanel(root, controller, glow, face, buttons, spin, watch, notNow, close);
     }
 
     /// <summary>A label in the middle of its sector, reading outwards, so it turns with the wheel.</summary>
-    private static void AddSectorLabel(Entity face, float clockwiseDegrees, string text)
+    private static Label AddSectorLabel(Entity face, float clockwiseDegrees, string text)
     {
         float radians = clockwiseDegrees * MathF.PI / 180f;
         float r = WHEEL_SIZE * 0.5f * LABEL_RADIUS;
@@ -79,5 +89,6 @@ public static class LuckyWheelPanelBuilder
             new Vector2(180f, 90f), TextAlign.Center, FontWeight.Bold);
         label.Glow = Rgba.FromHex("#0B1026", 0.75f);
         label.Transform.LocalAngleZ = -clockwiseDegrees;
+        return label;
     }
 }

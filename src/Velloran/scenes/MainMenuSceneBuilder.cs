@@ -29,12 +29,19 @@ public sealed record MainMenuScreen(
 public static class MainMenuSceneBuilder
 {
     public const string SCENE_NAME = "MainMenu";
+    // Shared with the loading screen, so the title and its ring stay put when the menu replaces it.
+    public const float TITLE_Y = 430f;
+    public const float TITLE_SIZE = 150f;
+    public const float RING_SCALE = 0.95f;
+    public static Vector3 RingCentre { get; } = new(0f, 2.2f, 0f);
 
     private static readonly Vector2 _centre = new(0.5f, 0.5f);
     private static readonly Vector2 _topLeft = new(0f, 1f);
     private static readonly Vector2 _topRight = new(1f, 1f);
-    private static readonly Vector2 _wideButton = new(450f, 128f);
-    private static readonly Vector2 _smallButton = new(330f, 104f);
+    public static Vector2 WideButton { get; } = new(450f, 128f);
+    public static Vector2 SmallButton { get; } = new(330f, 104f);
+    /// <summary>Under the kit's size for these pills, so the longest translations keep clear of the rounded ends.</summary>
+    public const float WIDE_BUTTON_TEXT_SIZE = 44f;
     private const float TOP_ROW = -UiKit.SAFE_MARGIN - 60f;
     private const float COLUMN = 240f;
 
@@ -43,11 +50,11 @@ public static class MainMenuSceneBuilder
         ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
         new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
-        MenuRing.Build(new Vector3(0f, 2.2f, 0f), 0.95f);
+        MenuRing.Build(RingCentre, RING_SCALE);
 
         var screen = UiKit.Screen("MainMenuCanvas");
         var menu = screen.AddComponent<UIMainMenu>();
-        UiKit.Title(screen, "Title", "Velloran", _centre, new Vector2(0f, 430f)).FontSize = 150f;
+        UiKit.Title(screen, "Title", "Velloran", _centre, new Vector2(0f, TITLE_Y)).FontSize = TITLE_SIZE;
 
         var coinIcon = UiKit.Image(screen, "CoinIcon", null, _topLeft, new Vector2(UiKit.SAFE_MARGIN + 44f, TOP_ROW), new Vector2(88f, 88f));
         var coins = UiKit.Text(screen, "Coins", "0", 60f, _topLeft, new Vector2(UiKit.SAFE_MARGIN + 120f + 160f, TOP_ROW),
@@ -58,15 +65,15 @@ public static class MainMenuSceneBuilder
 
         var play = UiKit.PrimaryButton(screen, "Play", "Play", _centre, new Vector2(0f, -60f), new Vector2(640f, 176f), menu.StartGame);
         Localize(play, "menu_play");
-        var levels = Secondary(screen, "Levels", "menu_levels", "Levels", new Vector2(-COLUMN, -250f), _wideButton, menu.ShowListOfLevels);
-        var shop = Secondary(screen, "StarShop", "menu_shop", "Star shop", new Vector2(COLUMN, -250f), _wideButton, menu.ShowStarShop);
+        var levels = Secondary(screen, "Levels", "menu_levels", "Levels", new Vector2(-COLUMN, -250f), WideButton, menu.ShowListOfLevels);
+        var shop = Secondary(screen, "StarShop", "menu_shop", "Star shop", new Vector2(COLUMN, -250f), WideButton, menu.ShowStarShop);
 
         LuckyWheelPanel? wheelPanel = null;
-        var wheel = Secondary(screen, "LuckyWheel", "menu_wheel", "Lucky wheel", new Vector2(-COLUMN, -410f), _wideButton,
+        var wheel = Secondary(screen, "LuckyWheel", "menu_wheel", "Lucky wheel", new Vector2(-COLUMN, -410f), WideButton,
             () => wheelPanel?.Root.SetActive(true));
-        var about = Secondary(screen, "About", "menu_about", "About", new Vector2(COLUMN, -410f), _wideButton, menu.ShowAboutMenu);
+        var about = Secondary(screen, "About", "menu_about", "About", new Vector2(COLUMN, -410f), WideButton, menu.ShowAboutMenu);
         var share = AddShare(screen, content);
-        var quit = Secondary(screen, "Quit", "menu_quit", "Quit", new Vector2(190f, -620f), _smallButton, menu.QuitApplication);
+        var quit = Secondary(screen, "Quit", "menu_quit", "Quit", new Vector2(190f, -620f), SmallButton, menu.QuitApplication);
 
         // Made last so they lie over the buttons.
         var aboutPanel = AboutPanelBuilder.Build(screen, content);
@@ -93,13 +100,15 @@ public static class MainMenuSceneBuilder
     private static UiButton AddShare(Entity screen, GameContent content)
     {
         var share = screen.Add(new ShareSocial { googleURL = content.Links.Store });
-        return Secondary(screen, "Share", "menu_share", "Share", new Vector2(-190f, -620f), _smallButton, share.Share);
+        return Secondary(screen, "Share", "menu_share", "Share", new Vector2(-190f, -620f), SmallButton, share.Share);
     }
 
     private static UiButton Secondary(Entity parent, string name, string key, string text, Vector2 position, Vector2 size, Action onClick)
     {
         var button = UiKit.SecondaryButton(parent, name, text, _centre, position, size, onClick);
         Localize(button, key);
+        if (size == WideButton)
+            button.Entity.FindChild("Text")!.GetComponent<Label>()!.FontSize = WIDE_BUTTON_TEXT_SIZE;
         return button;
     }
 }

@@ -43,15 +43,15 @@ public class LoadingScreenTests
         var (r, g, b) = picture[270, 900];
         Assert.True(b > r + 20 && b > g + 20, $"the bottom of the sky should be a blue violet, not ({r}, {g}, {b})");
 
-        // The title: a band of warm bright letters across the upper middle.
-        int letters = picture.Count(100, 260, 440, 360, p => p.R > 220 && p.G > 200 && p.B > 150);
-        int emptySky = picture.Count(100, 120, 440, 220, p => p.R > 220 && p.G > 200 && p.B > 150);
+        // The title: a band of warm bright letters where the main menu has it, and open sky below the ring.
+        int letters = picture.Count(100, 230, 440, 300, p => p.R > 220 && p.G > 200 && p.B > 150);
+        int emptySky = picture.Count(100, 560, 440, 700, p => p.R > 220 && p.G > 200 && p.B > 150);
         Assert.True(letters > 2000, $"the title is missing: {letters} bright pixels where it should be");
-        Assert.True(emptySky < 100, $"the sky above the title is too bright: {emptySky} bright pixels");
+        Assert.True(emptySky < 100, $"the sky under the ring is too bright: {emptySky} bright pixels");
 
-        // Still loading: the pale blue "Loading" line under the title.
+        // Still loading: the pale blue "Loading" line where the play button will come.
         Assert.DoesNotContain("Load scene progress: ", result.Output);
-        int loading = picture.Count(200, 375, 360, 420, p => p.B > 200 && p.R > 140 && p.G > 160);
+        int loading = picture.Count(200, 490, 360, 530, p => p.B > 200 && p.R > 140 && p.G > 160);
         Assert.True(loading > 150, $"the loading line is missing: {loading} pale pixels where it should be");
     }
 }

@@ -86,6 +86,34 @@ public sealed class MenusPanelsTests : IDisposable
     }
 
     [Fact]
+    public void Where_the_wheel_stops_the_label_under_the_pointer_glows_until_the_next_spin()
+    {
+        var wheel = _menu.Screen.WheelPanel;
+        _menu.Press(_menu.Screen.Wheel);
+        for (int spin = 0; spin < 4; spin++)
+        {
+            _menu.Host.LogLines.Clear();
+            _menu.Press(wheel.Spin);
+            Assert.Null(wheel.Result.Lit);
+            Assert.True(_menu.Host.RunUntil(() => !wheel.Wheel.IsTurning, 5f));
+            _menu.Host.Step();
+
+            var lit = wheel.Result.Lit;
+            Assert.NotNull(lit);
+            Assert.Equal("[info] " + lit.Text, _menu.Host.LogLines.Lines.Last());
+            // The face turned by its angle carries the lit label's middle to within half a sector of the top.
+            var at = lit.Entity.GetComponent<RectTransform>()!.AnchoredPosition;
+            float turn = wheel.Face.Transform.LocalAngleZ * MathF.PI / 180f;
+            float x = at.X * MathF.Cos(turn) - at.Y * MathF.Sin(turn), y = at.X * MathF.Sin(turn) + at.Y * MathF.Cos(turn);
+            float fromTop = MathF.Abs(MathF.Atan2(x, y)) * 180f / MathF.PI;
+            Assert.True(fromTop < 26f, $"the lit {lit.Text} is {fromTop}° from the pointer");
+            Assert.Equal(Velloran.Art.Palette.Gold, lit.Glow);
+
+            _menu.Press(wheel.WatchVideo);
+        }
+    }
+
+    [Fact]
     public void Not_now_opens_the_main_menu_afresh()
     {
         var wheel = _menu.Screen.WheelPanel;

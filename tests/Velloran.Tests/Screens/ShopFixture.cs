@@ -45,6 +45,13 @@ public sealed class ShopFixture : IDisposable
 
     public ShopStarItem Item(int i) => Stars.Items[i];
 
+    /// <summary>Leaves the shop and opens it again, as going to the menu and back does.</summary>
+    public void Reopen()
+    {
+        Host.Runtime.Scenes.LoadNow("StarShop");
+        Host.Step();
+    }
+
     /// <summary>The id stored under "playerData", or null when nothing was stored.</summary>
     public static string? StoredStarInUse() => SaveSystem.Load<PlayerData>(CurrentPlayer.storedKey)?.currentSrarId;
 

@@ -51,8 +51,10 @@ public sealed class ShopVideoTests
         Assert.Equal(1, LogAssert.Count(shop.Host, $"[info] [Video Ad] Star Shop rewarded: {amount.ToString(System.Globalization.CultureInfo.InvariantCulture)} coins!"));
     }
 
-    [Fact]
-    public void A_showing_that_failed_does_not_make_the_next_one_pay_twice()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_showing_that_failed_does_not_make_the_next_one_pay_twice(bool leaveTheShopBetween)
     {
         using var shop = new ShopFixture(balance: 0);
         var presenter = StartAds(shop, new AdReward(50, "coins"));
@@ -60,6 +62,8 @@ public sealed class ShopVideoTests
         shop.Menu.ShowRewardedVideo();
         HouseAdNetwork.TestBehaviour.FailShows = false;
 
+        if (leaveTheShopBetween)
+            shop.Reopen();
         shop.Menu.ShowRewardedVideo();
         presenter.Last.GrantReward();
         shop.Host.Steps(2);

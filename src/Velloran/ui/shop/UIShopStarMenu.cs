@@ -33,6 +33,8 @@ public class UIShopStarMenu : Component
     private readonly List<UIShopStarCell> _cells = new();
     // The reward label is rebuilt only when the amount changes.
     private double _shownReward = double.NaN;
+    // The ad this shop listens to: a showing that failed keeps it, and a shop that is gone must not pay.
+    private HouseRewardedAd? _subscribedAd;
 
     public int CoinsCount => playerCoins.Value;
 
@@ -73,8 +75,9 @@ public class UIShopStarMenu : Component
         if (ad is not null && ad.IsLoaded())
         {
             // A showing that failed keeps the ad; pressing again must not pay twice.
-            ad.RewardEarned -= HandleOnAdUserRewarded;
+            Unsubscribe();
             ad.RewardEarned += HandleOnAdUserRewarded;
+            _subscribedAd = ad;
             ad.Show();
             return;
         }
@@ -99,6 +102,15 @@ public class UIShopStarMenu : Component
     }
 
     protected override void OnFrame() => UpdateWatchVideoButton();
+
+    protected override void OnDestroyed() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (_subscribedAd is not null)
+            _subscribedAd.RewardEarned -= HandleOnAdUserRewarded;
+        _subscribedAd = null;
+    }
 
     private void SetupCells()
     {
