@@ -2,6 +2,7 @@ using System.Numerics;
 using Audio;
 using Game;
 using Localization;
+using Scene;
 using UI;
 using Velloran.Art;
 using Velloran.Engine;
@@ -41,7 +42,18 @@ public static class GameScreensBuilder
         var done = BuildGameDone(canvas, content);
         var over = BuildGameOver(canvas);
         BuildFps(canvas);
-        return new Entity("GameUIManager").Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
+        var manager = new Entity("GameUIManager");
+        var leave = new DesignerEvent();
+        leave.AddListener(LeaveForMenu);
+        manager.Add(new BackAction { backAction = leave });
+        return manager.Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
+    }
+
+    // Esc leaves the game for the menu, as the panels' Menu buttons do; not while an ad holds the game still.
+    private static void LeaveForMenu()
+    {
+        if (Runtime.Current.Clock.TimeScale > 0f)
+            SceneLoader.LoadScene(SceneName.MainMenu);
     }
 
     private static void BuildScoreText()

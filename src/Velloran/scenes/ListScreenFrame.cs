@@ -22,13 +22,16 @@ internal static class ListScreenFrame
 
     public static Vector2 Right { get; } = new(1f, 0.5f);
 
-    /// <summary>The long-lived managers, the night sky and a screen with its back button and localized title.</summary>
+    /// <summary>The long-lived managers, the night sky and a screen with its back button and localized title; Esc does what the button does.</summary>
     public static Entity Open(GameContent content, string screenName, string title, string titleKey, Action back)
     {
         ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
         var screen = UiKit.Screen(screenName);
         UiKit.IconButton(screen, "Back", UiIcons.Back, new Vector2(0f, 1f), new Vector2(MARGIN + 60f, HEADER_Y), 120f, back);
+        var backKey = new DesignerEvent();
+        backKey.AddListener(back);
+        screen.Add(new BackAction { backAction = backKey });
         // A little under the kit's size, so long translations clear the back button.
         Localize(UiKit.Title(screen, "Title", title, Top, new Vector2(0f, HEADER_Y)), titleKey).FontSize = TITLE_SIZE;
         return screen;

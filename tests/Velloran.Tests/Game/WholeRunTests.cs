@@ -263,6 +263,30 @@ public sealed class WholeRunTests : IDisposable
         Assert.Equal(GameState.GamePlaying, State);
     }
 
+    private void PressBack()
+    {
+        _host.Tap(InputState.BACK);
+        _host.Step();
+    }
+
+    [Fact]
+    public void Esc_goes_back_to_the_menu_from_a_game_the_level_list_and_the_shop()
+    {
+        WaitForMenu();
+        Play();
+        PressBack();
+        WaitForMenu();
+
+        foreach (var button in new[] { "Levels", "StarShop" })
+        {
+            Tap("MainMenuCanvas/" + button);
+            _host.Step();
+            Assert.NotEqual(MainMenuSceneBuilder.SCENE_NAME, Scene);
+            PressBack();
+            WaitForMenu();
+        }
+    }
+
     [Fact]
     public void An_interstitial_due_as_the_game_scene_opens_holds_the_game_until_it_is_closed()
     {
@@ -286,6 +310,8 @@ public sealed class WholeRunTests : IDisposable
         Assert.Equal(0, GamesManager.GamesPlayed);
         var countdown = Assert.Single(AllRoots().Select(root => root.GetComponentInChildren<AdCountdown>()), found => found is not null);
         Assert.Equal(0f, _host.Runtime.Clock.TimeScale);
+        PressBack();
+        Assert.Equal(GameSceneBuilder.SCENE_NAME, Scene);
         Assert.True(_host.RunUntil(() => countdown!.CanClose, 10f), "the ad never let itself be closed");
         Assert.Equal(GameState.GameNone, State);
         _host.RunFor(0.5f);
