@@ -1,7 +1,7 @@
 using Game;
 using Localization;
 using Velloran.Engine;
-using static Velloran.Tests.Screens.ScreenParts;
+using static Velloran.Tests.Screens.ScreenPieces;
 
 namespace Velloran.Tests.Screens;
 

@@ -2,7 +2,7 @@ using Audio;
 using SaveData;
 using Stars;
 using Velloran.Engine;
-using static Velloran.Tests.Screens.ScreenParts;
+using static Velloran.Tests.Screens.ScreenPieces;
 using CurrencyAsset = Currency.Currency;
 
 namespace Velloran.Tests.Screens;

@@ -1,6 +1,6 @@
 using Velloran.Engine;
 using Velloran.Scenes;
-using static Velloran.Tests.Screens.ScreenParts;
+using static Velloran.Tests.Screens.ScreenPieces;
 
 namespace Velloran.Tests.Screens;
 

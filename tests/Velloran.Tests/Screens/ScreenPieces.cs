@@ -5,7 +5,7 @@ using Velloran.Engine;
 namespace Velloran.Tests.Screens;
 
 /// <summary>Bare UI pieces for screens built by hand in tests.</summary>
-public static class ScreenParts
+public static class ScreenPieces
 {
     public static Sprite Picture(string name) => new(new PixelImage(name, 4, 4));
 
