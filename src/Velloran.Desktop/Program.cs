@@ -45,6 +45,8 @@ public static class Program
             return SaveInspector.Print(DataFolders.PersistentDataPath, Console.Out);
         if (options.ExportSoundsDirectory is { } soundsDirectory)
             return ExportSounds(soundsDirectory);
+        // The pictures paint on worker threads while the data loads and the window opens.
+        ArtWarmUp.Start();
 
         var fontLocator = new FontLocator();
         var fonts = fontLocator.Find();
