@@ -45,25 +45,38 @@ public static class Program
             return SaveInspector.Print(DataFolders.PersistentDataPath, Console.Out);
         if (options.ExportSoundsDirectory is { } soundsDirectory)
             return ExportSounds(soundsDirectory);
+        // The pictures paint on worker threads while the data loads and the window opens.
+        ArtWarmUp.Start();
 
+        // fontconfig answers in a separate process; ask it while the data loads.
         var fontLocator = new FontLocator();
-        var fonts = fontLocator.Find();
+        var fontSearch = Task.Run(fontLocator.Find);
+
+        // Shipped data that does not read stops the game here, before anything half-loads.
+        GameContent? content = null;
+        Exception? dataError = null;
+        try
+        {
+            content = GameContent.LoadShipped();
+        }
+        catch (Exception e) when (e is DesignerDataException or SoundDataException)
+        {
+            dataError = e;
+        }
+
+        // A missing font is reported first, as when nothing ran alongside.
+        var fonts = fontSearch.GetAwaiter().GetResult();
         if (fonts is null)
         {
             Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {fontLocator.FailureMessage()}");
             return EXIT_NO_FONT;
         }
-
-        // Shipped data that does not read stops the game here, before anything half-loads.
-        try
+        if (content is null)
         {
-            GameContent.Current = GameContent.LoadShipped();
-        }
-        catch (Exception e) when (e is DesignerDataException or SoundDataException)
-        {
-            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {e.Message}");
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {dataError?.Message}");
             return EXIT_BAD_DATA;
         }
+        GameContent.Current = content;
         PreviewGame? preview = null;
         if (options.Preview is { } previewText)
         {

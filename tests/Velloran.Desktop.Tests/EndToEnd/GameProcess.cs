@@ -9,9 +9,12 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(string dataFolder, params string[] args)
+    public static Result Run(string dataFolder, params string[] args) => RunFrom(AppContext.BaseDirectory, dataFolder, args);
+
+    /// <summary>Runs the game built into <paramref name="gameFolder"/>, for a copy with its own assets.</summary>
+    public static Result RunFrom(string gameFolder, string dataFolder, params string[] args)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "velloran.dll");
+        var game = Path.Combine(gameFolder, "velloran.dll");
         Assert.True(File.Exists(game), $"the game was not built next to the tests: {game}");
 
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

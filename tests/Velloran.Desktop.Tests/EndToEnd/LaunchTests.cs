@@ -111,3 +111,32 @@ public class FirstFrameTests
         Assert.True(top > 8, $"the top of the first frame is black: mean luminance {top:0.0}");
     }
 }
+
+public class BrokenDataTests
+{
+    [Fact]
+    public void Broken_designer_data_stops_start_up_before_anything_shows_and_exits_4()
+    {
+        using var game = new TemporaryFolder();
+        using var data = new TemporaryFolder();
+        CopyFolder(AppContext.BaseDirectory, game.Path);
+        File.WriteAllText(Path.Combine(game.Path, "assets", "data", "levels.json"), "{ \"levels\": [");
+
+        var result = GameProcess.RunFrom(game.Path, data.Path);
+
+        Assert.Equal(Program.EXIT_BAD_DATA, result.ExitCode);
+        Assert.Contains("velloran: the game's data is broken:", result.Errors);
+        Assert.Contains("levels.json", result.Errors);
+        // No scene started: not one log line, no save written.
+        Assert.Empty(result.Output);
+        Assert.False(Directory.Exists(Path.Combine(data.Path, "storedData")));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}

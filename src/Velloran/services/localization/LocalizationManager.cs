@@ -15,8 +15,6 @@ public class LocalizationManager : Component
 
     private static readonly Singleton<LocalizationManager> _instance = new();
 
-    private static readonly JsonSerializerOptions _jsonOptions = new() { IncludeFields = true };
-
     internal bool isReady;
     internal Dictionary<string, string> localizedText = new(StringComparer.Ordinal);
 
@@ -74,7 +72,7 @@ public class LocalizationManager : Component
         LocalizationData? data;
         try
         {
-            data = JsonSerializer.Deserialize<LocalizationData>(text, _jsonOptions);
+            data = JsonSerializer.Deserialize(text, LocalizationJson.Default.LocalizationData);
         }
         catch (JsonException)
         {
