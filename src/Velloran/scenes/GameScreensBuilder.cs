@@ -43,17 +43,11 @@ public static class GameScreensBuilder
         var over = BuildGameOver(canvas);
         BuildFps(canvas);
         var manager = new Entity("GameUIManager");
+        // Esc leaves the game for the menu, as the panels' Menu buttons do.
         var leave = new DesignerEvent();
-        leave.AddListener(LeaveForMenu);
+        leave.AddListener(() => SceneLoader.LoadScene(SceneName.MainMenu));
         manager.Add(new BackAction { backAction = leave });
         return manager.Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
-    }
-
-    // Esc leaves the game for the menu, as the panels' Menu buttons do; not while an ad holds the game still.
-    private static void LeaveForMenu()
-    {
-        if (Runtime.Current.Clock.TimeScale > 0f)
-            SceneLoader.LoadScene(SceneName.MainMenu);
     }
 
     private static void BuildScoreText()

@@ -288,6 +288,30 @@ public sealed class WholeRunTests : IDisposable
     }
 
     [Fact]
+    public void Esc_under_the_shops_video_keeps_the_shop_and_the_video_pays()
+    {
+        WaitForMenu();
+        HouseAdNetwork.Presenter = _host.Runtime.Scenes.KeptScene.Roots
+            .Select(root => root.GetComponentInChildren<AdOverlay>()).Single(found => found is not null);
+        Tap("MainMenuCanvas/StarShop");
+        _host.Step();
+        int before = GameContent.Current.Data.Currency.Value;
+        Tap("ShopScreen/WatchVideo");
+        _host.Step();
+        var countdown = Assert.Single(AllRoots().Select(root => root.GetComponentInChildren<AdCountdown>()), found => found is not null);
+
+        PressBack();
+        Assert.Equal(StarShopSceneBuilder.SCENE_NAME, Scene);
+        Assert.True(_host.RunUntil(() => countdown!.CanClose, 10f), "the ad never let itself be closed");
+        _host.RunFor(0.5f);
+        Tap("AdOverlay/Close");
+        _host.RunFor(0.2f);
+
+        Assert.Equal(before + 50, GameContent.Current.Data.Currency.Value);
+        Assert.Equal(StarShopSceneBuilder.SCENE_NAME, Scene);
+    }
+
+    [Fact]
     public void An_interstitial_due_as_the_game_scene_opens_holds_the_game_until_it_is_closed()
     {
         WaitForMenu();
