@@ -57,6 +57,7 @@ public static class StarShopSceneBuilder
             new Vector2(WIDTH, 130f), menu.UnlockRandomStar);
         Localize(ButtonText(unlock, rightInset: 220f), "shop_unlock");
         menu.costToUnlockText = PriceTag(unlock.Entity, UiIcons.Coin, UiKit.DarkText);
+        unlock.Entity.Add(new UnlockButtonLook { menu = menu });
 
         var watch = UiKit.SecondaryButton(screen, "WatchVideo", "Watch a video", Top, new Vector2(0f, -1000f),
             new Vector2(WIDTH, 120f), menu.ShowRewardedVideo);

@@ -26,9 +26,13 @@ public sealed class ShopSceneTests
         Assert.False(menu.watchVideoButton!.ActiveSelf);
         Assert.Same(data.ShopStars.Items[0].Star.Sprite, menu.selectedStarImage!.Sprite);
 
+        var unlockLook = Find(menu, "Unlock").GetComponent<UiGroup>()!;
+        Assert.Equal(1f, unlockLook.Alpha);
         host.TapAt(CentreOf(Find(menu, "Unlock")));
         host.Step();
         Assert.Equal(10, data.Currency.Value);
+        // Too few coins left: the button stays but looks it.
+        Assert.Equal(UnlockButtonLook.DIMMED_ALPHA, unlockLook.Alpha);
         var fresh = data.CurrentPlayer.star!;
         Assert.NotSame(data.ShopStars.Items[0].Star, fresh);
 

@@ -43,6 +43,20 @@ public class UIShopStarMenu : Component
 
     private bool IsCanUnlock => CoinsCount >= costToUnclok;
 
+    /// <summary>An unlock press would unlock: enough coins and a star still locked.</summary>
+    internal bool CanUnlockNow
+    {
+        get
+        {
+            if (!IsCanUnlock)
+                return false;
+            foreach (var item in shopStars.Items)
+                if (item.isLocked)
+                    return true;
+            return false;
+        }
+    }
+
     /// <summary>Bound to the unlock button.</summary>
     public void UnlockRandomStar()
     {
