@@ -66,6 +66,7 @@ public static class GameSceneBuilder
         BuildWalls();
         BuildReflector();
         BuildMine();
+        CloudServicesTemplate.AddLevelAnalytics(content.Data.GameLevels, content.Data.Currency);
         var screens = GameScreensBuilder.Build(content);
         return new PlayField(ring, launcher, input, loader, gameState, pool, scoreCounter, levelScore, screens);
     }

@@ -248,6 +248,18 @@ public sealed class WholeRunTests : IDisposable
     }
 
     [Fact]
+    public void A_game_played_from_the_menu_is_told_to_analytics_with_where_the_player_is()
+    {
+        WaitForMenu();
+        Assert.True(_host.RunUntil(() => Velloran.Platform.Cloud.CloudAnalytics.IsCollectionEnabled, 3f), "analytics never started");
+        Play();
+
+        var lines = File.ReadAllLines(Velloran.Platform.Cloud.CloudAnalytics.FilePath);
+        var start = Assert.Single(lines, line => line.Contains(AnalyticsEventTracker.GAME_START, StringComparison.Ordinal));
+        Assert.Contains("\"LevelIndex\":0", start, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_steady_frame_of_a_game_entered_from_the_menu_allocates_nothing()
     {
         WaitForMenu();
