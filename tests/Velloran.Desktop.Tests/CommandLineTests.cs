@@ -32,6 +32,7 @@ public class CommandLineTests
         Assert.NotNull(options);
         Assert.Null(options.Language);
         Assert.Null(options.QuitAfterSeconds);
+        Assert.False(options.FullScreen || options.ShowFrameRate || options.ShowSaves || options.ShowHelp || options.ShowVersion);
     }
 
     [Theory]

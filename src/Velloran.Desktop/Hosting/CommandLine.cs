@@ -79,7 +79,7 @@ public static class CommandLine
             return options;
         }
         foreach (var (option, row) in flags)
-            if (result.GetResult(option) is not null)
+            if (result.GetValue(option))
                 row.Apply(options, "");
 
         if (options.Preview is not null && options.Scene is not null)
@@ -115,11 +115,11 @@ public static class CommandLine
         ?? typeof(CommandLine).Assembly.GetName().Version?.ToString()
         ?? "unknown";
 
-    private static Command Build(LaunchOptions options, out List<(Option Option, Row Row)> flags)
+    private static Command Build(LaunchOptions options, out List<(Option<bool> Option, Row Row)> flags)
     {
         // A plain command rather than RootCommand, so help names the game and not the host process.
         var command = new Command(EXECUTABLE_NAME, "Velloran, a calm one-button game under a night sky.");
-        flags = new List<(Option, Row)>();
+        flags = new List<(Option<bool>, Row)>();
         foreach (var row in _rows)
         {
             Option option;
@@ -136,8 +136,9 @@ public static class CommandLine
             }
             else
             {
-                option = new Option<bool>(row.Name) { Description = row.Help, Arity = ArgumentArity.Zero };
-                flags.Add((option, row));
+                var flag = new Option<bool>(row.Name) { Description = row.Help, Arity = ArgumentArity.Zero };
+                flags.Add((flag, row));
+                option = flag;
             }
             command.Options.Add(option);
         }
