@@ -43,10 +43,10 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
 
     /// <summary>
     /// Draws text laid out in <paramref name="rect"/> (y up, in the units of <paramref name="toViewport"/>),
-    /// each line aligned as <paramref name="align"/> says. <paramref name="size"/> and
-    /// <paramref name="letterSpacing"/> are in the same units. A zero-size rect aligns about a point.
-    /// <paramref name="layout"/> is the caller's kept layout: it is laid out again only when the
-    /// text, the glyph size, the weight, the spacing, the wrap width or the alignment changes.
+    /// each line aligned as <paramref name="look"/> says; its size and letter spacing are in the
+    /// same units. A zero-size rect aligns about a point. <paramref name="layout"/> is the caller's
+    /// kept layout: it is laid out again only when the text, the glyph size, the weight, the
+    /// spacing, the wrap width or the alignment changes.
     /// </summary>
     public void Draw(QuadBatch batch, ref TextLayout? layout, string text, in TextLook look, UiRect rect, Matrix3x2 toViewport)
     {

@@ -199,7 +199,11 @@ public sealed class AdvertisingTests
         HouseAdNetwork.Configure(new AdNetworkSettings { LatencySeconds = 0.01f, Units = HouseAdNetwork.Settings.Units });
         int mainThread = Environment.CurrentManagedThreadId;
 
-        Assert.True(host.RunUntil(() => Interstitial.NewLevel is not null, maxSeconds: 600f));
+        // The network answers after a real-time latency: the frames wait for it in real time,
+        // however fast they run on their own.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(host.RunUntil(() => Interstitial.NewLevel is not null || waited.Elapsed > TimeSpan.FromSeconds(30), maxSeconds: float.MaxValue));
+        Assert.NotNull(Interstitial.NewLevel);
         int? loadedOn = null;
         var ad = new HouseRewardedAd(RewardedVideoAdManager.coinsRewardedAdUnitId);
         ad.Loaded += (_, _) => loadedOn = Environment.CurrentManagedThreadId;
