@@ -47,6 +47,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private bool _quitting;
     private long _allocatedAtFrame60;
     private long _sceneDrawCalls;
+    private TextLayout? _frameRateLayout;
 
     public VelloranWindow(Runtime runtime, LaunchOptions options, FontFiles fonts, string firstScene, Stopwatch sinceLaunch)
     {
@@ -153,7 +154,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var look = new TextLook(40f, FontWeight.Bold, TextAlign.TopLeft, 0f, Colours.Premultiplied(_frameRateColour),
             Colours.Premultiplied(Rgba.Black.WithAlpha(0.8f)), BlendMode.Alpha);
         var rect = new Engine.UiRect(24f, 0f, 600f, Canvas.REFERENCE_HEIGHT - 24f);
-        _text!.Draw(batch, _frameRate.Text, look, rect, letterbox.CanvasToViewport);
+        _text!.Draw(batch, ref _frameRateLayout, _frameRate.Text, look, rect, letterbox.CanvasToViewport);
     }
 
     private void AfterFrameDrawn()
