@@ -32,6 +32,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Renderers = new RenderRegistry();
         Ui = new UiPointerDispatcher(this);
+        Focus = new UiFocus(this);
         Audio = new AudioSystem();
     }
 
@@ -64,6 +65,9 @@ public sealed class Runtime
 
     internal UiPointerDispatcher Ui { get; }
 
+    /// <summary>The key and gamepad focus over the current screen's buttons.</summary>
+    public UiFocus Focus { get; }
+
     internal EffectUpdater Effects { get; } = new();
 
     /// <summary>True between the start of a frame and its end; destroys are deferred meanwhile.</summary>
@@ -93,6 +97,7 @@ public sealed class Runtime
 
         Input.BeginFrame();
         Ui.Process();
+        Focus.Process();
         Flush();
 
         Lifecycle.RunStarts();
