@@ -1,4 +1,3 @@
-using System.Globalization;
 using Localization;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;

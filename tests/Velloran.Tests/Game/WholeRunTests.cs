@@ -38,7 +38,7 @@ public sealed class WholeRunTests : IDisposable
 
     private string Scene => _host.ActiveScene.Name;
 
-    private GameLevels Sequence => GameContent.Current.Data.GameLevels;
+    private static GameLevels Sequence => GameContent.Current.Data.GameLevels;
 
     private IEnumerable<Entity> AllRoots() =>
         _host.ActiveScene.Roots.Concat(_host.Runtime.Scenes.KeptScene.Roots).Where(root => !root.IsDestroyed);

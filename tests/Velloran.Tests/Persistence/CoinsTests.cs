@@ -35,7 +35,7 @@ public sealed class CoinsTests
         var coins = new CurrencyAsset(designer);
         coins.Load();
 
-        int amount = change == "load" ? 0 : int.Parse(change[1..]);
+        int amount = change == "load" ? 0 : int.Parse(change[1..], CultureInfo.InvariantCulture);
         switch (change[0])
         {
             case '+':

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velloran.Art;
 using Velloran.Engine;
 
