@@ -45,8 +45,8 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
 
     /// <summary>
     /// Draws text laid out in <paramref name="rect"/> (y up, in the units of <paramref name="toViewport"/>),
-    /// each line aligned as <paramref name="align"/> says. <paramref name="size"/> and
-    /// <paramref name="letterSpacing"/> are in the same units. A zero-size rect aligns about a point.
+    /// each line aligned as <paramref name="look"/> says; its size and letter spacing are in the
+    /// same units. A zero-size rect aligns about a point.
     /// </summary>
     public void Draw(QuadBatch batch, string text, in TextLook look, UiRect rect, Matrix3x2 toViewport)
     {

@@ -34,6 +34,8 @@ public static class CommandLine
                 : $"--quit-after needs a positive number of seconds, not '{v}'"),
         new("--fps", null, "show a frame-rate counter",
             (o, _) => { o.ShowFrameRate = true; return null; }),
+        new("--uncapped", null, "draw as fast as possible: no vsync and no frame cap (for measuring)",
+            (o, _) => { o.Uncapped = true; return null; }),
         new("--show-saves", null, "print every record stored in the data folder as text and exit (changes nothing)",
             (o, _) => { o.ShowSaves = true; return null; }),
         new("--preview", "LEVEL:GAME", "play one game of the shipped levels over and over (numbers from 1); saves go to a throwaway folder unless --data-dir is given",

@@ -19,6 +19,9 @@ public sealed class LaunchOptions
 
     public bool ShowFrameRate { get; set; }
 
+    /// <summary>No frame cap and no vsync: the game draws as fast as it can, for measuring.</summary>
+    public bool Uncapped { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>Print the stored records instead of starting the game.</summary>

@@ -33,6 +33,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _sinceLaunch;
     private readonly InputMapper _input;
     private readonly FrameRateCounter _frameRate = new();
+    private FrameCap? _frameCap;
     private QuadBatch? _batch;
     private TextureAtlas? _atlas;
     private TextRenderer? _text;
@@ -60,7 +61,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = DEFAULT_WIDTH,
             PreferredBackBufferHeight = DEFAULT_HEIGHT,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
@@ -69,6 +70,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => _input.KeyPressed(e.Key);
     }
 
     protected override void Initialize()
@@ -76,6 +78,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (_options.FullScreen)
             SetFullScreen(true);
         base.Initialize();
+        if (!_options.Uncapped)
+            _frameCap = new FrameCap(DisplayRefresh.Hz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
         AlsaMessages.Silence();
         _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
@@ -138,6 +142,13 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>The picture is on screen; the cap waits here so the next frame reads fresh input.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _frameCap?.Wait();
+    }
+
     private void DrawFrameRate(QuadBatch batch, Letterbox letterbox)
     {
         var look = new TextLook(40f, FontWeight.Bold, TextAlign.TopLeft, 0f, Colours.Premultiplied(_frameRateColour),
@@ -152,7 +163,10 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         {
             _firstFrameDrawn = true;
             if (_options.ShowFrameRate)
+            {
                 Log.Info($"First frame drawn {_sinceLaunch.ElapsedMilliseconds} ms after launch.");
+                Log.Info(_frameCap is { } cap ? $"Frames capped at {cap.Hz:0.#} fps." : "Frames uncapped, vsync off.");
+            }
         }
         if (_frameRate.TotalFrames == 60)
             _allocatedAtFrame60 = GC.GetAllocatedBytesForCurrentThread();

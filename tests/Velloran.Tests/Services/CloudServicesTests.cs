@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Interfaces;
 using Game;
 using Velloran.Engine;
 using Velloran.Platform.Cloud;
