@@ -48,6 +48,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private long _sceneDrawCalls;
     // The game's own clock: a screenshot shows the same moment of the game however busy the machine is.
     private double _gameSeconds;
+    private TextLayout? _frameRateLayout;
 
     public VelloranWindow(Runtime runtime, LaunchOptions options, FontFiles fonts, string firstScene, Stopwatch sinceLaunch)
     {
@@ -154,7 +155,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var look = new TextLook(40f, FontWeight.Bold, TextAlign.TopLeft, 0f, Colours.Premultiplied(_frameRateColour),
             Colours.Premultiplied(Rgba.Black.WithAlpha(0.8f)), BlendMode.Alpha);
         var rect = new Engine.UiRect(24f, 0f, 600f, Canvas.REFERENCE_HEIGHT - 24f);
-        _text!.Draw(batch, _frameRate.Text, look, rect, letterbox.CanvasToViewport);
+        _text!.Draw(batch, ref _frameRateLayout, _frameRate.Text, look, rect, letterbox.CanvasToViewport);
     }
 
     private void AfterFrameDrawn()
