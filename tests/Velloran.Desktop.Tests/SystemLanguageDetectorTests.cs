@@ -1,3 +1,4 @@
+using System.Globalization;
 using Localization;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SaveData;
 using Velloran.Engine;
 using CurrencyAsset = Currency.Currency;

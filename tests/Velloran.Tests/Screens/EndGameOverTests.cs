@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Game;
 using Interfaces;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Interfaces;
 using Managers;
 using Velloran.Engine;

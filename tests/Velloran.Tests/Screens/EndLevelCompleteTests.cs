@@ -1,3 +1,4 @@
+using System.Globalization;
 using Audio;
 using Game;
 using Managers;

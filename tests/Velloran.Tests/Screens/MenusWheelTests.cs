@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velloran.Art;
 using Velloran.Engine;
 

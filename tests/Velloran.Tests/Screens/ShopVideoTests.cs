@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
 using Velloran.Tests.Services;
