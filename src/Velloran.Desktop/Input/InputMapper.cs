@@ -9,7 +9,8 @@ namespace Velloran.Desktop.Input;
 /// Turns the devices into the engine's input: the left mouse button, a touch or Space hold
 /// "Fire1" (one button, down while any of them is), Esc is the back key, and the pointer is the
 /// mouse or first touch mapped through the letterbox onto the canvas. Mouse wheel turns go to
-/// the engine in notches.
+/// the engine in notches. Key presses are also latched from the window's key events, so a tap
+/// that starts and ends between two polls is still a press.
 /// </summary>
 public sealed class InputMapper
 {
@@ -20,8 +21,19 @@ public sealed class InputMapper
     private bool _fireDown;
     private bool _backDown;
     private int? _wheelValue;
+    private bool _spaceLatched;
+    private bool _escapeLatched;
 
     public InputMapper(InputState input) => _input = input;
+
+    /// <summary>A key went down (the window's key event); remembered until the next poll.</summary>
+    public void KeyPressed(Keys key)
+    {
+        if (key == Keys.Space)
+            _spaceLatched = true;
+        else if (key == Keys.Escape)
+            _escapeLatched = true;
+    }
 
     /// <summary>Reads the devices once per frame, before the engine's update.</summary>
     /// <param name="windowScaleX">Back-buffer pixels per window pixel, across (1 unless the display scales).</param>
@@ -57,7 +69,10 @@ public sealed class InputMapper
         bool pointerFire = windowActive && (mouse.LeftButton == ButtonState.Pressed || touch is not null);
         bool fire = pointerFire || (windowActive && keys.IsKeyDown(Keys.Space));
         bool back = windowActive && keys.IsKeyDown(Keys.Escape);
-        Apply(letterbox, pointer, fire, back, fireByKey: !pointerFire);
+        bool spaceTapped = windowActive && _spaceLatched;
+        bool escapeTapped = windowActive && _escapeLatched;
+        _spaceLatched = _escapeLatched = false;
+        Apply(letterbox, pointer, fire, back, fireByKey: !pointerFire, fireTapped: spaceTapped, backTapped: escapeTapped);
         Wheel(mouse.ScrollWheelValue, windowActive);
     }
 
@@ -72,16 +87,27 @@ public sealed class InputMapper
 
     /// <summary>Reports one frame's device state: a pointer in window pixels and whether the buttons are held.</summary>
     /// <param name="fireByKey">"Fire1" is held by a key alone, so its press clicks no UI.</param>
-    public void Apply(Letterbox letterbox, System.Numerics.Vector2 windowPointer, bool fireHeld, bool backHeld, bool fireByKey = false)
+    /// <param name="fireTapped">A key for "Fire1" went down since the last poll, even if it is up again.</param>
+    /// <param name="backTapped">The same for the back key.</param>
+    public void Apply(Letterbox letterbox, System.Numerics.Vector2 windowPointer, bool fireHeld, bool backHeld, bool fireByKey = false,
+        bool fireTapped = false, bool backTapped = false)
     {
         var canvas = letterbox.WindowToCanvas(windowPointer, out bool inside);
         _input.SetPointer(canvas, inside);
-        Edge(ref _fireDown, fireHeld, InputState.FIRE1, fireByKey);
-        Edge(ref _backDown, backHeld, InputState.BACK, byKey: true);
+        Edge(ref _fireDown, fireHeld, InputState.FIRE1, fireByKey, fireTapped);
+        Edge(ref _backDown, backHeld, InputState.BACK, byKey: true, backTapped);
     }
 
-    private void Edge(ref bool wasDown, bool isDown, string button, bool byKey)
+    private void Edge(ref bool wasDown, bool isDown, string button, bool byKey, bool tapped)
     {
+        if (tapped && !isDown && !wasDown)
+        {
+            // Down and up again between two polls: the engine shows the press this frame and
+            // the release the next, as it does for a quick click.
+            _input.Press(button, byKey: true);
+            _input.Release(button);
+            return;
+        }
         if (isDown == wasDown)
             return;
         wasDown = isDown;

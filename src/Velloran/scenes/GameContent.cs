@@ -1,7 +1,6 @@
 using Audio;
 using Game;
 using URL;
-using Velloran.Engine;
 
 namespace Velloran.Scenes;
 

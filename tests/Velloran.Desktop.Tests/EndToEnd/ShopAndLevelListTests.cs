@@ -1,5 +1,3 @@
-using Velloran.Desktop.Hosting;
-
 namespace Velloran.Desktop.Tests.EndToEnd;
 
 public class ShopAndLevelListTests

@@ -16,7 +16,8 @@ public sealed class InputMapperTests
 {
     private static readonly Letterbox _window = Letterbox.Fit(540, 960);
 
-    // Per frame: the devices (M mouse held, S Space held, E Esc held, ~ window in the background)
+    // Per frame: the devices (M mouse held, S Space held, E Esc held, s and e a Space or Esc tap
+    // that went down and up again since the last poll, ~ window in the background)
     // and what "Fire1" and the back key read (D went down, K by a key, U went up, B back).
     public static TheoryData<string, string[], string[]> Scripts => new()
     {
@@ -24,6 +25,10 @@ public sealed class InputMapperTests
         { "Space presses by key; the mouse joining it is no new press", ["S", "SM", "M", ""], ["DK", "", "", "U"] },
         { "both at once is a pointer press", ["SM", ""], ["D", "U"] },
         { "nothing is read in the background", ["S~", "E~", "E"], ["", "", "B"] },
+        { "taps shorter than a frame still press and release", ["s", "", "e", ""], ["DK", "U", "B", ""] },
+        { "a key event while the key is held is no new press", ["S", "Ss", ""], ["DK", "", "U"] },
+        { "a tap during a mouse hold is no new press", ["M", "Ms", "M"], ["D", "", ""] },
+        { "a tap in the background is dropped", ["s~", ""], ["", ""] },
     };
 
     [Theory]
@@ -38,6 +43,10 @@ public sealed class InputMapperTests
         {
             var mouse = new MouseState(270, 480, 0, frame.Contains('M') ? ButtonState.Pressed : ButtonState.Released,
                 ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            if (frame.Contains('s'))
+                mapper.KeyPressed(Keys.Space);
+            if (frame.Contains('e'))
+                mapper.KeyPressed(Keys.Escape);
             var keys = new List<Keys>();
             if (frame.Contains('S'))
                 keys.Add(Keys.Space);

@@ -1,6 +1,6 @@
-using CurrencyAsset = Currency.Currency;
 using SaveData;
 using Velloran.Engine;
+using CurrencyAsset = Currency.Currency;
 
 namespace Velloran.Tests.Persistence;
 

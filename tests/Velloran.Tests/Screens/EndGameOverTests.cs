@@ -2,9 +2,9 @@ using System.Numerics;
 using Game;
 using Interfaces;
 using Managers;
+using UI;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
-using UI;
 
 namespace Velloran.Tests.Screens;
 

@@ -1,10 +1,8 @@
 using Audio;
 using Game;
-using Interfaces;
 using Managers;
 using SaveData;
 using UI;
-using Velloran.Engine;
 
 namespace Velloran.Tests.Screens;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Game;
 using Interfaces;
 using Managers;
 using SaveData;
 using UI;
-using Velloran.Engine;
 using Velloran.Platform.Ads;
 
 namespace Velloran.Tests.Screens;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Audio;
 using Game;
-using UI;
 using Velloran.Engine;
 using Velloran.Scenes;
 

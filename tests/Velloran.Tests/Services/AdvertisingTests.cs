@@ -199,12 +199,12 @@ public sealed class AdvertisingTests
         HouseAdNetwork.Configure(new AdNetworkSettings { LatencySeconds = 0.01f, Units = HouseAdNetwork.Settings.Units });
         int mainThread = Environment.CurrentManagedThreadId;
 
-        Assert.True(host.RunUntil(() => Interstitial.NewLevel is not null, maxSeconds: 600f));
+        Assert.True(host.RunUntilWorkersFinish(() => Interstitial.NewLevel is not null));
         int? loadedOn = null;
         var ad = new HouseRewardedAd(RewardedVideoAdManager.coinsRewardedAdUnitId);
         ad.Loaded += (_, _) => loadedOn = Environment.CurrentManagedThreadId;
         ad.Request(AdRequest.CreateDefault());
-        SpinWait.SpinUntil(() => loadedOn is not null, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => loadedOn is not null, TimeSpan.FromSeconds(HeadlessHost.WORKER_WAIT_SECONDS));
 
         Assert.NotNull(loadedOn);
         Assert.NotEqual(mainThread, loadedOn);
