@@ -2,7 +2,6 @@ using System.Numerics;
 using Game;
 using Interfaces;
 using Velloran.Engine;
-using Velloran.Gameplay;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Gameplay;
