@@ -243,7 +243,7 @@ public sealed class EndLevelCompleteTests
     }
 
     [Fact]
-    public void A_bar_that_stands_above_the_level_progress_after_a_restarted_level_stays_where_it_is()
+    public void After_a_retry_the_bar_starts_from_empty_and_shows_the_restarted_level_s_real_progress()
     {
         using var f = new EndScreensFixture();
         for (int game = 1; game <= 2; game++)
@@ -253,17 +253,18 @@ public sealed class EndLevelCompleteTests
             f.Done.PlayNext();
             f.Host.Step();
         }
-        float reached = f.Done.slider!.Value;
-        Assert.Equal(2f / 3f, reached, 0.01f);
+        Assert.Equal(2f / 3f, f.Done.slider!.Value, 0.01f);
 
         f.LoseGame();
         f.Host.Step();
         f.Over.Retry();
         f.WinGame();
-        f.Host.RunFor(2f);
+        f.Host.Step();
+        Assert.InRange(f.Done.slider.Value, 0f, 1f / 3f);
+        f.Host.RunFor(4f);
 
         Assert.Equal(1f / 3f, f.Level.LevelProgress, 0.001f);
-        Assert.Equal(reached, f.Done.slider.Value);
+        Assert.Equal(1f / 3f, f.Done.slider.Value, 0.005f);
     }
 
     [Fact]
