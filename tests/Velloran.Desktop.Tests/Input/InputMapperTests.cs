@@ -95,9 +95,9 @@ public sealed class InputMapperTests
             var stick = Microsoft.Xna.Framework.Vector2.Zero;
             foreach (var part in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                if (part.StartsWith("pad:"))
+                if (part.StartsWith("pad:", StringComparison.Ordinal))
                     padButtons.Add(Enum.Parse<Buttons>(part[4..]));
-                else if (part.StartsWith("stick:"))
+                else if (part.StartsWith("stick:", StringComparison.Ordinal))
                 {
                     var xy = part[6..].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
                     stick = new Microsoft.Xna.Framework.Vector2(xy[0], xy[1]);
