@@ -30,15 +30,13 @@ public sealed class UiRenderer
     {
         _canvasToViewport = viewport.CanvasToViewport;
         Canvas.InDrawOrder(registry.Canvases, _sorted);
-        // Images and text interleave on two or three textures; regrouping keeps that to a few calls.
-        batch.BeginLayered();
+        // Images and text interleave on two textures; the caller's layered pass regroups them into a few calls.
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
             if (canvas.IsActiveAndEnabled)
                 DrawEntity(batch, canvas.Entity, Canvas.ReferenceRect, Matrix3x2.Identity, 1f);
         }
-        batch.EndLayered();
         _sorted.Clear();
     }
 
