@@ -38,6 +38,11 @@ public static class Program
             Console.Out.Write(CommandLine.Usage());
             return EXIT_OK;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(CommandLine.Version);
+            return EXIT_OK;
+        }
 
         if (options.DataDirectory is not null)
             DataFolders.SetPersistentDataPath(options.DataDirectory);

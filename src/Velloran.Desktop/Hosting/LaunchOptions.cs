@@ -24,6 +24,8 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; set; }
 
+    public bool ShowVersion { get; set; }
+
     /// <summary>Print the stored records instead of starting the game.</summary>
     public bool ShowSaves { get; set; }
 

@@ -31,7 +31,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private readonly FontFiles _fonts;
     private readonly string _firstScene;
     private readonly Stopwatch _sinceLaunch;
-    private readonly Stopwatch _running = new();
     private readonly InputMapper _input;
     private readonly FrameRateCounter _frameRate = new();
     private FrameCap? _frameCap;
@@ -47,6 +46,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private bool _quitting;
     private long _allocatedAtFrame60;
     private long _sceneDrawCalls;
+    // The game's own clock: a screenshot shows the same moment of the game however busy the machine is.
+    private double _gameSeconds;
     private TextLayout? _frameRateLayout;
 
     public VelloranWindow(Runtime runtime, LaunchOptions options, FontFiles fonts, string firstScene, Stopwatch sinceLaunch)
@@ -97,8 +98,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         // A frame whose drawing was skipped still has to end before the next one starts.
         if (_runtime.InFrame)
             _runtime.EndFrame();
-        if (!_running.IsRunning)
-            _running.Start();
 
         var keys = Keyboard.GetState();
         bool f11 = IsActive && keys.IsKeyDown(Keys.F11);
@@ -114,7 +113,9 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
         _frameRate.AddFrame(elapsed);
-        _runtime.Update((float)Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS));
+        double frame = Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS);
+        _gameSeconds += frame;
+        _runtime.Update((float)frame);
         base.Update(gameTime);
     }
 
@@ -174,7 +175,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             _allocatedAtFrame60 = GC.GetAllocatedBytesForCurrentThread();
         if (_quitting)
             return;
-        bool timeUp = _options.QuitAfterSeconds is { } limit && _running.Elapsed.TotalSeconds >= limit;
+        bool timeUp = _options.QuitAfterSeconds is { } limit && _gameSeconds >= limit;
         if (!timeUp && !_runtime.Device.QuitRequested)
             return;
         _quitting = true;

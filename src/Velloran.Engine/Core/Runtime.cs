@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace Velloran.Engine;
 
 /// <summary>
 /// The engine in one place: clock, input, scenes, lifecycle, sequences and the frame loop.
 /// One runtime runs per process (<see cref="Current"/>); a host drives it frame by frame.
 ///
-/// Frame order: pending scene switch, input, start calls, physics steps (step calls, world step,
+/// Frame order: pending scene switch, work posted from other threads, input, start calls, physics steps (step calls, world step,
 /// contact calls), frame calls, sequences, effects (trails, particles, animators), audio; then the host
 /// draws; then end-of-frame sequences.
 /// Destroy requests made during a phase take effect when that phase ends.
@@ -16,6 +18,7 @@ public sealed class Runtime
     private static Runtime? _current;
 
     private readonly List<EngineObject> _destroyRequests = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<Entity> _awakenQueue = new();
     private int _deferDepth;
     private float _physicsAccumulator;
@@ -71,6 +74,19 @@ public sealed class Runtime
 
     internal bool IsDeferring => _deferDepth > 0;
 
+    /// <summary>True while this runtime is the process's engine; work of a replaced run checks it and stops.</summary>
+    public bool IsCurrent => _current == this;
+
+    /// <summary>
+    /// Hands <paramref name="action"/> from any thread to this run's frame loop: it runs at the
+    /// start of the next frame. Work posted to a run that has been replaced never runs.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
     /// <summary>Makes this runtime the process's engine, resetting every singleton of the previous one.</summary>
     public void MakeCurrent()
     {
@@ -89,6 +105,9 @@ public sealed class Runtime
         Clock.BeginFrame(deltaTime);
 
         Scenes.ApplyPendingLoad();
+        Flush();
+
+        RunPosted();
         Flush();
 
         Input.BeginFrame();
@@ -126,6 +145,13 @@ public sealed class Runtime
     {
         Update(deltaTime);
         EndFrame();
+    }
+
+    private void RunPosted()
+    {
+        // Only what was posted before the frame began: work posting more waits for the next frame.
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
+            action();
     }
 
     private void RunPhysics(float frameTime)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Velloran.Engine;
 
 /// <summary>
@@ -8,6 +10,9 @@ namespace Velloran.Engine;
 public sealed class HeadlessHost : IDisposable
 {
     public const float DEFAULT_FRAME = 1f / 60f;
+
+    /// <summary>How long a test waits in real time for a worker thread before calling it lost.</summary>
+    public const double WORKER_WAIT_SECONDS = 60;
 
     private readonly bool _ownsDataFolder;
 
@@ -76,6 +81,24 @@ public sealed class HeadlessHost : IDisposable
                 return false;
             Step(deltaTime);
             elapsed += deltaTime;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Runs frames until work finishing on other threads makes the condition hold, waiting up to
+    /// <paramref name="realSeconds"/> of real time (a loaded machine can hold a worker back for
+    /// seconds); false if it never did. Game time is no measure of a worker's progress.
+    /// </summary>
+    public bool RunUntilWorkersFinish(Func<bool> condition, double realSeconds = WORKER_WAIT_SECONDS, float deltaTime = DEFAULT_FRAME)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed.TotalSeconds >= realSeconds)
+                return false;
+            Step(deltaTime);
+            Thread.Sleep(1);
         }
         return true;
     }

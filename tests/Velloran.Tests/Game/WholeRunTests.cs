@@ -38,7 +38,7 @@ public sealed class WholeRunTests : IDisposable
 
     private string Scene => _host.ActiveScene.Name;
 
-    private GameLevels Sequence => GameContent.Current.Data.GameLevels;
+    private static GameLevels Sequence => GameContent.Current.Data.GameLevels;
 
     private IEnumerable<Entity> AllRoots() =>
         _host.ActiveScene.Roots.Concat(_host.Runtime.Scenes.KeptScene.Roots).Where(root => !root.IsDestroyed);
@@ -251,7 +251,7 @@ public sealed class WholeRunTests : IDisposable
     public void A_game_played_from_the_menu_is_told_to_analytics_with_where_the_player_is()
     {
         WaitForMenu();
-        Assert.True(_host.RunUntil(() => Velloran.Platform.Cloud.CloudAnalytics.IsCollectionEnabled, 3f), "analytics never started");
+        Assert.True(_host.RunUntilWorkersFinish(() => Velloran.Platform.Cloud.CloudAnalytics.IsCollectionEnabled), "analytics never started");
         Play();
 
         var lines = File.ReadAllLines(Velloran.Platform.Cloud.CloudAnalytics.FilePath);

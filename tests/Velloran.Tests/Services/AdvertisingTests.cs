@@ -199,16 +199,12 @@ public sealed class AdvertisingTests
         HouseAdNetwork.Configure(new AdNetworkSettings { LatencySeconds = 0.01f, Units = HouseAdNetwork.Settings.Units });
         int mainThread = Environment.CurrentManagedThreadId;
 
-        // The network answers after a real-time latency: the frames wait for it in real time,
-        // however fast they run on their own.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        Assert.True(host.RunUntil(() => Interstitial.NewLevel is not null || waited.Elapsed > TimeSpan.FromSeconds(30), maxSeconds: float.MaxValue));
-        Assert.NotNull(Interstitial.NewLevel);
+        Assert.True(host.RunUntilWorkersFinish(() => Interstitial.NewLevel is not null));
         int? loadedOn = null;
         var ad = new HouseRewardedAd(RewardedVideoAdManager.coinsRewardedAdUnitId);
         ad.Loaded += (_, _) => loadedOn = Environment.CurrentManagedThreadId;
         ad.Request(AdRequest.CreateDefault());
-        SpinWait.SpinUntil(() => loadedOn is not null, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => loadedOn is not null, TimeSpan.FromSeconds(HeadlessHost.WORKER_WAIT_SECONDS));
 
         Assert.NotNull(loadedOn);
         Assert.NotEqual(mainThread, loadedOn);

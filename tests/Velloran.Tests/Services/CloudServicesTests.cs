@@ -66,7 +66,7 @@ public sealed class CloudServicesTests
 
         var manager = StartManager(host);
 
-        Assert.True(SpinWait.SpinUntil(() => manager.App is not null, TimeSpan.FromSeconds(10)));
+        Assert.True(host.RunUntilWorkersFinish(() => manager.App is not null));
     }
 
     [Fact]
