@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Velloran.Desktop.Tests.EndToEnd;
@@ -25,6 +26,6 @@ public partial class DrawCallTests
         Assert.True(result.ExitCode == Program.EXIT_OK, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var calls = DrawCalls().Match(result.Output);
         Assert.True(calls.Success, $"no draw call count in the output:\n{result.Output}");
-        Assert.InRange(int.Parse(calls.Groups[1].Value), 1, MAX_DRAW_CALLS);
+        Assert.InRange(int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture), 1, MAX_DRAW_CALLS);
     }
 }
