@@ -30,10 +30,8 @@ public sealed class MenusStartUpScenarioTests
     [Fact]
     public void From_the_loading_screen_to_the_menu_and_through_its_play_button_into_the_game()
     {
-        using var host = new HeadlessHost();
-        GameContent.Current = GameContent.LoadShipped();
-        GameScenes.Register(host.Runtime);
-        host.Runtime.Scenes.LoadNow(GameScenes.FIRST_SCENE);
+        using var game = new BootedGame().Start();
+        var host = game.Host;
         var loadingText = Find(host, "LoadingText").GetComponent<Label>()!;
 
         host.Step();
