@@ -71,7 +71,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Window.KeyDown += (_, e) => _input.KeyPressed(e.Key);
+        Window.KeyDown += (_, e) => _input.KeyPressed(e.Key, Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift));
     }
 
     protected override void Initialize()

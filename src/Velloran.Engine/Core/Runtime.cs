@@ -36,6 +36,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Renderers = new RenderRegistry();
         Ui = new UiPointerDispatcher(this);
+        Focus = new UiFocus(this);
         Audio = new AudioSystem();
     }
 
@@ -70,6 +71,9 @@ public sealed class Runtime
     internal Sequencer Sequencer { get; }
 
     internal UiPointerDispatcher Ui { get; }
+
+    /// <summary>The key and gamepad focus over the current screen's buttons.</summary>
+    public UiFocus Focus { get; }
 
     internal EffectUpdater Effects { get; } = new();
 
@@ -118,6 +122,7 @@ public sealed class Runtime
 
         Input.BeginFrame();
         Ui.Process();
+        Focus.Process();
         Flush();
 
         Lifecycle.RunStarts();

@@ -47,7 +47,11 @@ public class GameLoader : Component
     public void LoadData()
     {
         Required(playerCurrency, nameof(playerCurrency)).Load();
-        Required(gameLevels, nameof(gameLevels)).Load();
+        var levels = Required(gameLevels, nameof(gameLevels));
+        levels.Load();
+        // Asking for the current level unlocks and stores it, so the level list shows the
+        // first level playable from the very first start.
+        levels.CurrentLevel();
         Required(shopStars, nameof(shopStars)).Load();
         LoadPlayerData();
     }
