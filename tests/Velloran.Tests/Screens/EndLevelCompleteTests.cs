@@ -1,3 +1,4 @@
+using System.Globalization;
 using Audio;
 using Game;
 using Managers;
@@ -37,9 +38,9 @@ public sealed class EndLevelCompleteTests
         Assert.True(f.DoneEntity.ActiveSelf);
         int score = LevelScoreManager.Instance!.Score;
         Assert.True(score > 0);
-        Assert.Equal(score.ToString(), f.Done.scoreText!.Text);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), f.Done.scoreText!.Text);
         Assert.Equal("BEST SCORE: " + f.Level.BestScore, f.Done.bestScoreText!.Text);
-        Assert.Equal(coins.ToString(), f.Done.coinsIncreasing!.coinsText!.Text);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), f.Done.coinsIncreasing!.coinsText!.Text);
         Assert.Equal(1, Starts(f, f.Done.winSound));
 
         var values = new List<float>();
@@ -94,7 +95,7 @@ public sealed class EndLevelCompleteTests
             foreach (var coin in f.FlyingCoins())
                 if (seen.Add(coin))
                     coinTimes.Add(t);
-            shown.Add(int.Parse(label.Text));
+            shown.Add(int.Parse(label.Text, CultureInfo.InvariantCulture));
         }
 
         Assert.Equal(0.2f, textAt!.Value, FRAME);
@@ -169,7 +170,7 @@ public sealed class EndLevelCompleteTests
             shown.Add(f.Done.coinsIncreasing!.coinsText!.Text);
         }
 
-        Assert.All(shown, text => Assert.Equal(balance.ToString(), text));
+        Assert.All(shown, text => Assert.Equal(balance.ToString(CultureInfo.InvariantCulture), text));
         var coins = new List<UIRewardCoin>();
         var texts = new List<UIRewardOfCoinsText>();
         f.DoneEntity.GetComponentsInChildren(coins, includeInactive: true);
@@ -358,6 +359,6 @@ public sealed class EndLevelCompleteTests
         Assert.Equal("+0", text);
         Assert.Equal(10, coins.Count);
         Assert.Equal(before, f.Coins.Value);
-        Assert.Equal(before.ToString(), f.Done.coinsIncreasing!.coinsText!.Text);
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), f.Done.coinsIncreasing!.coinsText!.Text);
     }
 }

@@ -169,7 +169,7 @@ public class UIGameDone : Component
         StartSequence(PlayCoinsRewardSound(COINS_SOUND_DELAY));
     }
 
-    private void ResetLevelScore() => LevelScoreManager.Instance?.ResetScore();
+    private static void ResetLevelScore() => LevelScoreManager.Instance?.ResetScore();
 
     /// <summary>Pays at once, so leaving early never loses the reward; the label counts up later.</summary>
     private IEnumerator ShowIncreaseOfCoins(BaseLevel level, float delayTime, float increaseTime)
