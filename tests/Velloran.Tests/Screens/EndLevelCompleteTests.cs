@@ -287,9 +287,9 @@ public sealed class EndLevelCompleteTests
 
         Assert.True(ending.Entity.ActiveSelf);
         Assert.True(f.DoneEntity.ActiveSelf);
-        Assert.Equal((40 + 25 + score).ToString(), ending.totalScoreText!.Text);
-        Assert.Equal(f.Coins.Value.ToString(), ending.coinsText!.Text);
-        Assert.Contains(levels.Length.ToString(), ending.summaryText!.Text);
+        Assert.Equal((40 + 25 + score).ToString(CultureInfo.InvariantCulture), ending.totalScoreText!.Text);
+        Assert.Equal(f.Coins.Value.ToString(CultureInfo.InvariantCulture), ending.coinsText!.Text);
+        Assert.Contains(levels.Length.ToString(CultureInfo.InvariantCulture), ending.summaryText!.Text);
         Assert.Equal(levels.Length - 1, f.Sequence.LevelIndex);
 
         f.Tap("GameScreens/AllLevelsDone/Panel/PlayAgain");
