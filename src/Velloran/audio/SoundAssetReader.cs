@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Sounds;
+using Audio;
 using Velloran.Engine;
+using Velloran.Sounds;
 
-namespace Audio;
+namespace Velloran.Audio;
 
 /// <summary>
 /// Reads the sound assets from designer data: an object whose "sounds" array lists each sound's

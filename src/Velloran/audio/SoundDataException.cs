@@ -1,4 +1,4 @@
-namespace Audio;
+namespace Velloran.Audio;
 
 /// <summary>Malformed sound data: names the file and the field, so the designer can fix it.</summary>
 public sealed class SoundDataException : Exception

@@ -6,6 +6,7 @@ using Scene;
 using UI;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using UI;
+using Audio;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -36,7 +37,7 @@ public static class StarShopSceneBuilder
             playerCoins = data.Currency,
             shopStars = data.ShopStars,
             currentPlayer = data.CurrentPlayer,
-            purchaseSound = new Audio.PlaySound(content.Sounds.Get(PURCHASE_SOUND)),
+            purchaseSound = new PlaySound(content.Sounds.Get(PURCHASE_SOUND)),
         };
 
         var screen = ListScreenFrame.Open(content, "ShopScreen", "Star shop", "shop_title", menu.BackAction);

@@ -1,4 +1,4 @@
-using Audio;
+using Velloran.Audio;
 
 namespace Velloran.Tests.Audio;
 
