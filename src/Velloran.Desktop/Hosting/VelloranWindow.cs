@@ -129,9 +129,11 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
         var batch = _batch!;
         batch.Begin(letterbox);
+        // World and UI in one regrouped pass: pictures on one texture share a call wherever nothing between them overlaps.
+        batch.BeginLayered();
         _world!.Draw(batch, _runtime.Renderers, letterbox);
         _ui!.Draw(batch, _runtime.Renderers, letterbox);
-        batch.Flush();
+        batch.EndLayered();
         _sceneDrawCalls = device.Metrics.DrawCount;
         if (_options.ShowFrameRate)
             DrawFrameRate(batch, letterbox);

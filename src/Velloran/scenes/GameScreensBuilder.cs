@@ -38,6 +38,7 @@ public static class GameScreensBuilder
         BuildScoreText();
         var canvas = UiKit.Screen("GameScreens", SORT_ORDER);
         var done = BuildGameDone(canvas, content);
+        done.allLevelsDone = BuildAllLevelsDone(canvas, content);
         var over = BuildGameOver(canvas);
         BuildFps(canvas);
         var manager = new Entity("GameUIManager");
@@ -105,6 +106,29 @@ public static class GameScreensBuilder
         LocalizedButton(UiKit.PrimaryButton(panel, "Next", "Next", _centre, new Vector2(0f, -380f), _mainButton, done.PlayNext), "done_next");
         LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -530f), _otherButton, done.ShowMenu), "done_menu");
         return done;
+    }
+
+    private static UIAllLevelsDone BuildAllLevelsDone(Entity canvas, GameContent content)
+    {
+        var root = Modal(canvas, "AllLevelsDone");
+        var ending = root.Add(new UIAllLevelsDone { coins = content.Data.Currency });
+        var panel = ModalPanel(root);
+        Localized(UiKit.Title(panel, "Title", "All levels done!", _top, new Vector2(0f, -120f)), "end_title");
+        var summary = UiKit.Text(panel, "Summary", "", UiKit.LABEL_SIZE, _top, new Vector2(0f, -250f), new Vector2(800f, 120f));
+        summary.WordWrap = true;
+        ending.summaryText = summary;
+        Localized(Caption(panel, "TotalCaption", "Total best score", -360f), "end_total");
+        ending.totalScoreText = BigNumber(panel, "Total", -450f);
+        UiKit.Image(panel, "BalanceChip", UiArt.GlassPill, _centre, _balanceChip, _balanceChipSize).Fit = ImageFit.Sliced;
+        UiKit.Image(panel, "BalanceCoin", UiIcons.Coin, _centre, _balanceCoin, new Vector2(84f, 84f));
+        var balance = UiKit.Text(panel, "Balance", "", 64f, _centre, _balanceChip + new Vector2(40f, 0f), new Vector2(250f, 96f),
+            TextAlign.Center, FontWeight.Bold);
+        balance.Colour = Palette.Gold;
+        ending.coinsText = balance;
+        LocalizedButton(UiKit.PrimaryButton(panel, "PlayAgain", "Play again", _centre, new Vector2(0f, -380f), _mainButton, ending.PlayAgain),
+            "end_play_again");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -530f), _otherButton, ending.Menu), "done_menu");
+        return ending;
     }
 
     private static UIGameOver BuildGameOver(Entity canvas)
