@@ -65,7 +65,7 @@ public static class Program
                 FirstScene = options.Scene,
             });
         }
-        catch (Exception e) when (e is DesignerDataException or SoundDataException or BootOptionException)
+        catch (Exception e) when (e is DesignerDataException or BootOptionException)
         {
             bootError = e;
         }
@@ -107,7 +107,7 @@ public static class Program
                 Console.Out.WriteLine(path);
             return EXIT_OK;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SoundDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DesignerDataException)
         {
             Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot export the sounds to '{directory}': {e.Message}");
             return EXIT_FAILED;
