@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using Audio;
-using Game;
-using SaveData;
+using Velloran.Audio;
+using Velloran.Data;
 using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;
+using Velloran.Persistence;
 using Velloran.Platform.Sharing;
 using Velloran.Scenes;
 

@@ -1,4 +1,5 @@
 using Game;
+using Velloran.Data;
 using Velloran.Engine;
 
 namespace Velloran.Scenes;
