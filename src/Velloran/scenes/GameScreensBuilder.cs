@@ -5,7 +5,9 @@ using Localization;
 using Scene;
 using UI;
 using Velloran.Art;
+using Velloran.Audio;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -16,8 +18,6 @@ namespace Velloran.Scenes;
 public static class GameScreensBuilder
 {
     public const int SORT_ORDER = 20;
-    public const string WIN_SOUND = "win";
-    public const string COINS_SOUND = "coins";
 
     /// <summary>Above the launcher and below the ring, clear of both.</summary>
     public static readonly Vector3 scoreTextPosition = new(0f, -2.15f, 0f);
@@ -85,8 +85,8 @@ public static class GameScreensBuilder
         var root = Modal(canvas, "GameDone");
         var done = root.Add(new UIGameDone
         {
-            winSound = new PlaySound(content.Sounds.Get(WIN_SOUND)),
-            coinsRewardSound = new PlaySound(content.Sounds.Get(COINS_SOUND)),
+            winSound = new PlaySound(content.Sounds.Get(SoundAssets.WIN)),
+            coinsRewardSound = new PlaySound(content.Sounds.Get(SoundAssets.COINS)),
             coins = content.Data.Currency,
             rewardOfCoinsTextTemplate = RewardTextTemplate.Create(),
         });
