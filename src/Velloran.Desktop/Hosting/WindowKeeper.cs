@@ -51,19 +51,31 @@ public sealed class WindowKeeper
 
     public void Toggle() => SetFullScreen(!_fullScreen);
 
-    /// <summary>Each frame: remembers the windowed place, and stands in for a full screen that was not granted.</summary>
+    /// <summary>
+    /// Each frame: remembers the windowed place; in full screen, checks now and then that the
+    /// window covers its display, and when it does not (not granted, or undone by a late resize)
+    /// stands a borderless window the size of the display in.
+    /// </summary>
     public void Update()
     {
         var bounds = _window.ClientBounds;
-        if (!_fullScreen && bounds.Width > 0 && bounds.Height > 0)
-            _windowed = new ScreenRect(bounds.X, bounds.Y, bounds.Width, bounds.Height);
+        if (!_fullScreen)
+        {
+            if (bounds.Width > 0 && bounds.Height > 0)
+                _windowed = new ScreenRect(bounds.X, bounds.Y, bounds.Width, bounds.Height);
+            return;
+        }
         if (_grantWait is null || _grantWait.Elapsed.TotalSeconds < FULL_SCREEN_GRACE_SECONDS)
             return;
-        _grantWait = null;
+        _grantWait.Restart();
         var display = Display();
-        if (bounds.Width == display.Width && bounds.Height == display.Height)
+        var pp = _graphics.GraphicsDevice.PresentationParameters;
+        if (bounds.Width == display.Width && bounds.Height == display.Height &&
+            pp.BackBufferWidth == display.Width && pp.BackBufferHeight == display.Height)
             return;
-        Log.Info("Full screen was not granted by the window manager: using a borderless window the size of the display.");
+        if (!_borderless)
+            Log.Info("Full screen was not granted by the window manager: using a borderless window the size of the display.");
+        _borderless = true;
         Apply(() =>
         {
             _graphics.IsFullScreen = false;
@@ -73,7 +85,6 @@ public sealed class WindowKeeper
             _graphics.ApplyChanges();
             _window.Position = new Point(display.X, display.Y);
         });
-        _borderless = true;
     }
 
     /// <summary>Keeps where the player left the window for the next start.</summary>

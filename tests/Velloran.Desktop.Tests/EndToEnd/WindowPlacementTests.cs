@@ -22,7 +22,7 @@ public sealed class WindowPlacementEndToEndTests
         if (stored.Length > 0)
             File.WriteAllText(data.File(WindowPlacement.FILE_NAME), Json(stored));
         var shot = data.File("frame.png");
-        var args = new List<string> { "--data-dir", data.Path, "--quit-after", "1.5", "--screenshot", shot };
+        var args = new List<string> { "--data-dir", data.Path, "--quit-after", "2.5", "--screenshot", shot };
         if (option.Length > 0)
             args.Add(option);
 
