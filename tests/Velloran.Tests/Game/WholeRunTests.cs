@@ -319,7 +319,7 @@ public sealed class WholeRunTests : IDisposable
         Tap("AdOverlay/Close");
         _host.RunFor(0.2f);
 
-        Assert.Equal(before + 50, GameContent.Current.Data.Currency.Value);
+        Assert.Equal(before + 100, GameContent.Current.Data.Currency.Value);
         Assert.Equal(StarShopSceneBuilder.SCENE_NAME, Scene);
     }
 

@@ -53,6 +53,20 @@ public sealed class PlayFieldFixture : IDisposable
 
     public Entity Mine => Find("Mine");
 
+    /// <summary>
+    /// Makes the first level three games on the scene's own field, reflector and mine, with three,
+    /// four and five targets, and the second four games: the shape the scenarios of these tests are written for.
+    /// </summary>
+    public static void ClassicFirstLevel(DesignerData data)
+    {
+        var levels = data.GameLevels.Levels;
+        var first = (GameLevel)levels[0];
+        var second = (GameLevel)levels[1];
+        first.games = [first.games[3], second.games[1], second.games[2]];
+        var third = (GameLevel)levels[2];
+        second.games = [second.games[0], second.games[3], third.games[0], third.games[1]];
+    }
+
     /// <summary>A shipped game, numbered from 1 as the designers number them.</summary>
     public BaseGameData ShippedGame(int level, int game) =>
         ((GameLevel)Content.Data.GameLevels.Levels[level - 1]).games[game - 1];
