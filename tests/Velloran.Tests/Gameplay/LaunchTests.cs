@@ -124,7 +124,7 @@ public sealed class LaunchTests
         Assert.Same(fresh, Held(f));
         Assert.Equal(PlayFieldLayout.launchPoint, At(fresh));
 
-        f.Load(f.ShippedGame(2, 2));
+        f.Load(f.OwnFieldGame(4));
         Assert.True(f.Host.RunUntil(() => f.State == GameState.GamePlaying, 1f));
         f.Host.Step();
         Assert.Equal([fresh], ReadyStars(f));

@@ -67,6 +67,16 @@ public sealed class PlayFieldFixture : IDisposable
         second.games = [second.games[0], second.games[3], third.games[0], third.games[1]];
     }
 
+    /// <summary>The first shipped game on the scene's own field, reflector and mine, with this many targets.</summary>
+    public BaseGameData OwnFieldGame(int targets)
+    {
+        foreach (GameLevel level in Content.Data.GameLevels.Levels)
+            foreach (GameData game in level.games)
+                if (game.Field is null && game.gameTargetPoints!.Points.Length == targets)
+                    return game;
+        throw new InvalidOperationException($"No shipped game on the scene's own field has {targets} targets.");
+    }
+
     /// <summary>A shipped game, numbered from 1 as the designers number them.</summary>
     public BaseGameData ShippedGame(int level, int game) =>
         ((GameLevel)Content.Data.GameLevels.Levels[level - 1]).games[game - 1];
