@@ -71,7 +71,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Window.KeyDown += (_, e) => _input.KeyPressed(e.Key);
+        Window.KeyDown += (_, e) => _input.KeyPressed(e.Key, Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift));
     }
 
     protected override void Initialize()
@@ -110,6 +110,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         float scaleX = bounds.Width > 0 ? pp.BackBufferWidth / (float)bounds.Width : 1f;
         float scaleY = bounds.Height > 0 ? pp.BackBufferHeight / (float)bounds.Height : 1f;
         _input.Poll(CurrentLetterbox(), IsActive, scaleX, scaleY);
+        _runtime.Device.HasFocus = IsActive;
 
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
         _frameRate.AddFrame(elapsed);
@@ -129,9 +130,11 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
         var batch = _batch!;
         batch.Begin(letterbox);
+        // World and UI in one regrouped pass: pictures on one texture share a call wherever nothing between them overlaps.
+        batch.BeginLayered();
         _world!.Draw(batch, _runtime.Renderers, letterbox);
         _ui!.Draw(batch, _runtime.Renderers, letterbox);
-        batch.Flush();
+        batch.EndLayered();
         _sceneDrawCalls = device.Metrics.DrawCount;
         if (_options.ShowFrameRate)
             DrawFrameRate(batch, letterbox);

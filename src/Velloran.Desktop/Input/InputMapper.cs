@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Velloran.Desktop.Drawing;
@@ -6,9 +7,11 @@ using Velloran.Engine;
 namespace Velloran.Desktop.Input;
 
 /// <summary>
-/// Turns the devices into the engine's input: the left mouse button, a touch or Space hold
-/// "Fire1" (one button, down while any of them is), Esc is the back key, and the pointer is the
-/// mouse or first touch mapped through the letterbox onto the canvas. Mouse wheel turns go to
+/// Turns the devices into the engine's input: the left mouse button, a touch, Space or the
+/// gamepad's A hold "Fire1" (one button, down while any of them is), Esc or the gamepad's B is
+/// the back key, and the pointer is the mouse or first touch mapped through the letterbox onto
+/// the canvas. Arrows, Tab (Shift+Tab back), the D-pad and the left stick move the focus over a
+/// screen's buttons; Enter and A press the focused one; P and Start pause. Mouse wheel turns go to
 /// the engine in notches. Key presses are also latched from the window's key events, so a tap
 /// that starts and ends between two polls is still a press.
 /// </summary>
@@ -17,7 +20,21 @@ public sealed class InputMapper
     /// <summary>The wheel total's change for one notch.</summary>
     public const float WHEEL_NOTCH = 120f;
 
+    /// <summary>How far the left stick leans before it counts as a direction, and how far back it must come to let go.</summary>
+    public const float STICK_PRESS = 0.55f;
+    public const float STICK_RELEASE = 0.35f;
+
+    // The focus's buttons, in the order of <see cref="_navigationDown"/>.
+    private static readonly string[] _navigationButtons =
+    {
+        InputState.UP, InputState.DOWN, InputState.LEFT, InputState.RIGHT,
+        InputState.NEXT, InputState.PREVIOUS, InputState.SUBMIT, InputState.PAUSE,
+    };
+
     private readonly InputState _input;
+    private readonly bool[] _navigationDown = new bool[_navigationButtons.Length];
+    private readonly bool[] _navigationLatched = new bool[_navigationButtons.Length];
+    private readonly bool[] _stickLeaning = new bool[4];
     private bool _fireDown;
     private bool _backDown;
     private int? _wheelValue;
@@ -27,12 +44,14 @@ public sealed class InputMapper
     public InputMapper(InputState input) => _input = input;
 
     /// <summary>A key went down (the window's key event); remembered until the next poll.</summary>
-    public void KeyPressed(Keys key)
+    public void KeyPressed(Keys key, bool shift = false)
     {
         if (key == Keys.Space)
             _spaceLatched = true;
         else if (key == Keys.Escape)
             _escapeLatched = true;
+        else if (NavigationIndex(key, shift) is { } index)
+            _navigationLatched[index] = true;
     }
 
     /// <summary>Reads the devices once per frame, before the engine's update.</summary>
@@ -54,7 +73,8 @@ public sealed class InputMapper
                 }
             }
         }
-        Read(letterbox, windowActive, mouse, Keyboard.GetState(), touch, windowScaleX, windowScaleY);
+        var pad = GamePad.GetCapabilities(PlayerIndex.One).IsConnected ? GamePad.GetState(PlayerIndex.One) : default;
+        Read(letterbox, windowActive, mouse, Keyboard.GetState(), touch, windowScaleX, windowScaleY, pad);
     }
 
     /// <summary>
@@ -62,19 +82,68 @@ public sealed class InputMapper
     /// while the player switches away is released rather than stuck down.
     /// </summary>
     /// <param name="touch">The first finger on the screen, in back-buffer pixels, if any.</param>
+    /// <param name="pad">The first gamepad; the default state is none connected.</param>
     public void Read(Letterbox letterbox, bool windowActive, MouseState mouse, KeyboardState keys,
-        System.Numerics.Vector2? touch = null, float windowScaleX = 1f, float windowScaleY = 1f)
+        System.Numerics.Vector2? touch = null, float windowScaleX = 1f, float windowScaleY = 1f, GamePadState pad = default)
     {
         var pointer = touch ?? new System.Numerics.Vector2(mouse.X * windowScaleX, mouse.Y * windowScaleY);
         bool pointerFire = windowActive && (mouse.LeftButton == ButtonState.Pressed || touch is not null);
-        bool fire = pointerFire || (windowActive && keys.IsKeyDown(Keys.Space));
-        bool back = windowActive && keys.IsKeyDown(Keys.Escape);
+        bool padFire = pad.IsConnected && pad.Buttons.A == ButtonState.Pressed;
+        bool fire = pointerFire || (windowActive && (keys.IsKeyDown(Keys.Space) || padFire));
+        bool back = windowActive && (keys.IsKeyDown(Keys.Escape) || (pad.IsConnected && pad.Buttons.B == ButtonState.Pressed));
         bool spaceTapped = windowActive && _spaceLatched;
         bool escapeTapped = windowActive && _escapeLatched;
         _spaceLatched = _escapeLatched = false;
         Apply(letterbox, pointer, fire, back, fireByKey: !pointerFire, fireTapped: spaceTapped, backTapped: escapeTapped);
+        Navigation(keys, pad, windowActive);
         Wheel(mouse.ScrollWheelValue, windowActive);
     }
+
+    /// <summary>The focus's buttons from the keys and the gamepad, each with its own press and release.</summary>
+    private void Navigation(KeyboardState keys, GamePadState pad, bool windowActive)
+    {
+        bool shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
+        Span<bool> held = stackalloc bool[_navigationButtons.Length];
+        foreach (var key in keys.GetPressedKeys())
+            if (NavigationIndex(key, shift) is { } index)
+                held[index] = true;
+        if (pad.IsConnected)
+        {
+            var stick = pad.ThumbSticks.Left;
+            held[0] |= pad.DPad.Up == ButtonState.Pressed || Lean(0, stick.Y);
+            held[1] |= pad.DPad.Down == ButtonState.Pressed || Lean(1, -stick.Y);
+            held[2] |= pad.DPad.Left == ButtonState.Pressed || Lean(2, -stick.X);
+            held[3] |= pad.DPad.Right == ButtonState.Pressed || Lean(3, stick.X);
+            held[6] |= pad.Buttons.A == ButtonState.Pressed;
+            held[7] |= pad.Buttons.Start == ButtonState.Pressed;
+        }
+        for (int i = 0; i < _navigationButtons.Length; i++)
+        {
+            bool tapped = windowActive && _navigationLatched[i];
+            _navigationLatched[i] = false;
+            Edge(ref _navigationDown[i], windowActive && held[i], _navigationButtons[i], byKey: true, tapped);
+        }
+    }
+
+    /// <summary>A stick direction with a little hysteresis, so a stick resting near the line does not flicker.</summary>
+    private bool Lean(int direction, float amount)
+    {
+        bool leaning = _stickLeaning[direction] ? amount > STICK_RELEASE : amount > STICK_PRESS;
+        _stickLeaning[direction] = leaning;
+        return leaning;
+    }
+
+    private static int? NavigationIndex(Keys key, bool shift) => key switch
+    {
+        Keys.Up => 0,
+        Keys.Down => 1,
+        Keys.Left => 2,
+        Keys.Right => 3,
+        Keys.Tab => shift ? 5 : 4,
+        Keys.Enter => 6,
+        Keys.P => 7,
+        _ => null,
+    };
 
     /// <summary>Reports the change of the mouse's running wheel total (120 a notch) since the last poll.</summary>
     public void Wheel(int total, bool windowActive = true)

@@ -30,11 +30,13 @@ public sealed class Runtime
         Input = new InputState();
         Random = new RandomSource(options.RandomSeed);
         Device = options.Device ?? new Device();
+        DataFolder = Path.GetFullPath(options.DataFolder ?? DataFolders.PersistentDataPath);
         Lifecycle = new Lifecycle();
         Sequencer = new Sequencer(this);
         Scenes = new SceneManager(this);
         Renderers = new RenderRegistry();
         Ui = new UiPointerDispatcher(this);
+        Focus = new UiFocus(this);
         Audio = new AudioSystem();
     }
 
@@ -51,6 +53,9 @@ public sealed class Runtime
 
     public Device Device { get; }
 
+    /// <summary>The persistent data folder of this run: saves, the log and analytics go there.</summary>
+    public string DataFolder { get; }
+
     public SceneManager Scenes { get; }
 
     public RenderRegistry Renderers { get; }
@@ -66,6 +71,9 @@ public sealed class Runtime
     internal Sequencer Sequencer { get; }
 
     internal UiPointerDispatcher Ui { get; }
+
+    /// <summary>The key and gamepad focus over the current screen's buttons.</summary>
+    public UiFocus Focus { get; }
 
     internal EffectUpdater Effects { get; } = new();
 
@@ -94,6 +102,8 @@ public sealed class Runtime
             return;
         ProcessState.ResetAll();
         _current = this;
+        // The next line logged opens the log in this run's data folder.
+        Log.CloseFile();
     }
 
     /// <summary>Runs the update phases of one frame of <paramref name="deltaTime"/> seconds.</summary>
@@ -112,6 +122,7 @@ public sealed class Runtime
 
         Input.BeginFrame();
         Ui.Process();
+        Focus.Process();
         Flush();
 
         Lifecycle.RunStarts();
@@ -289,6 +300,9 @@ public sealed class RuntimeOptions
     public int? RandomSeed { get; init; }
 
     public Device? Device { get; init; }
+
+    /// <summary>The run's data folder; by default the process's (see <see cref="DataFolders"/>).</summary>
+    public string? DataFolder { get; init; }
 }
 
 /// <summary>A 2D physics world the runtime steps at fixed intervals.</summary>

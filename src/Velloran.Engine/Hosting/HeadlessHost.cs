@@ -17,23 +17,41 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool _ownsDataFolder;
 
     public HeadlessHost(HeadlessOptions? options = null)
+        : this(null, options)
+    {
+    }
+
+    /// <summary>
+    /// A host whose run is made by <paramref name="boot"/> (the game's boot), handed the host's
+    /// data folder; the boot makes its runtime the current one.
+    /// </summary>
+    public HeadlessHost(Func<string, Runtime>? boot, HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
         _ownsDataFolder = options.DataFolder is null;
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "velloran-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        DataFolders.SetPersistentDataPath(DataFolder);
         if (options.AssetsFolder is not null)
             DataFolders.SetAssetsPath(options.AssetsFolder);
         Log.WriteToConsole = options.EchoLog;
         Log.WriteToFile = options.WriteLogFile;
         LogLines = Log.Capture();
-        Runtime = new Runtime(new RuntimeOptions
+        if (boot is null)
         {
-            RandomSeed = options.RandomSeed,
-            Device = options.Device ?? new Device(options.Language, isDebugBuild: options.DebugBuild),
-        });
-        Runtime.MakeCurrent();
+            Runtime = new Runtime(new RuntimeOptions
+            {
+                RandomSeed = options.RandomSeed,
+                DataFolder = DataFolder,
+                Device = options.Device ?? new Device(options.Language, isDebugBuild: options.DebugBuild),
+            });
+            Runtime.MakeCurrent();
+        }
+        else
+        {
+            Runtime = boot(DataFolder);
+            if (!Runtime.IsCurrent)
+                throw new InvalidOperationException("The boot did not make its runtime the current one.");
+        }
     }
 
     public Runtime Runtime { get; }

@@ -24,6 +24,15 @@ public class GameLoader : Component
     {
     }
 
+    /// <summary>A loader of the run's designer data, wired as the loading scene has it.</summary>
+    public static GameLoader For(DesignerData data) => new()
+    {
+        playerCurrency = data.Currency,
+        gameLevels = data.GameLevels,
+        shopStars = data.ShopStars,
+        player = data.CurrentPlayer,
+    };
+
     protected override void OnStart() => StartSequence(LoadAsyncData());
 
     private IEnumerator LoadAsyncData()

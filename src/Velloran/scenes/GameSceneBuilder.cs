@@ -27,7 +27,7 @@ public sealed record PlayField(
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const string SCENE_NAME = "Level_1";
+    public const string SCENE_NAME = Scene.SceneLoader.GAME_OF_LEVEL;
     public const int TARGET_POOL = 8;
     public const int STAR_POOL = 4;
     public const int SCORE_POINT_POOL = 8;

@@ -32,7 +32,7 @@ public partial class PreviewTests
         Assert.Contains("[info] Preview of level 1, game 4.", result.Output);
         var calls = DrawCalls().Match(result.Output);
         Assert.True(calls.Success, $"no draw call count in the output:\n{result.Output}");
-        Assert.InRange(int.Parse(calls.Groups[1].Value), 1, MAX_DRAW_CALLS);
+        Assert.InRange(int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture), 1, MAX_DRAW_CALLS);
 
         var picture = new Picture(shot);
         Assert.Equal((540, 960), (picture.Width, picture.Height));

@@ -62,4 +62,57 @@ public sealed class InputMapperTests
 
         Assert.True(expected.SequenceEqual(seen), $"{script}: expected [{string.Join(", ", expected)}], read [{string.Join(", ", seen)}]");
     }
+
+    // Per frame: what is held (keys by name, pad buttons as "pad:A", the left stick as "stick:x,y",
+    // "~" the window in the background) and which buttons went down (K after Fire1: by a key).
+    public static TheoryData<string, string[], string[]> Navigation => new()
+    {
+        { "arrows, Tab and Enter", ["Down", "", "Tab", "LeftShift Tab", "Enter"], ["Down", "", "Next", "Previous", "Submit"] },
+        { "P pauses", ["P", "P", ""], ["Pause", "", ""] },
+        { "the pad's A is Fire1 by key and submit; B is back", ["pad:A", "", "pad:B"], ["Fire1K Submit", "", "Back"] },
+        { "Start pauses, the D-pad moves", ["pad:Start", "pad:DPadLeft", "pad:DPadUp"], ["Pause", "Left", "Up"] },
+        { "the stick leans past its dead zone, and must come back before it leans again",
+            ["stick:0,0.4", "stick:0,0.8", "stick:0,0.4", "stick:0,0.2", "stick:0,0.8", "stick:-0.9,0"], ["", "Up", "", "", "Up", "Left"] },
+        { "a pad in the background does nothing", ["pad:A ~", "pad:Start ~"], ["", ""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Navigation))]
+    public void Keys_and_the_gamepad_move_and_press_the_focus_and_pause(string script, string[] frames, string[] expected)
+    {
+        using var host = new HeadlessHost();
+        var mapper = new InputMapper(host.Input);
+        var watched = new[] { InputState.FIRE1, InputState.BACK, InputState.UP, InputState.DOWN, InputState.LEFT, InputState.RIGHT,
+            InputState.NEXT, InputState.PREVIOUS, InputState.SUBMIT, InputState.PAUSE };
+        var seen = new List<string>();
+        var released = new MouseState(270, 480, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released,
+            ButtonState.Released, ButtonState.Released);
+
+        foreach (var frame in frames)
+        {
+            var keys = new List<Keys>();
+            var padButtons = new List<Buttons>();
+            var stick = Microsoft.Xna.Framework.Vector2.Zero;
+            foreach (var part in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (part.StartsWith("pad:", StringComparison.Ordinal))
+                    padButtons.Add(Enum.Parse<Buttons>(part[4..]));
+                else if (part.StartsWith("stick:", StringComparison.Ordinal))
+                {
+                    var xy = part[6..].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                    stick = new Microsoft.Xna.Framework.Vector2(xy[0], xy[1]);
+                }
+                else if (part != "~")
+                    keys.Add(Enum.Parse<Keys>(part));
+            }
+            var pad = new GamePadState(stick, Microsoft.Xna.Framework.Vector2.Zero, 0f, 0f, padButtons.ToArray());
+            mapper.Read(_window, windowActive: !frame.Contains('~'), released, new KeyboardState(keys.ToArray()), pad: pad);
+            host.Step();
+            var input = host.Input;
+            seen.Add(string.Join(" ", watched.Where(input.WentDown).Select(b =>
+                b == InputState.FIRE1 && input.PressedByKey(b) ? b + "K" : b)));
+        }
+
+        Assert.True(expected.SequenceEqual(seen), $"{script}: expected [{string.Join(", ", expected)}], read [{string.Join(", ", seen)}]");
+    }
 }

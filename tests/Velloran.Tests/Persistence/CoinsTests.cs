@@ -1,3 +1,4 @@
+using System.Globalization;
 using SaveData;
 using Velloran.Engine;
 using CurrencyAsset = Currency.Currency;
@@ -35,7 +36,7 @@ public sealed class CoinsTests
         var coins = new CurrencyAsset(designer);
         coins.Load();
 
-        int amount = change == "load" ? 0 : int.Parse(change[1..]);
+        int amount = change == "load" ? 0 : int.Parse(change[1..], CultureInfo.InvariantCulture);
         switch (change[0])
         {
             case '+':

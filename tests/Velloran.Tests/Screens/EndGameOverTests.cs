@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Game;
 using Interfaces;
@@ -41,9 +42,9 @@ public sealed class EndGameOverTests
 
         Assert.True(f.OverEntity.ActiveSelf);
         Assert.False(f.DoneEntity.ActiveSelf);
-        Assert.Equal(score.ToString(), f.Over.scoreText!.Text);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), f.Over.scoreText!.Text);
         // The table's own letter case, unlike the level complete panel.
-        Assert.Equal("Best score: " + f.Level.BestScore, f.Over.bestScoreText!.Text);
+        Assert.Equal("BEST SCORE: " + f.Level.BestScore, f.Over.bestScoreText!.Text);
         Assert.True(f.OfferShown);
         Assert.Equal(UIGameOver.ANIMATION_STATE, f.Over.animator!.CurrentState);
         Assert.True(f.Over.animator.IsPlaying);

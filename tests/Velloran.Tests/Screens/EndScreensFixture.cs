@@ -25,7 +25,7 @@ public sealed class EndScreensFixture : IDisposable
             PlayFieldFixture.ClassicFirstLevel(data);
             beforeOpening?.Invoke(data);
         });
-        Host.Runtime.Scenes.Register(MAIN_MENU, _ => new Entity("MenuStandIn"));
+        Host.Runtime.Scenes.Register(MAIN_MENU, scene => _ = new Entity("MenuStandIn"));
         Switch = FindInScene<GameUIManager>();
         if (ads is not null)
         {
