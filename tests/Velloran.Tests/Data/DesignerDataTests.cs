@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game;
+using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Game;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Data;

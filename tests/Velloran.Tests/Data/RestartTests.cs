@@ -2,6 +2,7 @@ using Game;
 using SaveData;
 using Settings;
 using Velloran.Engine;
+using Velloran.Game;
 
 namespace Velloran.Tests.Data;
 

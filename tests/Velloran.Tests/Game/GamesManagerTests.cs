@@ -2,6 +2,7 @@ using Audio;
 using Game;
 using Interfaces;
 using SaveData;
+using Velloran.Game;
 using Velloran.Platform.Ads;
 using Velloran.Scenes;
 using Velloran.Tests.Gameplay;

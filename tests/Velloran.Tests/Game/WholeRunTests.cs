@@ -9,7 +9,9 @@ using Targets;
 using UI;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Rewards;
 using Velloran.Scenes;
+using Velloran.Services;
 using Velloran.Tests.Gameplay;
 using Velloran.Tests.Services;
 

@@ -3,6 +3,7 @@ using Game;
 using Interfaces;
 using Targets;
 using Velloran.Engine;
+using Velloran.Game;
 using Velloran.Scenes;
 using Velloran.Tests.Services;
 

@@ -3,6 +3,7 @@ using Game;
 using Interfaces;
 using UI;
 using Velloran.Engine;
+using Velloran.Game;
 using Velloran.Platform.Ads;
 using Velloran.Tests.Gameplay;
 using Velloran.Tests.Services;

@@ -2,6 +2,7 @@ using Localization;
 using Settings;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Rewards;
 
 namespace Velloran.Tests.Services;
 

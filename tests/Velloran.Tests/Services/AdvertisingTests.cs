@@ -1,8 +1,9 @@
-using Game;
 using SaveData;
 using Settings;
+using Velloran.Data;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Rewards;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Services;
