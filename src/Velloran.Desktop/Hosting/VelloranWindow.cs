@@ -110,6 +110,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         float scaleX = bounds.Width > 0 ? pp.BackBufferWidth / (float)bounds.Width : 1f;
         float scaleY = bounds.Height > 0 ? pp.BackBufferHeight / (float)bounds.Height : 1f;
         _input.Poll(CurrentLetterbox(), IsActive, scaleX, scaleY);
+        _runtime.Device.HasFocus = IsActive;
 
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
         _frameRate.AddFrame(elapsed);

@@ -19,6 +19,7 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _known = new();
     private IAudioBackend _backend = new SilentAudioBackend();
     private bool _paused;
+    private bool _held;
 
     /// <summary>The device side; switching it moves every playing source over.</summary>
     public IAudioBackend Backend
@@ -59,6 +60,25 @@ public sealed class AudioSystem
                 Refresh(_active[i]);
         }
     }
+
+    /// <summary>
+    /// A second hold, the game's own (a paused game), apart from <see cref="Paused"/> (the
+    /// player's audio switch): sound is heard only while neither holds it.
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            if (value == _held)
+                return;
+            _held = value;
+            for (int i = 0; i < _active.Count; i++)
+                Refresh(_active[i]);
+        }
+    }
+
+    private bool Silenced => _paused || _held;
 
     /// <summary>Sources that are playing or held by their own pause.</summary>
     public int ActiveCount => _active.Count;
@@ -138,7 +158,7 @@ public sealed class AudioSystem
             }
             return;
         }
-        bool audible = source.state == AudioSource.PlayState.Playing && !_paused;
+        bool audible = source.state == AudioSource.PlayState.Playing && !Silenced;
         if (audible)
         {
             if (!source.deviceStarted)
@@ -163,7 +183,7 @@ public sealed class AudioSystem
     /// <summary>Moves every audible source on by <paramref name="seconds"/> of real time; unlooped clips end.</summary>
     internal void Advance(float seconds)
     {
-        if (_paused || seconds <= 0f)
+        if (Silenced || seconds <= 0f)
             return;
         for (int i = _active.Count - 1; i >= 0; i--)
         {

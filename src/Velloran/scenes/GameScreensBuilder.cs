@@ -5,7 +5,9 @@ using Localization;
 using Scene;
 using UI;
 using Velloran.Art;
+using Velloran.Audio;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -16,8 +18,6 @@ namespace Velloran.Scenes;
 public static class GameScreensBuilder
 {
     public const int SORT_ORDER = 20;
-    public const string WIN_SOUND = "win";
-    public const string COINS_SOUND = "coins";
 
     /// <summary>Above the launcher and below the ring, clear of both.</summary>
     public static readonly Vector3 scoreTextPosition = new(0f, -2.15f, 0f);
@@ -25,6 +25,7 @@ public static class GameScreensBuilder
     private static readonly Vector2 _centre = new(0.5f, 0.5f);
     private static readonly Vector2 _top = new(0.5f, 1f);
     private static readonly Vector2 _panelSize = new(900f, 1240f);
+    private static readonly Vector2 _pausePanelSize = new(800f, 640f);
     private static readonly Vector2 _mainButton = new(640f, 132f);
     private static readonly Vector2 _otherButton = new(640f, 112f);
     private static readonly Vector2 _retryBelowOffer = new(0f, -280f);
@@ -48,7 +49,21 @@ public static class GameScreensBuilder
         var leave = new DesignerEvent();
         leave.AddListener(() => SceneLoader.LoadScene(SceneName.MainMenu));
         manager.Add(new BackAction { backAction = leave });
-        return manager.Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
+        var screens = manager.Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
+        BuildPause(canvas, manager, screens);
+        return screens;
+    }
+
+    /// <summary>The small pause panel over the field, closed until the game pauses.</summary>
+    private static void BuildPause(Entity canvas, Entity manager, GameUIManager screens)
+    {
+        var root = Modal(canvas, "Pause");
+        var pause = manager.Add(new GamePause { panel = root, screens = screens });
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _pausePanelSize);
+        panel.AddComponent<PanelEntrance>();
+        Localized(UiKit.Title(panel, "Title", "Paused", _top, new Vector2(0f, -130f)), "pause_title");
+        LocalizedButton(UiKit.PrimaryButton(panel, "Resume", "Resume", _centre, new Vector2(0f, -40f), _mainButton, pause.Resume), "pause_resume");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -190f), _otherButton, pause.Menu), "pause_menu");
     }
 
     private static void BuildScoreText()
@@ -70,8 +85,8 @@ public static class GameScreensBuilder
         var root = Modal(canvas, "GameDone");
         var done = root.Add(new UIGameDone
         {
-            winSound = new PlaySound(content.Sounds.Get(WIN_SOUND)),
-            coinsRewardSound = new PlaySound(content.Sounds.Get(COINS_SOUND)),
+            winSound = new PlaySound(content.Sounds.Get(SoundAssets.WIN)),
+            coinsRewardSound = new PlaySound(content.Sounds.Get(SoundAssets.COINS)),
             coins = content.Data.Currency,
             rewardOfCoinsTextTemplate = RewardTextTemplate.Create(),
         });

@@ -1,8 +1,8 @@
 using System.Numerics;
-using UI;
 using Velloran.Art;
 using Velloran.Engine;
 using Velloran.Rewards;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

@@ -1,4 +1,5 @@
 using Audio;
+using Velloran.Audio;
 using Velloran.Engine;
 using Velloran.Scenes;
 
@@ -25,7 +26,7 @@ public sealed class MixHeadroomTests : IDisposable
     private static IEnumerable<(float, string, float)> AllAtOnce()
     {
         for (int target = 0; target < 8; target++)
-            foreach (var hit in Velloran.Scenes.TargetTemplate.hitSounds)
+            foreach (var hit in SoundAssets.Hits)
                 yield return (0.5f, hit, target % 2 == 0 ? 1f : 1.1f);
         yield return (0.5f, "win", 1f);
         yield return (0.5f, "coins", 1f);
@@ -35,9 +36,9 @@ public sealed class MixHeadroomTests : IDisposable
     /// <summary>A chime in every frame for two seconds, then the win and the coins over their tails.</summary>
     private static IEnumerable<(float, string, float)> ChimeEveryFrame()
     {
-        var hits = Velloran.Scenes.TargetTemplate.hitSounds;
+        var hits = SoundAssets.Hits;
         for (int frame = 0; frame < 120; frame++)
-            yield return (0.2f + frame * FRAME, hits[frame % hits.Length], frame % 3 == 0 ? 1.1f : 1f);
+            yield return (0.2f + frame * FRAME, hits[frame % hits.Count], frame % 3 == 0 ? 1.1f : 1f);
         yield return (2.2f, "win", 1f);
         yield return (2.7f, "coins", 1f);
     }
@@ -45,9 +46,9 @@ public sealed class MixHeadroomTests : IDisposable
     /// <summary>Chimes a tenth of a second apart, as a fast player's flights light targets.</summary>
     private static IEnumerable<(float, string, float)> QuickHits()
     {
-        var hits = Velloran.Scenes.TargetTemplate.hitSounds;
+        var hits = SoundAssets.Hits;
         for (int i = 0; i < 30; i++)
-            yield return (0.2f + i * 0.1f, hits[i % hits.Length], 1.05f);
+            yield return (0.2f + i * 0.1f, hits[i % hits.Count], 1.05f);
     }
 
     public static TheoryData<string> Schedules => new() { nameof(AllAtOnce), nameof(ChimeEveryFrame), nameof(QuickHits) };
