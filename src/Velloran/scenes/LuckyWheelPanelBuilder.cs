@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Rewards;
 using Velloran.Ui;
 
 namespace Velloran.Scenes;
