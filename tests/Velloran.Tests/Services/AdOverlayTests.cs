@@ -47,7 +47,7 @@ public sealed class AdOverlayTests
         host.RunFor(2.1f);
 
         Assert.Single(rewards);
-        Assert.Equal(50d, rewards[0].Amount);
+        Assert.Equal(100d, rewards[0].Amount);
         Assert.True(CloseButton(overlay).ActiveSelf);
         TapClose(host, overlay);
         host.Step();

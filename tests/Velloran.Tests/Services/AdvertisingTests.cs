@@ -53,7 +53,7 @@ public sealed class AdvertisingTests
         Assert.Equal("velloran-continue-game", Rewarded.ContinueGameRewardedAd!.AdUnitId);
         Assert.Equal("velloran-new-level", Interstitial.NewLevel!.AdUnitId);
         Assert.True(Rewarded.CoinsRewardedAd.IsLoaded() && Rewarded.ContinueGameRewardedAd.IsLoaded() && Interstitial.NewLevel.IsLoaded());
-        Assert.Equal(50d, Rewarded.CoinsRewardedAd.RewardItem!.Amount);
+        Assert.Equal(100d, Rewarded.CoinsRewardedAd.RewardItem!.Amount);
         Assert.Equal("coins", Rewarded.CoinsRewardedAd.RewardItem.Type);
     }
 
