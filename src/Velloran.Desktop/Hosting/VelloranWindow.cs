@@ -126,6 +126,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var pp = device.PresentationParameters;
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(Color.Black);
+        // Counted from here: the device's own count runs on over frames whose drawing was skipped.
+        long callsBefore = device.Metrics.DrawCount;
 
         var batch = _batch!;
         batch.Begin(letterbox);
@@ -134,7 +136,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _world!.Draw(batch, _runtime.Renderers, letterbox);
         _ui!.Draw(batch, _runtime.Renderers, letterbox);
         batch.EndLayered();
-        _sceneDrawCalls = device.Metrics.DrawCount;
+        _sceneDrawCalls = device.Metrics.DrawCount - callsBefore;
         if (_options.ShowFrameRate)
             DrawFrameRate(batch, letterbox);
         batch.Flush();
