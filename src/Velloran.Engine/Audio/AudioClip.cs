@@ -8,7 +8,11 @@ namespace Velloran.Engine;
 /// </summary>
 public sealed class AudioClip
 {
+    /// <summary>Frames per entry of the table of peaks from a point on.</summary>
+    public const int PEAK_BLOCK_FRAMES = 256;
+
     private readonly Lazy<byte[]> _pcm;
+    private readonly Lazy<float[]> _peaksFrom;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
         : this(name, channels, sampleRate, new Lazy<byte[]>(Pcm16.FromFloats(ValidateFloats(samples, channels, name))))
@@ -32,6 +36,7 @@ public sealed class AudioClip
         Channels = channels;
         SampleRate = sampleRate;
         _pcm = pcm;
+        _peaksFrom = new Lazy<float[]>(MeasurePeaksFrom, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name { get; }
@@ -55,11 +60,44 @@ public sealed class AudioClip
     /// <summary>The samples as floats in -1..1, for measuring a sound; a new array each call.</summary>
     public float[] DecodeSamples() => Pcm16.ToFloats(Pcm);
 
+    /// <summary>The loudest sample anywhere in the clip.</summary>
+    public float Peak => PeakFrom(0);
+
+    /// <summary>
+    /// The loudest sample from <paramref name="seconds"/> into the clip to its end (at rate 1).
+    /// It never grows as a play moves on, which is what lets the mix bound a sum of voices.
+    /// </summary>
+    public float PeakFrom(double seconds)
+    {
+        var table = _peaksFrom.Value;
+        if (table.Length == 0 || !(seconds > 0))
+            return table.Length == 0 ? 0f : table[0];
+        double block = seconds * SampleRate / PEAK_BLOCK_FRAMES;
+        return block >= table.Length ? 0f : table[(int)block];
+    }
+
     /// <summary>Starts rendering on a worker thread; later reads of the samples wait for it.</summary>
     public Task Prepare() => IsRendered ? Task.CompletedTask : Task.Run(() => _ = _pcm.Value);
 
     /// <summary>Renders now on the calling thread, if not yet rendered.</summary>
     public void Render() => _ = _pcm.Value;
+
+    private float[] MeasurePeaksFrom()
+    {
+        var pcm = Pcm;
+        int count = pcm.Length / 2;
+        int frames = count / Channels;
+        var table = new float[(frames + PEAK_BLOCK_FRAMES - 1) / PEAK_BLOCK_FRAMES];
+        int running = 0;
+        for (int b = table.Length - 1; b >= 0; b--)
+        {
+            int end = Math.Min(count, (b + 1) * PEAK_BLOCK_FRAMES * Channels);
+            for (int i = b * PEAK_BLOCK_FRAMES * Channels; i < end; i++)
+                running = Math.Max(running, Math.Abs((int)System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(2 * i))));
+            table[b] = running / (float)short.MaxValue;
+        }
+        return table;
+    }
 
     public override string ToString() => $"AudioClip '{Name}'";
 

@@ -1,6 +1,6 @@
 using Velloran.Engine;
 
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// A stereo mix being built. A looped mix folds whatever is written past its end back onto its

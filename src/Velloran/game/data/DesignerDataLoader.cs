@@ -1,8 +1,10 @@
+using Game;
 using Settings;
 using Stars;
+using Velloran.Data;
 using Velloran.Engine;
 
-namespace Game;
+namespace Velloran.Game;
 
 /// <summary>
 /// Reads the designer data files under the assets' data folder into the data assets. Anything
@@ -86,7 +88,7 @@ public static class DesignerDataLoader
             int coinsReward = node.Int("coinsReward", 10);
             if (coinsReward < 0)
                 throw node.Required("coinsReward").Error("must not be negative");
-            levels.Add(new Level(id.AsString(), games, coinsReward, node.Bool("isLocked", true), node.Bool("isLevelDone", false)));
+            levels.Add(new GameLevel(id.AsString(), games, coinsReward, node.Bool("isLocked", true), node.Bool("isLevelDone", false)));
             node.EnsureAllRead();
         }
         var sequence = new GameLevels(levels, root.Int("currentLevelIndex", 0));
