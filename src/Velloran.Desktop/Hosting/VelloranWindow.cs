@@ -23,16 +23,14 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     public const double MAX_FRAME_SECONDS = 0.1;
 
     private MonoGameAudioBackend? _audio;
-    private static readonly Rgba _frameRateColour = new(0.6f, 1f, 0.6f);
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Runtime _runtime;
     private readonly LaunchOptions _options;
     private readonly FontFiles _fonts;
     private readonly string _firstScene;
-    private readonly Stopwatch _sinceLaunch;
+    private readonly RunMeasures _measures;
     private readonly InputMapper _input;
-    private readonly FrameRateCounter _frameRate = new();
     private FrameCap? _frameCap;
     private QuadBatch? _batch;
     private TextureAtlas? _atlas;
@@ -42,13 +40,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(DEFAULT_WIDTH, DEFAULT_HEIGHT);
     private bool _fullScreenKeyDown;
     private bool _applyingSize;
-    private bool _firstFrameDrawn;
-    private bool _quitting;
-    private long _allocatedAtFrame60;
-    private long _sceneDrawCalls;
-    // The game's own clock: a screenshot shows the same moment of the game however busy the machine is.
-    private double _gameSeconds;
-    private TextLayout? _frameRateLayout;
 
     public VelloranWindow(Runtime runtime, LaunchOptions options, FontFiles fonts, string firstScene, Stopwatch sinceLaunch)
     {
@@ -56,7 +47,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _options = options;
         _fonts = fonts;
         _firstScene = firstScene;
-        _sinceLaunch = sinceLaunch;
+        _measures = new RunMeasures(options, sinceLaunch);
         _input = new InputMapper(runtime.Input);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -113,9 +104,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _runtime.Device.HasFocus = IsActive;
 
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
-        _frameRate.AddFrame(elapsed);
         double frame = Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS);
-        _gameSeconds += frame;
+        _measures.FrameStarted(elapsed, frame);
         _runtime.Update((float)frame);
         base.Update(gameTime);
     }
@@ -135,14 +125,13 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _world!.Draw(batch, _runtime.Renderers, letterbox);
         _ui!.Draw(batch, _runtime.Renderers, letterbox);
         batch.EndLayered();
-        _sceneDrawCalls = device.Metrics.DrawCount;
-        if (_options.ShowFrameRate)
-            DrawFrameRate(batch, letterbox);
+        _measures.SceneDrawn(device, batch, _text!, letterbox);
         batch.Flush();
 
         if (_runtime.InFrame)
             _runtime.EndFrame();
-        AfterFrameDrawn();
+        if (_measures.FrameDrawn(device, _runtime.Device, _frameCap))
+            Exit();
         base.Draw(gameTime);
     }
 
@@ -151,51 +140,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         _frameCap?.Wait();
-    }
-
-    private void DrawFrameRate(QuadBatch batch, Letterbox letterbox)
-    {
-        var look = new TextLook(40f, FontWeight.Bold, TextAlign.TopLeft, 0f, Colours.Premultiplied(_frameRateColour),
-            Colours.Premultiplied(Rgba.Black.WithAlpha(0.8f)), BlendMode.Alpha);
-        var rect = new Engine.UiRect(24f, 0f, 600f, Canvas.REFERENCE_HEIGHT - 24f);
-        _text!.Draw(batch, ref _frameRateLayout, _frameRate.Text, look, rect, letterbox.CanvasToViewport);
-    }
-
-    private void AfterFrameDrawn()
-    {
-        if (!_firstFrameDrawn)
-        {
-            _firstFrameDrawn = true;
-            if (_options.ShowFrameRate)
-            {
-                Log.Info($"First frame drawn {_sinceLaunch.ElapsedMilliseconds} ms after launch.");
-                Log.Info(_frameCap is { } cap ? $"Frames capped at {cap.Hz:0.#} fps." : "Frames uncapped, vsync off.");
-            }
-        }
-        if (_frameRate.TotalFrames == 60)
-            _allocatedAtFrame60 = GC.GetAllocatedBytesForCurrentThread();
-        if (_quitting)
-            return;
-        bool timeUp = _options.QuitAfterSeconds is { } limit && _gameSeconds >= limit;
-        if (!timeUp && !_runtime.Device.QuitRequested)
-            return;
-        _quitting = true;
-        // Reported before the screenshot, whose pixel copy is not a frame's cost.
-        if (_options.ShowFrameRate)
-            ReportFrameRate();
-        if (timeUp && _options.ScreenshotPath is { } path)
-            Screenshot.SaveBackBuffer(GraphicsDevice, path);
-        Exit();
-    }
-
-    private void ReportFrameRate()
-    {
-        long frames = _frameRate.TotalFrames;
-        double average = _frameRate.TotalSeconds > 0 ? frames / _frameRate.TotalSeconds : 0;
-        string allocations = frames > 60
-            ? $"{(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFrame60) / (double)(frames - 60):0} bytes allocated per frame after frame 60"
-            : "too few frames to count allocations";
-        Log.Info($"{frames} frames in {_frameRate.TotalSeconds:0.00} s: {average:0.0} fps average, {_sceneDrawCalls} draw calls in the last frame, {allocations}.");
     }
 
     private Letterbox CurrentLetterbox()
