@@ -38,22 +38,25 @@ public static class FieldPieceTemplates
     /// </summary>
     public static void PaintAhead(IEnumerable<FieldLayout> fields)
     {
+        // One worker for them all: they are small, and the other pictures come first.
+        var pieces = new List<FieldPiece>();
         foreach (var field in fields)
-        {
-            foreach (var piece in field.Pieces)
-                ThreadPool.UnsafeQueueUserWorkItem(static piece => PaintQuietly(piece), piece, preferLocal: false);
-        }
+            pieces.AddRange(field.Pieces);
+        ThreadPool.UnsafeQueueUserWorkItem(static pieces => PaintQuietly(pieces), pieces, preferLocal: false);
     }
 
-    private static void PaintQuietly(FieldPiece piece)
+    private static void PaintQuietly(List<FieldPiece> pieces)
     {
-        try
+        foreach (var piece in pieces)
         {
-            _ = Picture(piece);
-        }
-        catch (ArgumentException)
-        {
-            // A size the art refuses fails again where the scene asks for it, on the main thread.
+            try
+            {
+                _ = Picture(piece);
+            }
+            catch (ArgumentException)
+            {
+                // A size the art refuses fails again where the scene asks for it, on the main thread.
+            }
         }
     }
 
