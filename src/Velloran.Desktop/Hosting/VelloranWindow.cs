@@ -37,9 +37,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private TextRenderer? _text;
     private WorldRenderer? _world;
     private UiRenderer? _ui;
-    private Point _windowedSize = new(DEFAULT_WIDTH, DEFAULT_HEIGHT);
+    private readonly WindowKeeper _placement;
     private bool _fullScreenKeyDown;
-    private bool _applyingSize;
 
     public VelloranWindow(Runtime runtime, LaunchOptions options, FontFiles fonts, string firstScene, Stopwatch sinceLaunch)
     {
@@ -51,8 +50,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _input = new InputMapper(runtime.Input);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DEFAULT_WIDTH,
-            PreferredBackBufferHeight = DEFAULT_HEIGHT,
             SynchronizeWithVerticalRetrace = !options.Uncapped,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
@@ -61,15 +58,14 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
-        Window.ClientSizeChanged += OnClientSizeChanged;
+        _placement = new WindowKeeper(_graphics, Window, DataFolders.PersistentDataPath, DEFAULT_WIDTH, DEFAULT_HEIGHT);
         Window.KeyDown += (_, e) => _input.KeyPressed(e.Key, Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift));
     }
 
     protected override void Initialize()
     {
-        if (_options.FullScreen)
-            SetFullScreen(true);
         base.Initialize();
+        _placement.Start(_options.FullScreen);
         if (!_options.Uncapped)
             _frameCap = new FrameCap(DisplayRefresh.Hz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
@@ -93,8 +89,9 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var keys = Keyboard.GetState();
         bool f11 = IsActive && keys.IsKeyDown(Keys.F11);
         if (f11 && !_fullScreenKeyDown)
-            SetFullScreen(!_graphics.IsFullScreen);
+            _placement.Toggle();
         _fullScreenKeyDown = f11;
+        _placement.Update();
 
         var bounds = Window.ClientBounds;
         var pp = GraphicsDevice.PresentationParameters;
@@ -117,6 +114,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var pp = device.PresentationParameters;
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(Color.Black);
+        _measures.SceneStarting(device);
 
         var batch = _batch!;
         batch.Begin(letterbox);
@@ -148,33 +146,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
-    private void SetFullScreen(bool fullScreen)
-    {
-        _applyingSize = true;
-        try
-        {
-            if (fullScreen)
-            {
-                if (!_graphics.IsFullScreen)
-                    _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                _graphics.PreferredBackBufferWidth = mode.Width;
-                _graphics.PreferredBackBufferHeight = mode.Height;
-            }
-            else
-            {
-                _graphics.PreferredBackBufferWidth = Math.Max(1, _windowedSize.X);
-                _graphics.PreferredBackBufferHeight = Math.Max(1, _windowedSize.Y);
-            }
-            _graphics.IsFullScreen = fullScreen;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _applyingSize = false;
-        }
-    }
-
     /// <summary>
     /// The window opens at a default size and is then sized to ours; a software GL (Mesa's, under
     /// X) learns the new size only at a buffer swap, so the first frame would be drawn into the
@@ -189,27 +160,10 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         GraphicsDevice.Present();
     }
 
-    /// <summary>Keeps the back buffer the size of the window when the player resizes it.</summary>
-    private void OnClientSizeChanged(object? sender, EventArgs e)
+    protected override void EndRun()
     {
-        if (_applyingSize || _graphics.IsFullScreen)
-            return;
-        var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
-            return;
-        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight)
-            return;
-        _applyingSize = true;
-        try
-        {
-            _graphics.PreferredBackBufferWidth = bounds.Width;
-            _graphics.PreferredBackBufferHeight = bounds.Height;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _applyingSize = false;
-        }
+        _placement.Save();
+        base.EndRun();
     }
 
     protected override void UnloadContent()
