@@ -214,13 +214,9 @@ public static class GameScreensBuilder
 
     private static Entity ModalPanel(Entity root)
     {
-        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _panelSize);
+        // Deep: the big score and the "+N" on the field would ghost through one translucent fill.
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _panelSize, deep: true);
         panel.AddComponent<PanelEntrance>();
-        // A second fill under the content: the big score and the "+N" on the field stay bright
-        // enough to ghost through one translucent layer.
-        var backing = new Entity("Backing", panel);
-        backing.AddComponent<RectTransform>().Stretch();
-        backing.Add(new UiImage { Sprite = UiArt.Panel, Fit = ImageFit.Sliced, RaycastTarget = false });
         return panel;
     }
 

@@ -39,7 +39,7 @@ public static class LuckyWheelPanelBuilder
         var root = new Entity("LuckyWheelMenu", screen);
         root.AddComponent<RectTransform>().Stretch();
         UiKit.Dimmer(root, 0.7f);
-        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(PANEL_WIDTH, 1520f));
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(PANEL_WIDTH, 1520f), deep: true);
         panel.AddComponent<PanelEntrance>();
         PanelHeader.Title(panel, PANEL_WIDTH, "Lucky wheel", "wheel_title");
 
