@@ -15,9 +15,16 @@ public interface ILinkHandler
 /// </summary>
 public static class LinkOpener
 {
-    static LinkOpener() => ProcessState.RegisterReset(() => Handler = SystemLinkHandler.Instance);
+    static LinkOpener() => ProcessState.RegisterReset(() =>
+    {
+        Handler = SystemLinkHandler.Instance;
+        FailureNotice = null;
+    });
 
     public static ILinkHandler Handler { get; set; } = SystemLinkHandler.Instance;
+
+    /// <summary>Tells the player when no program could open a link; the game sets it, headless runs have none.</summary>
+    public static Action<Uri>? FailureNotice { get; set; }
 
     /// <summary>True when the address was handed on.</summary>
     public static bool Open(string? address)
@@ -60,6 +67,7 @@ public sealed class SystemLinkHandler : ILinkHandler
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Warning("No program opened the link " + address.AbsoluteUri + ": " + ex.Message);
+            LinkOpener.FailureNotice?.Invoke(address);
         }
     }
 
