@@ -114,6 +114,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var pp = device.PresentationParameters;
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(Color.Black);
+        _measures.SceneStarting(device);
 
         var batch = _batch!;
         batch.Begin(letterbox);

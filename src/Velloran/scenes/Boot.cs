@@ -1,6 +1,7 @@
 using Game;
 using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Platform;
 
 namespace Velloran.Scenes;
 
@@ -24,6 +25,9 @@ public sealed record BootOptions
     public GameContent? Content { get; init; }
 
     public int? RandomSeed { get; init; }
+
+    /// <summary>The run's platform stand-ins (the desktop's carry its clipboard); by default fresh ones with none.</summary>
+    public PlatformServices? Platform { get; init; }
 
     /// <summary>Exceptions of timed sequences leave the frame (tests; Debug builds always do).</summary>
     public bool RethrowFailures { get; init; }
@@ -49,6 +53,7 @@ public static class Boot
         // The pictures paint on worker threads while the data loads and the window opens.
         ArtWarmUp.Start();
         var content = options.Content ?? GameContent.LoadShipped();
+        FieldPieceTemplates.PaintAhead(content.Data.Fields.Values);
         var preview = ParsePreview(options, content);
         var source = options.DataFolder is null ? DataFolders.DefaultPersistentDataPath() : Path.GetFullPath(options.DataFolder);
         var looking = LooksAtOneScene(options, preview);
@@ -65,6 +70,8 @@ public static class Boot
 
     private static GameRun Finish(Runtime runtime, BootOptions options, GameContent content, PreviewGame? preview, bool looking, string? throwaway)
     {
+        if (options.Platform is { } platform)
+            runtime.SetService(platform);
         runtime.MakeCurrent();
         GameScenes.Register(runtime, content, preview);
         var first = preview is not null ? GameSceneBuilder.SCENE_NAME : options.FirstScene ?? GameScenes.FIRST_SCENE;
