@@ -42,6 +42,9 @@ public sealed class BootOptionException(string message) : Exception(message);
 /// </summary>
 public static class Boot
 {
+    /// <summary>Where the desktop window keeps its size and place, in the data folder; a look at one scene opens it the same.</summary>
+    public const string WINDOW_FILE_NAME = "window.json";
+
     /// <summary>
     /// Builds a run with a runtime of its own and makes it the current one; a run that only
     /// looks at one scene (a preview, or --scene) plays on a throwaway copy of the player's saves.
@@ -103,6 +106,9 @@ public static class Boot
         var copy = Directory.CreateTempSubdirectory("velloran-look-").FullName;
         if (source is null)
             return copy;
+        var window = Path.Combine(source, WINDOW_FILE_NAME);
+        if (File.Exists(window))
+            File.Copy(window, Path.Combine(copy, WINDOW_FILE_NAME));
         var saves = new DirectoryInfo(Path.Combine(source, SaveData.SaveSystem.FOLDER_NAME));
         if (!saves.Exists)
             return copy;
