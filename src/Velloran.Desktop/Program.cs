@@ -5,7 +5,7 @@ using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;
 using Velloran.Persistence;
-using Velloran.Platform.Sharing;
+using Velloran.Platform;
 using Velloran.Scenes;
 
 namespace Velloran.Desktop;
@@ -69,6 +69,7 @@ public static class Program
                 DebugBuild = IS_DEBUG_BUILD,
                 Preview = options.Preview,
                 FirstScene = options.Scene,
+                Platform = new PlatformServices(SdlClipboard.TryCreate()),
             });
         }
         catch (Exception e) when (e is DesignerDataException or BootOptionException)
@@ -98,7 +99,6 @@ public static class Program
 
         using (run)
         {
-            ShareSheet.Clipboard = SdlClipboard.TryCreate();
             using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
             window.Run();
         }
