@@ -3,6 +3,7 @@ using Settings;
 using Stars;
 using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Gameplay;
 
 namespace Velloran.Game;
 
