@@ -17,15 +17,18 @@ public static class Program
     public const int EXIT_USAGE = 2;
     public const int EXIT_NO_FONT = 3;
     public const int EXIT_BAD_DATA = 4;
+    public const int EXIT_NO_DISPLAY = 5;
 
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
         var options = CommandLine.Parse(args, out var error);
-        if (options is not null && options.DataDirectory is { } dir && File.Exists(dir))
+        // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
+        var dataFolder = options is null || options.ShowHelp ? default : DataFolders.Choose(options.DataDirectory);
+        if (dataFolder.Problem is { } folderProblem)
         {
             options = null;
-            error = $"--data-dir '{dir}' is a file, not a folder";
+            error = folderProblem;
         }
         if (options is null)
         {
@@ -39,8 +42,7 @@ public static class Program
             return EXIT_OK;
         }
 
-        if (options.DataDirectory is not null)
-            DataFolders.SetPersistentDataPath(options.DataDirectory);
+        DataFolders.SetPersistentDataPath(dataFolder.Path);
         if (options.ShowSaves)
             return SaveInspector.Print(DataFolders.PersistentDataPath, Console.Out);
         if (options.ExportSoundsDirectory is { } soundsDirectory)
@@ -111,8 +113,20 @@ public static class Program
         ShareSheet.Clipboard = SdlClipboard.TryCreate();
 
         using var window = new VelloranWindow(runtime, options, fonts, firstScene, sinceLaunch);
+        if (OperatingSystem.IsLinux()
+            && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)
+        {
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
+            DeleteThrowaway(throwawayData);
+            return EXIT_NO_DISPLAY;
+        }
         window.Run();
         DeleteThrowaway(throwawayData);
+        if (window.ScreenshotFailure is { } screenshotFailure)
+        {
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot write the screenshot to '{options.ScreenshotPath}': {screenshotFailure}");
+            return EXIT_FAILED;
+        }
         return EXIT_OK;
     }
 

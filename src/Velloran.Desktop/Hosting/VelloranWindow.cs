@@ -70,6 +70,9 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
     }
 
+    /// <summary>Why the screenshot asked for could not be written; null when it was, or none was asked for.</summary>
+    public string? ScreenshotFailure { get; private set; }
+
     protected override void Initialize()
     {
         if (_options.FullScreen)
@@ -165,7 +168,16 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (_options.ShowFrameRate)
             ReportFrameRate();
         if (timeUp && _options.ScreenshotPath is { } path)
-            Screenshot.SaveBackBuffer(GraphicsDevice, path);
+        {
+            try
+            {
+                Screenshot.SaveBackBuffer(GraphicsDevice, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                ScreenshotFailure = e.Message;
+            }
+        }
         Exit();
     }
 

@@ -17,10 +17,17 @@ public static class Log
 {
     public const string FILE_NAME = "velloran.log";
 
+    /// <summary>The one older log kept when the log is started afresh.</summary>
+    public const string OLD_FILE_NAME = "velloran.log.1";
+
+    /// <summary>The log starts afresh past this size, so it never fills the disk.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+
     private static readonly object _gate = new();
     private static readonly List<Action<LogLevel, string>> _listeners = new();
     private static StreamWriter? _file;
     private static string? _filePath;
+    private static long _fileLength;
 
     /// <summary>Writes lines to standard output as well; hosts turn it off for quiet tests.</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -81,6 +88,15 @@ public static class Log
         }
     }
 
+    private static void OpenFile(string path)
+    {
+        _file = null;
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileLength = stream.Length;
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        _filePath = path;
+    }
+
     private static void WriteFileLine(string line)
     {
         try
@@ -90,13 +106,16 @@ public static class Log
             {
                 _file?.Dispose();
                 Directory.CreateDirectory(DataFolders.PersistentDataPath);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
-                _filePath = path;
+                OpenFile(path);
             }
-            _file.WriteLine(line);
+            if (_fileLength >= MAX_FILE_BYTES)
+            {
+                _file!.Dispose();
+                File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OLD_FILE_NAME), overwrite: true);
+                OpenFile(path);
+            }
+            _file!.WriteLine(line);
+            _fileLength += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

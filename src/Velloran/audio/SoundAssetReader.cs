@@ -14,6 +14,9 @@ public static class SoundAssetReader
 {
     public const string FILE_NAME = "sounds.json";
 
+    /// <summary>Two octaves up; played faster than that a clip is no longer the sound it was made as.</summary>
+    public const float MAX_PITCH = 4f;
+
     private static readonly HashSet<string> _fields = new(StringComparer.Ordinal) { "name", "clip", "volume", "pitch", "loop" };
 
     /// <summary>The path of the sounds file in the assets folder.</summary>
@@ -96,8 +99,8 @@ public static class SoundAssetReader
         if (volume is < 0f or > 1f)
             throw new SoundDataException(file, $"{at}.volume", "must be from 0 to 1.");
         float pitch = OptionalNumber(entry, "pitch", 1f, file, at);
-        if (pitch <= 0f)
-            throw new SoundDataException(file, $"{at}.pitch", "must be above 0.");
+        if (pitch is <= 0f or > MAX_PITCH)
+            throw new SoundDataException(file, $"{at}.pitch", $"must be above 0 and at most {MAX_PITCH}.");
 
         bool loop = false;
         if (entry.TryGetProperty("loop", out var loopValue))

@@ -84,7 +84,7 @@ public sealed class GameLevels
 
     public void Load()
     {
-        var record = SaveSystem.Load<GameLevelsSaveData>(storedKey);
+        var record = SaveGuard.Load<GameLevelsSaveData>(storedKey);
         if (record is not null)
             _currentLevelIndex = record.currentLevelIndex;
         else
@@ -109,5 +109,5 @@ public sealed class GameLevels
             LevelIndex = levels.Length - 1;
     }
 
-    private void SaveCurrentGame() => SaveSystem.Save(new GameLevelsSaveData(_currentLevelIndex), storedKey);
+    private void SaveCurrentGame() => SaveGuard.Save(new GameLevelsSaveData(_currentLevelIndex), storedKey);
 }

@@ -100,11 +100,11 @@ public class Level : BaseLevel
 
     public override string? LevelId => _levelId;
 
-    public override void Save() => SaveSystem.Save(new LevelData(this), LevelId!);
+    public override void Save() => SaveGuard.Save(new LevelData(this), LevelId!);
 
     public override void Load()
     {
-        var record = SaveSystem.Load<LevelData>(LevelId!);
+        var record = SaveGuard.Load<LevelData>(LevelId!, r => r.BestScore < 0 ? $"a best score of {r.BestScore}" : null);
         if (record is not null && string.Equals(record.LevelId, LevelId, StringComparison.Ordinal))
         {
             SetLevelData(record);
