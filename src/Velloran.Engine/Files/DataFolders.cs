@@ -42,11 +42,14 @@ public static class DataFolders
     /// (--data-dir), <see cref="ENVIRONMENT_VARIABLE"/>, then the system's usual place (XDG_DATA_HOME
     /// or HOME on Linux). A folder the game cannot use comes back with the reason, naming its source.
     /// </summary>
-    public static DataFolderChoice Choose(string? commandLine)
+    public static DataFolderChoice Choose(string? commandLine) => Choose(commandLine, Environment.GetEnvironmentVariable, RealHome);
+
+    /// <summary>As <see cref="Choose(string?)"/> with the environment and the account's home folder given.</summary>
+    public static DataFolderChoice Choose(string? commandLine, Func<string, string?> environment, Func<string?> accountHome)
     {
         if (!string.IsNullOrWhiteSpace(commandLine))
             return Checked("--data-dir", commandLine, Path.GetFullPath(commandLine));
-        var fromEnvironment = Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE);
+        var fromEnvironment = environment(ENVIRONMENT_VARIABLE);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
             return Checked(ENVIRONMENT_VARIABLE, fromEnvironment, Path.GetFullPath(fromEnvironment));
         if (OperatingSystem.IsWindows())
@@ -54,17 +57,23 @@ public static class DataFolders
             var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
             return Checked("APPDATA", appData, string.IsNullOrEmpty(appData) ? "" : Path.Combine(appData, APP_FOLDER));
         }
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = environment("XDG_DATA_HOME");
         // A relative XDG_DATA_HOME is invalid by its own rules and is ignored.
         if (!OperatingSystem.IsMacOS() && !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
             return Checked("XDG_DATA_HOME", xdg, Path.Combine(xdg, APP_FOLDER));
-        // Not verified: a home folder that does not exist yet is made, never replaced by the working folder.
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        // A home folder that does not exist yet is made, never replaced by the working folder.
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = accountHome() ?? "";
         var folder = OperatingSystem.IsMacOS()
             ? Path.Combine(home, "Library", "Application Support", APP_FOLDER)
             : Path.Combine(home, ".local", "share", APP_FOLDER);
         return Checked("HOME", home, string.IsNullOrEmpty(home) ? "" : folder);
     }
+
+    // Not verified: .NET would answer "" for a home folder that is missing.
+    private static string? RealHome() =>
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
 
     /// <summary>Why the game cannot keep its files in <paramref name="folder"/>, or null when it can.</summary>
     public static string? Problem(string folder)

@@ -104,7 +104,7 @@ public class Level : BaseLevel
 
     public override void Load()
     {
-        var record = SaveGuard.Load<LevelData>(LevelId!, r => r.BestScore < 0 ? $"a best score of {r.BestScore}" : null);
+        var record = SaveGuard.Load<LevelData>(LevelId!, r => r.BestScore < 0 ? FormattableString.Invariant($"a best score of {r.BestScore}") : null);
         if (record is not null && string.Equals(record.LevelId, LevelId, StringComparison.Ordinal))
         {
             SetLevelData(record);

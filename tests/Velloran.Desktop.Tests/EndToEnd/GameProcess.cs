@@ -12,14 +12,21 @@ public static class GameProcess
     public static Result Run(string dataFolder, params string[] args) => RunFrom(AppContext.BaseDirectory, dataFolder, args);
 
     /// <summary>Runs the game built into <paramref name="gameFolder"/>, for a copy with its own assets.</summary>
-    public static Result RunFrom(string gameFolder, string dataFolder, params string[] args)
+    public static Result RunFrom(string gameFolder, string dataFolder, params string[] args) => RunWith(gameFolder, dataFolder, null, args);
+
+    /// <summary>
+    /// Runs the game with changes to its environment (a null value removes the variable); with
+    /// DISPLAY removed it gets no virtual screen either.
+    /// </summary>
+    public static Result RunWith(string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var game = Path.Combine(gameFolder, "velloran.dll");
         Assert.True(File.Exists(game), $"the game was not built next to the tests: {game}");
 
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Without a display of its own the game gets a throwaway virtual screen.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        bool noDisplayWanted = environment is not null && environment.TryGetValue("DISPLAY", out var wanted) && wanted is null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !noDisplayWanted)
         {
             start.FileName = "xvfb-run";
             foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet" })
@@ -34,6 +41,13 @@ public static class GameProcess
             start.ArgumentList.Add(a);
         start.Environment["VELLORAN_DATA_DIR"] = dataFolder;
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var output = process.StandardOutput.ReadToEndAsync();

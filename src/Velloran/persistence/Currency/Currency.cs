@@ -60,7 +60,7 @@ public class Currency : ICurrency
 
     public void Load()
     {
-        var record = SaveGuard.Load<CurrencyData>(StoredKey, r => r.value < 0 ? $"a balance of {r.value} coins" : null);
+        var record = SaveGuard.Load<CurrencyData>(StoredKey, r => r.value < 0 ? FormattableString.Invariant($"a balance of {r.value} coins") : null);
         if (record is null)
             Save();
         else

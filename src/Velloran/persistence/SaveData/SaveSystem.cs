@@ -146,12 +146,22 @@ public static class SaveSystem
     private static byte[]? ReadBounded(string path)
     {
         using var stream = Files.OpenRead(path);
-        var buffer = new byte[MAX_RECORD_BYTES + 1];
+        if (stream.CanSeek && stream.Length > MAX_RECORD_BYTES)
+            return null;
+        var buffer = new byte[stream.CanSeek ? stream.Length + 1 : 256];
         int length = 0;
-        int read;
-        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+        while (true)
+        {
+            int read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0)
+                return buffer.AsSpan(0, length).ToArray();
             length += read;
-        return length > MAX_RECORD_BYTES ? null : buffer.AsSpan(0, length).ToArray();
+            if (length > MAX_RECORD_BYTES)
+                return null;
+            // A file that grows while it is read is read on, up to the bound.
+            if (length == buffer.Length)
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MAX_RECORD_BYTES + 1));
+        }
     }
 
     internal static string Describe(Exception failure) => failure.GetType().Name + ": " + failure.Message;

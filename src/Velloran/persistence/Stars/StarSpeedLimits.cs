@@ -36,9 +36,9 @@ public sealed class StarSpeedLimits
     public string? Problem(float moveSpeed, float rotationSpeed)
     {
         if (!float.IsFinite(moveSpeed) || moveSpeed < MinMove || moveSpeed > MaxMove)
-            return $"a move speed of {moveSpeed} (allowed {MinMove} to {MaxMove})";
+            return FormattableString.Invariant($"a move speed of {moveSpeed} (allowed {MinMove} to {MaxMove})");
         if (!float.IsFinite(rotationSpeed) || rotationSpeed < MinRotation || rotationSpeed > MaxRotation)
-            return $"a rotation speed of {rotationSpeed} (allowed {MinRotation} to {MaxRotation})";
+            return FormattableString.Invariant($"a rotation speed of {rotationSpeed} (allowed {MinRotation} to {MaxRotation})");
         return null;
     }
 }

@@ -20,6 +20,9 @@ public sealed class SaveProblemNote : Component
 
     static SaveProblemNote() => ProcessState.RegisterReset(() => _current = null);
 
+    /// <summary>The keeper of this run, for tests.</summary>
+    internal static SaveProblemNote? Current => _current is { IsDestroyed: false } ? _current : null;
+
     /// <summary>The note shown, or null while there was nothing to tell.</summary>
     public Label? Shown { get; private set; }
 
