@@ -24,7 +24,7 @@ public static class Program
         var sinceLaunch = Stopwatch.StartNew();
         var options = CommandLine.Parse(args, out var error);
         // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
-        var dataFolder = options is null || options.ShowHelp ? default : DataFolders.Choose(options.DataDirectory);
+        var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);
         if (dataFolder.Problem is { } folderProblem)
         {
             options = null;
@@ -41,107 +41,76 @@ public static class Program
             Console.Out.Write(CommandLine.Usage());
             return EXIT_OK;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(CommandLine.Version);
+            return EXIT_OK;
+        }
 
-        DataFolders.SetPersistentDataPath(dataFolder.Path);
         if (options.ShowSaves)
-            return SaveInspector.Print(DataFolders.PersistentDataPath, Console.Out);
+            return SaveInspector.Print(dataFolder.Path, Console.Out);
         if (options.ExportSoundsDirectory is { } soundsDirectory)
             return ExportSounds(soundsDirectory);
-        // The pictures paint on worker threads while the data loads and the window opens.
-        ArtWarmUp.Start();
 
-        // fontconfig answers in a separate process; ask it while the data loads.
+        // fontconfig answers in a separate process; ask it while the game boots.
         var fontLocator = new FontLocator();
         var fontSearch = Task.Run(fontLocator.Find);
-
-        // Shipped data that does not read stops the game here, before anything half-loads.
-        GameContent? content = null;
-        Exception? dataError = null;
+        GameRun? run = null;
+        Exception? bootError = null;
         try
         {
-            content = GameContent.LoadShipped();
+            run = Boot.Prepare(new BootOptions
+            {
+                DataFolder = options.DataDirectory,
+                Language = options.Language ?? SystemLanguageDetector.Detect(),
+                DebugBuild = IS_DEBUG_BUILD,
+                Preview = options.Preview,
+                FirstScene = options.Scene,
+            });
         }
-        catch (Exception e) when (e is DesignerDataException or SoundDataException)
+        catch (Exception e) when (e is DesignerDataException or BootOptionException)
         {
-            dataError = e;
+            bootError = e;
         }
 
         // A missing font is reported first, as when nothing ran alongside.
         var fonts = fontSearch.GetAwaiter().GetResult();
         if (fonts is null)
         {
+            run?.Dispose();
             Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {fontLocator.FailureMessage()}");
             return EXIT_NO_FONT;
         }
-        if (content is null)
+        if (bootError is BootOptionException)
         {
-            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {dataError?.Message}");
-            return EXIT_BAD_DATA;
-        }
-        GameContent.Current = content;
-        PreviewGame? preview = null;
-        if (options.Preview is { } previewText)
-        {
-            preview = GameScenes.ParsePreview(previewText, GameContent.Current, out var previewError);
-            if (preview is null)
-            {
-                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {previewError}");
-                Console.Error.WriteLine(CommandLine.HelpHint);
-                return EXIT_USAGE;
-            }
-        }
-        // A preview plays by the real rules; unless asked, it keeps the player's progress out of it.
-        string? throwawayData = null;
-        if (preview is not null && options.DataDirectory is null)
-        {
-            throwawayData = Directory.CreateTempSubdirectory("velloran-preview-").FullName;
-            DataFolders.SetPersistentDataPath(throwawayData);
-        }
-
-        var language = options.Language ?? SystemLanguageDetector.Detect();
-        var runtime = new Runtime(new RuntimeOptions { Device = new Device(language, IS_DEBUG_BUILD) });
-        runtime.MakeCurrent();
-        GameScenes.Register(runtime, preview);
-        if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: --scene: there is no scene '{scene}'");
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {bootError.Message}");
             Console.Error.WriteLine(CommandLine.HelpHint);
             return EXIT_USAGE;
         }
-
-        var firstScene = preview is not null ? GameSceneBuilder.SCENE_NAME : options.Scene ?? GameScenes.FIRST_SCENE;
-        ShareSheet.Clipboard = SdlClipboard.TryCreate();
-
-        using var window = new VelloranWindow(runtime, options, fonts, firstScene, sinceLaunch);
-        if (OperatingSystem.IsLinux()
-            && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)
+        if (run is null)
         {
-            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
-            DeleteThrowaway(throwawayData);
-            return EXIT_NO_DISPLAY;
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {bootError?.Message}");
+            return EXIT_BAD_DATA;
         }
-        window.Run();
-        DeleteThrowaway(throwawayData);
-        if (window.ScreenshotFailure is { } screenshotFailure)
+
+        using (run)
         {
-            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot write the screenshot to '{options.ScreenshotPath}': {screenshotFailure}");
-            return EXIT_FAILED;
+            ShareSheet.Clipboard = SdlClipboard.TryCreate();
+            using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
+            if (OperatingSystem.IsLinux()
+                && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)
+            {
+                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
+                return EXIT_NO_DISPLAY;
+            }
+            window.Run();
+            if (window.ScreenshotFailure is { } screenshotFailure)
+            {
+                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot write the screenshot to '{options.ScreenshotPath}': {screenshotFailure}");
+                return EXIT_FAILED;
+            }
         }
         return EXIT_OK;
-    }
-
-    private static void DeleteThrowaway(string? folder)
-    {
-        if (folder is null)
-            return;
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the system's temporary-file clean-up.
-        }
     }
 
     private static int ExportSounds(string directory)
@@ -152,7 +121,7 @@ public static class Program
                 Console.Out.WriteLine(path);
             return EXIT_OK;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SoundDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DesignerDataException)
         {
             Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot export the sounds to '{directory}': {e.Message}");
             return EXIT_FAILED;

@@ -32,7 +32,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             if (instance.State != SoundState.Stopped)
                 instance.Stop();
             instance.IsLooped = source.Loop;
-            instance.Volume = source.Volume;
+            instance.Volume = source.MixVolume;
             instance.Pitch = Octaves(source.Pitch);
             instance.Play();
         }
@@ -63,7 +63,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     public void VolumeChanged(AudioSource source)
     {
         if (_voices.TryGetValue(source, out var voice))
-            voice.Instance.Volume = source.Volume;
+            voice.Instance.Volume = source.MixVolume;
     }
 
     public void PitchChanged(AudioSource source)

@@ -11,7 +11,8 @@ namespace Velloran.Desktop.Drawing;
 /// texture and blend changes allow. Every corner is placed by the caller, so any 2D affine
 /// transform (rotation, scale, mirroring) is exact. Additive quads share the premultiplied blend
 /// of the others: a vertex alpha of zero makes "one, one minus source alpha" add the light, so
-/// switching between glow and plain quads costs no draw call.
+/// switching between glow and plain quads costs no draw call. Opaque quads need a blend state
+/// of their own, so they draw in calls of their own.
 /// </summary>
 public sealed class QuadBatch : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class QuadBatch : IDisposable
     private static readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private Texture2D? _texture;
+    private bool _opaque;
     private int _quads;
     private Letterbox _viewport;
     private Rectangle? _clip;
@@ -32,6 +34,7 @@ public sealed class QuadBatch : IDisposable
     private readonly VertexPositionColorTexture[] _regrouped = new VertexPositionColorTexture[MAX_QUADS * 4];
     private readonly List<QuadLayers.Run> _runs = new();
     private readonly List<Texture2D> _runTextures = new();
+    private readonly List<bool> _runOpaque = new();
     private readonly List<int> _runFirsts = new();
     private readonly List<Texture2D> _knownTextures = new();
     private readonly QuadLayers _layers = new();
@@ -68,6 +71,7 @@ public sealed class QuadBatch : IDisposable
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
         _quads = 0;
         _texture = null;
+        _opaque = false;
         _viewport = viewport;
         _clip = null;
     }
@@ -109,7 +113,7 @@ public sealed class QuadBatch : IDisposable
     public void Draw(Texture2D texture, BlendMode blend, XnaVector2 topLeft, XnaVector2 topRight, XnaVector2 bottomLeft,
         XnaVector2 bottomRight, in UvRect uv, Color premultiplied)
     {
-        int v = Reserve(texture);
+        int v = Reserve(texture, blend == BlendMode.Opaque);
         if (blend == BlendMode.Additive)
             premultiplied.A = 0;
         _vertices[v] = new VertexPositionColorTexture(new XnaVector3(topLeft, 0f), premultiplied, new XnaVector2(uv.U0, uv.V0));
@@ -129,7 +133,7 @@ public sealed class QuadBatch : IDisposable
     public void Draw(Texture2D texture, BlendMode blend, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
         in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
     {
-        int v = Reserve(texture);
+        int v = Reserve(texture, blend == BlendMode.Opaque);
         _vertices[v] = topLeft;
         _vertices[v + 1] = topRight;
         _vertices[v + 2] = bottomLeft;
@@ -151,7 +155,7 @@ public sealed class QuadBatch : IDisposable
             FlushRegrouped();
             return;
         }
-        Submit(_texture, _vertices, 0, _quads);
+        Submit(_texture, _opaque, _vertices, 0, _quads);
         _quads = 0;
     }
 
@@ -160,34 +164,38 @@ public sealed class QuadBatch : IDisposable
         var order = _layers.Order(_runs);
         int written = 0, groupStart = 0;
         Texture2D? groupTexture = null;
+        bool groupOpaque = false;
         for (int k = 0; k < order.Count; k++)
         {
             int run = order[k];
             var texture = _runTextures[run];
-            if (groupTexture is not null && texture != groupTexture)
+            bool opaque = _runOpaque[run];
+            if (groupTexture is not null && (texture != groupTexture || opaque != groupOpaque))
             {
-                Submit(groupTexture, _regrouped, groupStart, written - groupStart);
+                Submit(groupTexture, groupOpaque, _regrouped, groupStart, written - groupStart);
                 groupStart = written;
             }
             groupTexture = texture;
+            groupOpaque = opaque;
             int first = _runFirsts[run];
             int count = (run + 1 < _runFirsts.Count ? _runFirsts[run + 1] : _quads) - first;
             Array.Copy(_vertices, first * 4, _regrouped, written * 4, count * 4);
             written += count;
         }
         if (groupTexture is not null)
-            Submit(groupTexture, _regrouped, groupStart, written - groupStart);
+            Submit(groupTexture, groupOpaque, _regrouped, groupStart, written - groupStart);
         _quads = 0;
         _runs.Clear();
         _runTextures.Clear();
+        _runOpaque.Clear();
         _runFirsts.Clear();
     }
 
-    private void Submit(Texture2D texture, VertexPositionColorTexture[] vertices, int firstQuad, int quads)
+    private void Submit(Texture2D texture, bool opaque, VertexPositionColorTexture[] vertices, int firstQuad, int quads)
     {
         if (quads <= 0)
             return;
-        _device.BlendState = BlendState.AlphaBlend;
+        _device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _clip is null ? RasterizerState.CullNone : _clipped;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -196,24 +204,28 @@ public sealed class QuadBatch : IDisposable
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, firstQuad * 4, quads * 4, _indices, 0, quads * 2);
     }
 
-    private int Reserve(Texture2D texture)
+    private int Reserve(Texture2D texture, bool opaque)
     {
         if (_layered)
         {
             if (_quads == MAX_QUADS)
                 Flush();
-            if (_runs.Count == 0 || texture != _runTextures[^1])
+            if (_runs.Count == 0 || texture != _runTextures[^1] || opaque != _runOpaque[^1])
             {
-                _runs.Add(new QuadLayers.Run(TextureId(texture), float.MaxValue, float.MaxValue, float.MinValue, float.MinValue));
+                // Opaque quads group apart from blended ones on the same texture.
+                int key = TextureId(texture) * 2 + (opaque ? 1 : 0);
+                _runs.Add(new QuadLayers.Run(key, float.MaxValue, float.MaxValue, float.MinValue, float.MinValue));
                 _runTextures.Add(texture);
+                _runOpaque.Add(opaque);
                 _runFirsts.Add(_quads);
             }
             _texture = texture;
             return _quads++ * 4;
         }
-        if (_quads > 0 && (texture != _texture || _quads == MAX_QUADS))
+        if (_quads > 0 && (texture != _texture || opaque != _opaque || _quads == MAX_QUADS))
             Flush();
         _texture = texture;
+        _opaque = opaque;
         return _quads++ * 4;
     }
 

@@ -7,7 +7,11 @@ namespace Velloran.Engine;
 /// </summary>
 public sealed class AudioClip
 {
+    /// <summary>Frames per entry of the table of peaks from a point on.</summary>
+    public const int PEAK_BLOCK_FRAMES = 256;
+
     private readonly Lazy<float[]> _samples;
+    private readonly Lazy<float[]> _peaksFrom;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
         : this(name, channels, sampleRate, ValidateNow(samples, channels))
@@ -31,6 +35,7 @@ public sealed class AudioClip
         Channels = channels;
         SampleRate = sampleRate;
         _samples = samples;
+        _peaksFrom = new Lazy<float[]>(MeasurePeaksFrom, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name { get; }
@@ -51,8 +56,40 @@ public sealed class AudioClip
     /// <summary>Seconds at playback rate 1.</summary>
     public float Length => FrameCount / (float)SampleRate;
 
+    /// <summary>The loudest sample anywhere in the clip.</summary>
+    public float Peak => PeakFrom(0);
+
+    /// <summary>
+    /// The loudest sample from <paramref name="seconds"/> into the clip to its end (at rate 1).
+    /// It never grows as a play moves on, which is what lets the mix bound a sum of voices.
+    /// </summary>
+    public float PeakFrom(double seconds)
+    {
+        var table = _peaksFrom.Value;
+        if (table.Length == 0 || !(seconds > 0))
+            return table.Length == 0 ? 0f : table[0];
+        double block = seconds * SampleRate / PEAK_BLOCK_FRAMES;
+        return block >= table.Length ? 0f : table[(int)block];
+    }
+
     /// <summary>Starts rendering on a worker thread; later reads of the samples wait for it.</summary>
     public Task Prepare() => IsRendered ? Task.CompletedTask : Task.Run(() => _ = _samples.Value);
+
+    private float[] MeasurePeaksFrom()
+    {
+        var samples = Samples;
+        int frames = samples.Length / Channels;
+        var table = new float[(frames + PEAK_BLOCK_FRAMES - 1) / PEAK_BLOCK_FRAMES];
+        float running = 0f;
+        for (int b = table.Length - 1; b >= 0; b--)
+        {
+            int end = Math.Min(samples.Length, (b + 1) * PEAK_BLOCK_FRAMES * Channels);
+            for (int i = b * PEAK_BLOCK_FRAMES * Channels; i < end; i++)
+                running = Math.Max(running, Math.Abs(samples[i]));
+            table[b] = running;
+        }
+        return table;
+    }
 
     public override string ToString() => $"AudioClip '{Name}'";
 

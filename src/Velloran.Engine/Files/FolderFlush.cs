@@ -17,7 +17,7 @@ public static class FolderFlush
             return false;
         try
         {
-            int handle = Open(folder, O_RDONLY);
+            int handle = Open(NullTerminatedUtf8(folder), O_RDONLY);
             if (handle < 0)
                 return false;
             try
@@ -35,9 +35,16 @@ public static class FolderFlush
         }
     }
 
-    // Strings marshal as UTF-8 on POSIX systems, as paths are there.
+    // Paths are UTF-8 bytes on POSIX systems.
+    private static byte[] NullTerminatedUtf8(string path)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(path) + 1];
+        System.Text.Encoding.UTF8.GetBytes(path, bytes);
+        return bytes;
+    }
+
     [DllImport("libc", EntryPoint = "open")]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    private static extern int Open(byte[] path, int flags);
 
     [DllImport("libc", EntryPoint = "fsync")]
     private static extern int Fsync(int handle);

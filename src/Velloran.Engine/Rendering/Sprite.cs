@@ -7,8 +7,7 @@ public sealed class Sprite
 {
     public Sprite(PixelImage image, float pixelsPerUnit = 100f, Vector2? pivot = null, SpriteBorder border = default)
     {
-        if (pixelsPerUnit <= 0)
-            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         Image = image;
         PixelsPerUnit = pixelsPerUnit;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
@@ -45,4 +44,10 @@ public enum BlendMode
 
     /// <summary>Light added to what is behind: glows, sparks, halos.</summary>
     Additive,
+
+    /// <summary>
+    /// Replaces what is behind, alpha ignored: only for a fully opaque picture drawn first (the
+    /// sky), where it looks the same as <see cref="Alpha"/> and costs the renderer no read of the screen.
+    /// </summary>
+    Opaque,
 }

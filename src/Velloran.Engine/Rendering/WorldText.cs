@@ -14,10 +14,25 @@ public sealed class WorldText : Component, IWorldDrawable, IColourTarget
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value)
+                return;
+            _sortingOrder = value;
+            entity?.runtime.Renderers.SortingOrderChanged(this);
+        }
+    }
+
+    private int _sortingOrder;
 
     /// <summary>A soft glow behind the letters; transparent for none.</summary>
     public Rgba Glow { get; set; } = Rgba.Transparent;
+
+    /// <summary>What the host keeps to draw this text again cheaply (its laid-out glyphs); the engine never reads it.</summary>
+    public object? DrawCache { get; set; }
 
     long IWorldDrawable.DrawSerial { get; set; }
 

@@ -16,8 +16,6 @@ namespace Velloran.Scenes;
 public static class GameScreensBuilder
 {
     public const int SORT_ORDER = 20;
-    public const string WIN_SOUND = "win";
-    public const string COINS_SOUND = "coins";
 
     /// <summary>Above the launcher and below the ring, clear of both.</summary>
     public static readonly Vector3 scoreTextPosition = new(0f, -2.15f, 0f);
@@ -25,6 +23,7 @@ public static class GameScreensBuilder
     private static readonly Vector2 _centre = new(0.5f, 0.5f);
     private static readonly Vector2 _top = new(0.5f, 1f);
     private static readonly Vector2 _panelSize = new(900f, 1240f);
+    private static readonly Vector2 _pausePanelSize = new(800f, 640f);
     private static readonly Vector2 _mainButton = new(640f, 132f);
     private static readonly Vector2 _otherButton = new(640f, 112f);
     private static readonly Vector2 _retryBelowOffer = new(0f, -280f);
@@ -40,6 +39,7 @@ public static class GameScreensBuilder
         BuildScoreText();
         var canvas = UiKit.Screen("GameScreens", SORT_ORDER);
         var done = BuildGameDone(canvas, content);
+        done.allLevelsDone = BuildAllLevelsDone(canvas, content);
         var over = BuildGameOver(canvas);
         BuildFps(canvas);
         var manager = new Entity("GameUIManager");
@@ -47,7 +47,21 @@ public static class GameScreensBuilder
         var leave = new DesignerEvent();
         leave.AddListener(() => SceneLoader.LoadScene(SceneName.MainMenu));
         manager.Add(new BackAction { backAction = leave });
-        return manager.Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
+        var screens = manager.Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
+        BuildPause(canvas, manager, screens);
+        return screens;
+    }
+
+    /// <summary>The small pause panel over the field, closed until the game pauses.</summary>
+    private static void BuildPause(Entity canvas, Entity manager, GameUIManager screens)
+    {
+        var root = Modal(canvas, "Pause");
+        var pause = manager.Add(new GamePause { panel = root, screens = screens });
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _pausePanelSize);
+        panel.AddComponent<PanelEntrance>();
+        Localized(UiKit.Title(panel, "Title", "Paused", _top, new Vector2(0f, -130f)), "pause_title");
+        LocalizedButton(UiKit.PrimaryButton(panel, "Resume", "Resume", _centre, new Vector2(0f, -40f), _mainButton, pause.Resume), "pause_resume");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -190f), _otherButton, pause.Menu), "pause_menu");
     }
 
     private static void BuildScoreText()
@@ -69,8 +83,8 @@ public static class GameScreensBuilder
         var root = Modal(canvas, "GameDone");
         var done = root.Add(new UIGameDone
         {
-            winSound = new PlaySound(content.Sounds.Get(WIN_SOUND)),
-            coinsRewardSound = new PlaySound(content.Sounds.Get(COINS_SOUND)),
+            winSound = new PlaySound(content.Sounds.Get(SoundAssets.WIN)),
+            coinsRewardSound = new PlaySound(content.Sounds.Get(SoundAssets.COINS)),
             coins = content.Data.Currency,
             rewardOfCoinsTextTemplate = RewardTextTemplate.Create(),
         });
@@ -109,6 +123,29 @@ public static class GameScreensBuilder
         return done;
     }
 
+    private static UIAllLevelsDone BuildAllLevelsDone(Entity canvas, GameContent content)
+    {
+        var root = Modal(canvas, "AllLevelsDone");
+        var ending = root.Add(new UIAllLevelsDone { coins = content.Data.Currency });
+        var panel = ModalPanel(root);
+        Localized(UiKit.Title(panel, "Title", "All levels done!", _top, new Vector2(0f, -120f)), "end_title");
+        var summary = UiKit.Text(panel, "Summary", "", UiKit.LABEL_SIZE, _top, new Vector2(0f, -250f), new Vector2(800f, 120f));
+        summary.WordWrap = true;
+        ending.summaryText = summary;
+        Localized(Caption(panel, "TotalCaption", "Total best score", -360f), "end_total");
+        ending.totalScoreText = BigNumber(panel, "Total", -450f);
+        UiKit.Image(panel, "BalanceChip", UiArt.GlassPill, _centre, _balanceChip, _balanceChipSize).Fit = ImageFit.Sliced;
+        UiKit.Image(panel, "BalanceCoin", UiIcons.Coin, _centre, _balanceCoin, new Vector2(84f, 84f));
+        var balance = UiKit.Text(panel, "Balance", "", 64f, _centre, _balanceChip + new Vector2(40f, 0f), new Vector2(250f, 96f),
+            TextAlign.Center, FontWeight.Bold);
+        balance.Colour = Palette.Gold;
+        ending.coinsText = balance;
+        LocalizedButton(UiKit.PrimaryButton(panel, "PlayAgain", "Play again", _centre, new Vector2(0f, -380f), _mainButton, ending.PlayAgain),
+            "end_play_again");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -530f), _otherButton, ending.Menu), "done_menu");
+        return ending;
+    }
+
     private static UIGameOver BuildGameOver(Entity canvas)
     {
         var root = Modal(canvas, "GameOver");
@@ -131,26 +168,23 @@ public static class GameScreensBuilder
         var icon = UiKit.Image(watch.Entity, "Icon", UiIcons.Video, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(60f, 60f));
         icon.Colour = UiKit.DarkText;
 
+        // Without the offer its place holds a dimmed pill, so the buttons below keep their places.
+        var spot = UiKit.Element(panel, "ContinueSpot", _centre, new Vector2(0f, -70f), _mainButton);
+        var dimmed = UiKit.Image(spot, "Pill", UiArt.GlassPill, _centre, Vector2.Zero, _mainButton);
+        dimmed.Fit = ImageFit.Sliced;
+        dimmed.Colour = Rgba.White.WithAlpha(0.35f);
+        dimmed.RaycastTarget = false;
+        var dimmedText = UiKit.Text(spot, "Text", "Continue", UiKit.ButtonFontSize(_mainButton), _centre, Vector2.Zero, _mainButton,
+            TextAlign.Center);
+        dimmedText.Colour = UiKit.MutedText.WithAlpha(0.4f);
+        Localized(dimmedText, "over_continue");
+        spot.SetActive(false);
+        panel.Add(new ContinueOfferSpot { offer = offer, placeholder = spot });
+
         var retry = UiKit.SecondaryButton(panel, "Retry", "Retry", _centre, _retryBelowOffer, _otherButton, over.Retry);
         LocalizedButton(retry, "over_retry");
         var menu = UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, _menuBelowOffer, _otherButton, over.Menu);
         LocalizedButton(menu, "over_menu");
-        panel.Add(new GameOverLayout
-        {
-            offer = offer,
-            panel = panel.GetComponent<RectTransform>(),
-            retry = retry,
-            menu = menu.Entity.GetComponent<RectTransform>(),
-            withOffer = new GameOverLayout.Arrangement
-            {
-                panelHeight = _panelSize.Y, retryPosition = _retryBelowOffer, retrySize = _otherButton, menuPosition = _menuBelowOffer,
-            },
-            // Shorter by the offer's room; retry leads in gold where the offer stood.
-            withoutOffer = new GameOverLayout.Arrangement
-            {
-                panelHeight = 920f, retryPosition = new Vector2(0f, -120f), retrySize = _mainButton, menuPosition = new Vector2(0f, -270f),
-            },
-        });
         return over;
     }
 
@@ -189,6 +223,11 @@ public static class GameScreensBuilder
     {
         var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _panelSize);
         panel.AddComponent<PanelEntrance>();
+        // A second fill under the content: the big score and the "+N" on the field stay bright
+        // enough to ghost through one translucent layer.
+        var backing = new Entity("Backing", panel);
+        backing.AddComponent<RectTransform>().Stretch();
+        backing.Add(new UiImage { Sprite = UiArt.Panel, Fit = ImageFit.Sliced, RaycastTarget = false });
         return panel;
     }
 

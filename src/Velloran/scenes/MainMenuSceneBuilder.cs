@@ -28,7 +28,7 @@ public sealed record MainMenuScreen(
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    public const string SCENE_NAME = "MainMenu";
+    public const string SCENE_NAME = Scene.SceneLoader.MAIN_MENU;
     // Shared with the loading screen, so the title and its ring stay put when the menu replaces it.
     public const float TITLE_Y = 430f;
     public const float TITLE_SIZE = 150f;

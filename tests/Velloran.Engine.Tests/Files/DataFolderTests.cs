@@ -1,5 +1,3 @@
-using Velloran.Engine;
-
 namespace Velloran.Engine.Tests.Files;
 
 public sealed class DataFolderTests : IDisposable

@@ -1,5 +1,4 @@
 using System.Text;
-using Velloran.Engine;
 
 namespace Velloran.Engine.Tests.Files;
 

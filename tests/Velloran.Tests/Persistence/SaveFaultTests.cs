@@ -1,8 +1,6 @@
-using Game;
 using SaveData;
 using Settings;
 using UI;
-using Velloran.Engine;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Persistence;
@@ -27,23 +25,22 @@ public sealed class SaveFaultTests
         { "too-long path", (op, path) => IsRecord(path) && op != "exists" ? FaultyStoreFiles.TooLong(path) : null, SaveFaultKind.Other, "too long" },
     };
 
-    private static HeadlessHost StartUp(FaultyStoreFiles? disk = null, Action<HeadlessHost>? beforeStart = null)
+    private static BootedGame StartUp(FaultyStoreFiles? disk = null, Action? beforeStart = null)
     {
-        var host = new HeadlessHost();
-        beforeStart?.Invoke(host);
+        var game = new BootedGame();
+        beforeStart?.Invoke();
         if (disk is not null)
             SaveSystem.Files = disk;
-        GameContent.Current = GameContent.LoadShipped();
-        GameScenes.Register(host.Runtime);
-        host.Runtime.Scenes.LoadNow(GameScenes.FIRST_SCENE);
+        game.Start();
+        var host = game.Host;
         Assert.True(host.RunUntil(() => host.ActiveScene.Name == MainMenuSceneBuilder.SCENE_NAME, 5f), "the main menu never opened");
         host.RunFor(0.5f);
-        return host;
+        return game;
     }
 
     private static string? NoteText() => SaveProblemNote.Current?.Shown?.Text;
 
-    private static string NoteFor(HeadlessHost _, SaveFaultKind kind)
+    private static string NoteFor(SaveFaultKind kind)
     {
         // The host runs in English.
         var items = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Localization.LocalizationManager.LocaleFilePath("en"))).RootElement.GetProperty("items");
@@ -60,17 +57,18 @@ public sealed class SaveFaultTests
     public void A_disk_fault_at_start_up_still_opens_the_menu_logs_the_file_and_reason_and_tells_the_player_once(
         string fault, Func<string, string, Exception?> answer, SaveFaultKind told, string reason)
     {
-        using var host = StartUp(new FaultyStoreFiles { Fault = answer });
+        using var game = StartUp(new FaultyStoreFiles { Fault = answer });
+        var host = game.Host;
 
         var errors = host.LogLines.Lines.Where(l => l.StartsWith("[error] Cannot ", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count > 0, fault + ": nothing was logged");
         Assert.All(errors, line => Assert.Contains(SaveSystem.storedDataPath, line));
         Assert.Contains(errors, line => line.Contains(reason, StringComparison.Ordinal));
         Assert.Equal(told, SaveGuard.FirstFault);
-        Assert.Equal(NoteFor(host, told), NoteText());
+        Assert.Equal(NoteFor(told), NoteText());
         Assert.Null(SaveGuard.TakeNotice());
         // Play goes on from memory: the first star is in use and unlocked.
-        var data = GameContent.Current!.Data;
+        var data = game.Content.Data;
         Assert.Same(data.ShopStars.Items[0].Star, data.CurrentPlayer.star);
         Assert.False(data.ShopStars.Items[0].isLocked);
     }
@@ -78,15 +76,16 @@ public sealed class SaveFaultTests
     [Fact]
     public void A_directory_in_place_of_each_record_is_a_fault_of_the_disk_and_is_left_alone()
     {
-        using var host = StartUp(beforeStart: h =>
+        using var game = StartUp(beforeStart: () =>
         {
             foreach (var key in new[] { global::Currency.Currency.StoredKey, SettingsManager.SettingsStoredKey, "level_01", "star_gold" })
                 Directory.CreateDirectory(SaveSystem.FilePath(key));
         });
+        var host = game.Host;
 
         Assert.Contains(host.LogLines.Lines, l => l.StartsWith("[error] Cannot save " + SaveSystem.FilePath(global::Currency.Currency.StoredKey), StringComparison.Ordinal));
         Assert.Equal(SaveFaultKind.Other, SaveGuard.FirstFault);
-        Assert.Equal(NoteFor(host, SaveFaultKind.Other), NoteText());
+        Assert.Equal(NoteFor(SaveFaultKind.Other), NoteText());
         Assert.True(Directory.Exists(SaveSystem.FilePath(global::Currency.Currency.StoredKey)));
     }
 
@@ -95,15 +94,16 @@ public sealed class SaveFaultTests
     {
         byte[]? stored = null;
         var path = "";
-        using var host = StartUp(
+        using var game = StartUp(
             new FaultyStoreFiles { Fault = (op, p) => op == "read" && p == path ? FaultyStoreFiles.NoPermission(p) : null },
-            h =>
+            () =>
             {
                 path = SaveSystem.FilePath(global::Currency.Currency.StoredKey);
                 SaveSystem.Save(new CurrencyData(777), global::Currency.Currency.StoredKey);
                 stored = File.ReadAllBytes(path);
             });
-        var coins = GameContent.Current!.Data.Currency;
+        var host = game.Host;
+        var coins = game.Content.Data.Currency;
 
         coins.IncreaseValue(5);
 
@@ -118,7 +118,8 @@ public sealed class SaveFaultTests
     public void A_save_failing_during_play_keeps_the_change_in_memory_and_the_note_is_shown_once()
     {
         var disk = new FaultyStoreFiles();
-        using var host = StartUp(disk);
+        using var game = StartUp(disk);
+        var host = game.Host;
         Assert.Null(NoteText());
         var settings = SettingsManager.Instance!.Settings;
         var menu = host.ActiveScene.Roots.Select(r => r.GetComponent<UIMainMenu>()).Single(m => m is not null)!;
@@ -139,7 +140,7 @@ public sealed class SaveFaultTests
         Assert.Equal(3, host.LogLines.Lines.Count(l => l.StartsWith("[error] Cannot save " + SaveSystem.FilePath(SettingsManager.SettingsStoredKey), StringComparison.Ordinal)));
         Assert.NotNull(firstNote);
         Assert.Same(firstNote, SaveProblemNote.Current.Shown);
-        Assert.Equal(NoteFor(host, SaveFaultKind.DiskFull), firstNote!.Text);
+        Assert.Equal(NoteFor(SaveFaultKind.DiskFull), firstNote!.Text);
 
         // The disk recovers: the next save goes through.
         disk.Fault = (_, _) => null;

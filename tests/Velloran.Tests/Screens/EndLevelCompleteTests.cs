@@ -1,10 +1,9 @@
+using System.Globalization;
 using Audio;
 using Game;
-using Interfaces;
 using Managers;
 using SaveData;
 using UI;
-using Velloran.Engine;
 
 namespace Velloran.Tests.Screens;
 
@@ -39,9 +38,9 @@ public sealed class EndLevelCompleteTests
         Assert.True(f.DoneEntity.ActiveSelf);
         int score = LevelScoreManager.Instance!.Score;
         Assert.True(score > 0);
-        Assert.Equal(score.ToString(), f.Done.scoreText!.Text);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), f.Done.scoreText!.Text);
         Assert.Equal("BEST SCORE: " + f.Level.BestScore, f.Done.bestScoreText!.Text);
-        Assert.Equal(coins.ToString(), f.Done.coinsIncreasing!.coinsText!.Text);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), f.Done.coinsIncreasing!.coinsText!.Text);
         Assert.Equal(1, Starts(f, f.Done.winSound));
 
         var values = new List<float>();
@@ -96,7 +95,7 @@ public sealed class EndLevelCompleteTests
             foreach (var coin in f.FlyingCoins())
                 if (seen.Add(coin))
                     coinTimes.Add(t);
-            shown.Add(int.Parse(label.Text));
+            shown.Add(int.Parse(label.Text, CultureInfo.InvariantCulture));
         }
 
         Assert.Equal(0.2f, textAt!.Value, FRAME);
@@ -171,7 +170,7 @@ public sealed class EndLevelCompleteTests
             shown.Add(f.Done.coinsIncreasing!.coinsText!.Text);
         }
 
-        Assert.All(shown, text => Assert.Equal(balance.ToString(), text));
+        Assert.All(shown, text => Assert.Equal(balance.ToString(CultureInfo.InvariantCulture), text));
         var coins = new List<UIRewardCoin>();
         var texts = new List<UIRewardOfCoinsText>();
         f.DoneEntity.GetComponentsInChildren(coins, includeInactive: true);
@@ -244,7 +243,7 @@ public sealed class EndLevelCompleteTests
     }
 
     [Fact]
-    public void A_bar_that_stands_above_the_level_progress_after_a_restarted_level_stays_where_it_is()
+    public void After_a_retry_the_bar_starts_from_empty_and_shows_the_restarted_level_s_real_progress()
     {
         using var f = new EndScreensFixture();
         for (int game = 1; game <= 2; game++)
@@ -254,17 +253,68 @@ public sealed class EndLevelCompleteTests
             f.Done.PlayNext();
             f.Host.Step();
         }
-        float reached = f.Done.slider!.Value;
-        Assert.Equal(2f / 3f, reached, 0.01f);
+        Assert.Equal(2f / 3f, f.Done.slider!.Value, 0.01f);
 
         f.LoseGame();
         f.Host.Step();
         f.Over.Retry();
         f.WinGame();
-        f.Host.RunFor(2f);
+        f.Host.Step();
+        Assert.InRange(f.Done.slider.Value, 0f, 1f / 3f);
+        f.Host.RunFor(4f);
 
         Assert.Equal(1f / 3f, f.Level.LevelProgress, 0.001f);
-        Assert.Equal(reached, f.Done.slider.Value);
+        Assert.Equal(1f / 3f, f.Done.slider.Value, 0.005f);
+    }
+
+    [Fact]
+    public void The_last_level_s_completion_shows_the_ending_with_totals_then_play_starts_over_and_the_marks_stay()
+    {
+        using var f = new EndScreensFixture(data => data.GameLevels.SetCurrentLevel(data.GameLevels.Levels.Length - 1));
+        var levels = f.Sequence.Levels;
+        levels[0].BestScore = 40;
+        levels[1].BestScore = 25;
+        levels[0].IsLevelDone = true;
+        levels[1].IsLevelDone = true;
+        WinAllButTheLast(f);
+        f.WinGame();
+        f.Host.RunFor(2f);
+        int score = LevelScoreManager.Instance!.Score;
+        var ending = f.Done.allLevelsDone!;
+
+        f.Tap("GameScreens/GameDone/Panel/Next");
+        f.Host.RunFor(1f);
+
+        Assert.True(ending.Entity.ActiveSelf);
+        Assert.True(f.DoneEntity.ActiveSelf);
+        Assert.Equal((40 + 25 + score).ToString(CultureInfo.InvariantCulture), ending.totalScoreText!.Text);
+        Assert.Equal(f.Coins.Value.ToString(CultureInfo.InvariantCulture), ending.coinsText!.Text);
+        Assert.Contains(levels.Length.ToString(CultureInfo.InvariantCulture), ending.summaryText!.Text);
+        Assert.Equal(levels.Length - 1, f.Sequence.LevelIndex);
+
+        f.Tap("GameScreens/AllLevelsDone/Panel/PlayAgain");
+        f.Host.Steps(2);
+
+        Assert.False(ending.Entity.ActiveSelf);
+        Assert.False(f.DoneEntity.ActiveSelf);
+        Assert.Contains("[warning] The last level will restart because you do not have any new levels.", f.Host.LogLines.Lines);
+        Assert.Equal(0, f.Sequence.LevelIndex);
+        Assert.All(levels, level => Assert.False(level.IsLevelDone));
+        Assert.All(levels, level => Assert.True(level.HasBeenCompleted));
+    }
+
+    [Fact]
+    public void Completing_a_level_that_is_not_the_last_shows_no_ending()
+    {
+        using var f = new EndScreensFixture();
+        WinAllButTheLast(f);
+        f.WinGame();
+        f.Host.RunFor(1f);
+        f.Tap("GameScreens/GameDone/Panel/Next");
+        f.Host.Steps(2);
+
+        Assert.False(f.Done.allLevelsDone!.Entity.ActiveSelf);
+        Assert.Equal(1, f.Sequence.LevelIndex);
     }
 
     [Fact]
@@ -309,6 +359,6 @@ public sealed class EndLevelCompleteTests
         Assert.Equal("+0", text);
         Assert.Equal(10, coins.Count);
         Assert.Equal(before, f.Coins.Value);
-        Assert.Equal(before.ToString(), f.Done.coinsIncreasing!.coinsText!.Text);
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), f.Done.coinsIncreasing!.coinsText!.Text);
     }
 }

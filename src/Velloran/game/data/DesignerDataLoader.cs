@@ -47,7 +47,8 @@ public static class DesignerDataLoader
         keys.Reserve(SettingsManager.SettingsStoredKey, "the settings");
 
         var layouts = ReadLayouts(DataFile.Read(dataFolder, LAYOUTS_FILE));
-        var gameLevels = ReadLevels(DataFile.Read(dataFolder, LEVELS_FILE), layouts, keys);
+        var fields = FieldCatalogueReader.Read(DataFile.Read(dataFolder, FieldCatalogueReader.FIELDS_FILE));
+        var gameLevels = ReadLevels(DataFile.Read(dataFolder, LEVELS_FILE), layouts, fields, keys);
         var randomGameStar = ReadTargets(DataFile.Read(dataFolder, TARGETS_FILE), sprites);
         var (shop, currentPlayer) = ReadStars(DataFile.Read(dataFolder, STARS_FILE), sprites, keys);
         var currency = ReadCoins(DataFile.Read(dataFolder, COINS_FILE), sprites);
@@ -57,6 +58,7 @@ public static class DesignerDataLoader
         {
             GameLevels = gameLevels,
             Layouts = layouts,
+            Fields = fields,
             RandomGameStar = randomGameStar,
             ShopStars = shop,
             CurrentPlayer = currentPlayer,
@@ -79,7 +81,7 @@ public static class DesignerDataLoader
         return layouts;
     }
 
-    private static GameLevels ReadLevels(DataNode root, Dictionary<string, GameTargetPoints> layouts, SaveKeyClaims keys)
+    private static GameLevels ReadLevels(DataNode root, Dictionary<string, GameTargetPoints> layouts, Dictionary<string, FieldLayout> fields, SaveKeyClaims keys)
     {
         var levels = new List<BaseLevel>();
         foreach (var node in root.Required("levels").AsArray(minCount: 1))
@@ -88,7 +90,7 @@ public static class DesignerDataLoader
             keys.Claim(id);
             var games = new List<BaseGameData>();
             foreach (var game in node.Required("games").AsArray(minCount: 1))
-                games.Add(ReadGame(game, layouts));
+                games.Add(ReadGame(game, layouts, fields));
             int coinsReward = node.Int("coinsReward", 10, 0, MAX_COINS);
             levels.Add(new Level(id.AsString(), games, coinsReward, node.Bool("isLocked", true), node.Bool("isLevelDone", false)));
             node.EnsureAllRead();
@@ -98,8 +100,11 @@ public static class DesignerDataLoader
         return sequence;
     }
 
-    private static GameData ReadGame(DataNode node, Dictionary<string, GameTargetPoints> layouts)
+    private static GameData ReadGame(DataNode node, Dictionary<string, GameTargetPoints> layouts, Dictionary<string, FieldLayout> fields)
     {
+        FieldLayout? field = null;
+        if (node.Optional("field") is { } fieldNode && !fields.TryGetValue(fieldNode.AsString(), out field))
+            throw fieldNode.Error($"names no field '{fieldNode.AsString()}' of {FieldCatalogueReader.FIELDS_FILE}");
         var layoutNode = node.Required("layout");
         var layoutName = layoutNode.AsString();
         if (!layouts.TryGetValue(layoutName, out var layout))
@@ -115,7 +120,8 @@ public static class DesignerDataLoader
             isBlinkEnabled: node.Bool("isBlinkEnabled", true),
             blinkTimeDelay: node.Float("blinkTimeDelay", 40f, 0f, 3600f),
             countOfBlinks: node.Int("countOfBlinks", 10, 0, 1000),
-            isGameDone: node.Bool("isGameDone", false));
+            isGameDone: node.Bool("isGameDone", false),
+            field: field);
         node.EnsureAllRead();
         return game;
     }

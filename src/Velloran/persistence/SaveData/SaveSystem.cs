@@ -19,19 +19,15 @@ public static class SaveSystem
     /// <summary>Records are tens of bytes; a file past this bound is not read, as it cannot be one.</summary>
     public const int MAX_RECORD_BYTES = 64 * 1024;
 
-    /// <summary>The disk the store works on; tests put in a failing one.</summary>
+    /// <summary>The disk the store works on; tests put in a failing one, and a new runtime the real one.</summary>
     public static IStoreFiles Files { get; set; } = new StoreFiles();
 
-    /// <summary>The store folder with a trailing separator; fixed for the process, reset with it.</summary>
+    /// <summary>The store folder of the current run, with a trailing separator; read on each use.</summary>
 #pragma warning disable IDE1006 // Named like the store's other path field.
-    public static string storedDataPath { get; private set; } = ComputeStoredDataPath();
+    public static string storedDataPath => ComputeStoredDataPath();
 #pragma warning restore IDE1006
 
-    static SaveSystem() => ProcessState.RegisterReset(() =>
-    {
-        storedDataPath = ComputeStoredDataPath();
-        Files = new StoreFiles();
-    });
+    static SaveSystem() => ProcessState.RegisterReset(() => Files = new StoreFiles());
 
     public static string ComputeStoredDataPath() =>
         Path.Combine(DataFolders.PersistentDataPath, FOLDER_NAME) + Path.DirectorySeparatorChar;

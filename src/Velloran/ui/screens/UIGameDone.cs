@@ -41,6 +41,8 @@ public class UIGameDone : Component
     public Transform? instantiateParent;
     public float lastProgress;
     public float progress;
+    /// <summary>Shown before going on when the won game completed the last level; may be unset.</summary>
+    public UIAllLevelsDone? allLevelsDone;
     private bool _increaseCoinsAnimationStared;
     // Between the tap on next and the panel closing a frame later, the bar stays where the tap left it.
     private bool _isLeaving;
@@ -70,6 +72,17 @@ public class UIGameDone : Component
     protected override void OnFrame() => UpdateProgress();
 
     public void PlayNext()
+    {
+        if (allLevelsDone is { } ending && GameLevelManager.Instance is { } manager && UIAllLevelsDone.IsDue(manager.GameLevels))
+        {
+            ending.Open(this);
+            return;
+        }
+        GoOn();
+    }
+
+    /// <summary>The next-game step itself, also taken once the ending panel is closed.</summary>
+    public void GoOn()
     {
         if (CurrentLevel.IsLevelDone)
         {
@@ -129,7 +142,9 @@ public class UIGameDone : Component
         // A completed level has its games reset already, so its progress reads 0.
         if (level.IsLevelDone)
             progress = 1f;
-        if (progress < lastProgress)
+        // A bar ahead of the level's real progress (the level was restarted since it last
+        // showed) starts again from empty rather than showing games that are no longer done.
+        if (progress < lastProgress || (slider is not null && slider.Value > progress))
         {
             lastProgress = 0f;
             if (slider is not null)
@@ -154,7 +169,7 @@ public class UIGameDone : Component
         StartSequence(PlayCoinsRewardSound(COINS_SOUND_DELAY));
     }
 
-    private void ResetLevelScore() => LevelScoreManager.Instance?.ResetScore();
+    private static void ResetLevelScore() => LevelScoreManager.Instance?.ResetScore();
 
     /// <summary>Pays at once, so leaving early never loses the reward; the label counts up later.</summary>
     private IEnumerator ShowIncreaseOfCoins(BaseLevel level, float delayTime, float increaseTime)
