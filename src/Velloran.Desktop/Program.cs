@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using Audio;
-using Game;
-using SaveData;
+using Velloran.Audio;
+using Velloran.Data;
 using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;
+using Velloran.Persistence;
 using Velloran.Platform.Sharing;
 using Velloran.Scenes;
 
@@ -22,6 +22,12 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
+        CrashLog.Install();
+        return CrashLog.Run(() => Start(args, sinceLaunch), EXIT_FAILED);
+    }
+
+    private static int Start(string[] args, Stopwatch sinceLaunch)
+    {
         var options = CommandLine.Parse(args, out var error);
         // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
         var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);

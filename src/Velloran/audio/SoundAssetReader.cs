@@ -1,8 +1,9 @@
-using Game;
-using Sounds;
+using Audio;
+using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Sounds;
 
-namespace Audio;
+namespace Velloran.Audio;
 
 /// <summary>
 /// Reads the sound assets from designer data: an object whose "sounds" array lists each sound's

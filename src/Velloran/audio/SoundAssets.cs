@@ -1,4 +1,6 @@
-namespace Audio;
+using Audio;
+
+namespace Velloran.Audio;
 
 /// <summary>Every sound asset of the game, by name, as the designer data lists them.</summary>
 public sealed class SoundAssets

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Velloran.Engine;
 
-namespace Audio;
+namespace Velloran.Audio;
 
 /// <summary>16-bit PCM WAV files: written for sound designers, read back to check recordings.</summary>
 public static class WavFile

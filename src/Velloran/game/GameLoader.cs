@@ -1,8 +1,9 @@
 using System.Collections;
 using Localization;
-using SaveData;
 using Stars;
 using Velloran.Engine;
+using Velloran.Game;
+using Velloran.Persistence;
 
 namespace Game;
 

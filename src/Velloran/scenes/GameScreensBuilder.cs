@@ -5,7 +5,9 @@ using Localization;
 using Scene;
 using UI;
 using Velloran.Art;
+using Velloran.Audio;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

@@ -3,6 +3,8 @@ using Game;
 using UI;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Game;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

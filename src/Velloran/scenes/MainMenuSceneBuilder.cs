@@ -4,6 +4,7 @@ using UI;
 using URL;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using UI;
+using Audio;
 using Velloran.Art;
+using Velloran.Audio;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -35,7 +37,7 @@ public static class StarShopSceneBuilder
             playerCoins = data.Currency,
             shopStars = data.ShopStars,
             currentPlayer = data.CurrentPlayer,
-            purchaseSound = new Audio.PlaySound(content.Sounds.Get(Audio.SoundAssets.PURCHASE)),
+            purchaseSound = new PlaySound(content.Sounds.Get(SoundAssets.PURCHASE)),
         };
 
         var screen = ListScreenFrame.Open(content, "ShopScreen", "Star shop", "shop_title", menu.BackAction);

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// The hit chimes: one bell on each note of a major pentatonic scale, so hits in any order

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>Quick bright ticks climbing a little, then a clear ding, like coins dropping into a purse.</summary>
 internal static class CoinSound

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// The music during play: more driving, about 110 beats a minute. An eighth-note bass pulse, a

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// Final levels and edges. Effects peak near -3 dBFS; music sits near -20 dBFS RMS so hits cut

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// The menu music: slow and calm, about 70 beats a minute. Warm pad chords over a soft low

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// A soft sparkle sweep: an airy rise of noise with a quick run of plucked notes up the

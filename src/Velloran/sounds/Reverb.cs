@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// A small room: parallel damped comb filters into all-pass diffusers, with slightly different

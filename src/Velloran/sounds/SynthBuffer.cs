@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// A stereo mix being built. A looped mix folds whatever is written past its end back onto its

@@ -1,6 +1,6 @@
 using Velloran.Engine;
 
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// Every sound the game synthesises, by clip name. A clip renders on first use (or on a worker

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>A rising four-note arpeggio that lands on a long bell, under a shimmer of high sparkles.</summary>
 internal static class WinSound

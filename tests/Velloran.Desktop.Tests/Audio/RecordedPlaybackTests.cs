@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Audio;
-using Sounds;
+using Velloran.Audio;
 using Velloran.Desktop.Audio;
 using Velloran.Engine;
+using Velloran.Sounds;
 
 namespace Velloran.Desktop.Tests.Audio;
 

@@ -1,5 +1,5 @@
-using Audio;
-using Game;
+using Velloran.Audio;
+using Velloran.Data;
 
 namespace Velloran.Tests.Audio;
 

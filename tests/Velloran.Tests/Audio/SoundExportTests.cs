@@ -1,4 +1,5 @@
 using Audio;
+using Velloran.Audio;
 
 namespace Velloran.Tests.Audio;
 

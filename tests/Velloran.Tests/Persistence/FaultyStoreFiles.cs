@@ -1,4 +1,4 @@
-using SaveData;
+using Velloran.Persistence;
 
 namespace Velloran.Tests.Persistence;
 

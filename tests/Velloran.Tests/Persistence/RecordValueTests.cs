@@ -1,5 +1,4 @@
 using Game;
-using CurrencyAsset = Currency.Currency;
 using SaveData;
 using Stars;
 using Velloran.Engine;

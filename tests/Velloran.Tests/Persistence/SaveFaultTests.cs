@@ -1,7 +1,9 @@
 using SaveData;
 using Settings;
 using UI;
+using Velloran.Persistence;
 using Velloran.Scenes;
+using Velloran.Ui;
 
 namespace Velloran.Tests.Persistence;
 

@@ -1,5 +1,6 @@
 using SaveData;
 using Velloran.Engine;
+using Velloran.Persistence;
 
 namespace Velloran.Tests.Persistence;
 
@@ -18,7 +19,7 @@ public sealed class SaveFuzzTests
         (k => SaveSystem.Load<GameLevelsSaveData>(k) is not null, () => SaveSystem.Save(new GameLevelsSaveData(3), KEY)),
         (k => SaveSystem.Load<LevelData>(k) is not null, () => SaveSystem.Save(new LevelData("level_01 ünïcødé", 99, true, false), KEY)),
         (k => SaveSystem.Load<PlayerData>(k) is not null, () => SaveSystem.Save(new PlayerData("star_gold"), KEY)),
-        (k => SaveSystem.Load<PlayerStarData>(k, r => Stars.StarSpeedLimits.Default.Problem(r.moveSpeed, r.rotationSpeed)) is not null, () => SaveSystem.Save(new PlayerStarData(2.1f, 7f, "star_gold", true), KEY)),
+        (k => SaveSystem.Load<PlayerStarData>(k, r => StarSpeedLimits.Default.Problem(r.moveSpeed, r.rotationSpeed)) is not null, () => SaveSystem.Save(new PlayerStarData(2.1f, 7f, "star_gold", true), KEY)),
         (k => SaveSystem.Load<SettingsData>(k) is not null, () => SaveSystem.Save(new SettingsData(true), KEY)),
     ];
 

@@ -274,8 +274,8 @@ public sealed class EndLevelCompleteTests
         var levels = f.Sequence.Levels;
         levels[0].BestScore = 40;
         levels[1].BestScore = 25;
-        levels[0].IsLevelDone = true;
-        levels[1].IsLevelDone = true;
+        for (int i = 0; i < levels.Length - 1; i++)
+            levels[i].IsLevelDone = true;
         WinAllButTheLast(f);
         f.WinGame();
         f.Host.RunFor(2f);

@@ -1,7 +1,8 @@
+using Game;
 using Settings;
 using Stars;
 
-namespace Game;
+namespace Velloran.Game;
 
 /// <summary>Every data asset of the game, read once at start and shared for the whole run.</summary>
 public sealed class DesignerData

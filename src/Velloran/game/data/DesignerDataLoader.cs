@@ -1,8 +1,11 @@
+using Game;
 using Settings;
 using Stars;
+using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Persistence;
 
-namespace Game;
+namespace Velloran.Game;
 
 /// <summary>
 /// Reads the designer data files under the assets' data folder into the data assets. Anything
@@ -92,7 +95,7 @@ public static class DesignerDataLoader
             foreach (var game in node.Required("games").AsArray(minCount: 1))
                 games.Add(ReadGame(game, layouts, fields));
             int coinsReward = node.Int("coinsReward", 10, 0, MAX_COINS);
-            levels.Add(new Level(id.AsString(), games, coinsReward, node.Bool("isLocked", true), node.Bool("isLevelDone", false)));
+            levels.Add(new GameLevel(id.AsString(), games, coinsReward, node.Bool("isLocked", true), node.Bool("isLevelDone", false)));
             node.EnsureAllRead();
         }
         var sequence = new GameLevels(levels, root.Int("currentLevelIndex", 0, 0, levels.Count - 1));

@@ -1,6 +1,7 @@
 using Interfaces;
 using SaveData;
 using Velloran.Engine;
+using Velloran.Persistence;
 
 namespace Currency;
 

@@ -1,6 +1,7 @@
+using SaveData;
 using Velloran.Engine;
 
-namespace SaveData;
+namespace Velloran.Persistence;
 
 /// <summary>Why the disk refused a save, as the player is told it.</summary>
 public enum SaveFaultKind

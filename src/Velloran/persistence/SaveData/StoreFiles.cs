@@ -1,6 +1,6 @@
 using Velloran.Engine;
 
-namespace SaveData;
+namespace Velloran.Persistence;
 
 /// <summary>
 /// The file operations of the save store. Tests put in one that fails as a sick disk does

@@ -1,4 +1,5 @@
 using SaveData;
+using Velloran.Persistence;
 
 namespace Stars;
 

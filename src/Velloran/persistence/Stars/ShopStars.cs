@@ -1,3 +1,5 @@
+using Velloran.Persistence;
+
 namespace Stars;
 
 /// <summary>The shop's entries in display order.</summary>

@@ -1,4 +1,4 @@
-namespace Stars;
+namespace Velloran.Persistence;
 
 /// <summary>
 /// The speeds a player star may have, set by the designer. A stored star outside them is

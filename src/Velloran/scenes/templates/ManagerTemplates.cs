@@ -2,8 +2,8 @@ using Audio;
 using Game;
 using Localization;
 using Settings;
-using UI;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

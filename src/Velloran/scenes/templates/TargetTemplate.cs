@@ -1,6 +1,7 @@
 using Audio;
 using Targets;
 using Velloran.Art;
+using Velloran.Audio;
 using Velloran.Engine;
 
 namespace Velloran.Scenes;

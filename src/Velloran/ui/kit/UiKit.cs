@@ -2,7 +2,7 @@ using System.Numerics;
 using Velloran.Art;
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>
 /// Builds the game's screens out of one set of parts, so every screen shares a look: canvases,

@@ -3,7 +3,7 @@ using Interfaces;
 using Scene;
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>
 /// Stops a game behind a small panel (resume, menu) when the window loses focus or the player

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Localization;
-using SaveData;
-using URL;
 using Velloran.Engine;
+using Velloran.Persistence;
+using Velloran.Services;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>
 /// Tells the player once per run, in a small note at the top of the screen, that progress cannot
