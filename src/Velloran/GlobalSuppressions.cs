@@ -19,7 +19,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Design", "CA1050", Scope = "type", Target = "~T:RootPoolManager`2", Justification = "Outside every namespace by design.")]
 [assembly: SuppressMessage("Design", "CA1050", Scope = "type", Target = "~T:ScorePoint", Justification = "Outside every namespace by design.")]
 [assembly: SuppressMessage("Design", "CA1050", Scope = "type", Target = "~T:ScorePointText", Justification = "Outside every namespace by design.")]
-[assembly: SuppressMessage("Design", "CA1050", Scope = "type", Target = "~T:ShowFPS", Justification = "Outside every namespace by design.")]
 [assembly: SuppressMessage("Design", "CA1050", Scope = "type", Target = "~T:SpinWheelController", Justification = "Outside every namespace by design.")]
 [assembly: SuppressMessage("Design", "CA1050", Scope = "type", Target = "~T:UIAboutMenu", Justification = "Outside every namespace by design.")]
 [assembly: SuppressMessage("Design", "CA1050", Scope = "type", Target = "~T:UILevelScoreText", Justification = "Outside every namespace by design.")]

@@ -11,7 +11,7 @@ public static class WavFile
 
     public static void Write(string path, AudioClip clip)
     {
-        var data = Pcm16.FromFloats(clip.Samples);
+        var data = clip.Pcm;
         using var stream = File.Create(path);
         using var writer = new BinaryWriter(stream);
         short channels = (short)clip.Channels;

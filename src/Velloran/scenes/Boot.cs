@@ -49,6 +49,7 @@ public static class Boot
         // The pictures paint on worker threads while the data loads and the window opens.
         ArtWarmUp.Start();
         var content = options.Content ?? GameContent.LoadShipped();
+        FieldPieceTemplates.PaintAhead(content.Data.Fields.Values);
         var preview = ParsePreview(options, content);
         var source = options.DataFolder is null ? DataFolders.DefaultPersistentDataPath() : Path.GetFullPath(options.DataFolder);
         var looking = LooksAtOneScene(options, preview);

@@ -43,7 +43,6 @@ public static class GameScreensBuilder
         var done = BuildGameDone(canvas, content);
         done.allLevelsDone = BuildAllLevelsDone(canvas, content);
         var over = BuildGameOver(canvas);
-        BuildFps(canvas);
         var manager = new Entity("GameUIManager");
         // Esc leaves the game for the menu, as the panels' Menu buttons do.
         var leave = new DesignerEvent();
@@ -203,14 +202,6 @@ public static class GameScreensBuilder
                 new Keyframe<float>(0f, 0f),
                 new Keyframe<float>(0.3f, 1f, Easing.OutQuad)));
 
-    private static void BuildFps(Entity canvas)
-    {
-        var label = UiKit.Text(canvas, "Fps", "", 36f, new Vector2(0f, 1f), new Vector2(UiKit.SAFE_MARGIN + 150f, -UiKit.SAFE_MARGIN - 24f),
-            new Vector2(300f, 48f), TextAlign.Left);
-        label.Colour = UiKit.MutedText;
-        label.Entity.Add(new ShowFPS { fpsText = label });
-    }
-
     /// <summary>A closed full-screen holder for one panel: it takes the pointer while open.</summary>
     private static Entity Modal(Entity canvas, string name)
     {
@@ -223,13 +214,9 @@ public static class GameScreensBuilder
 
     private static Entity ModalPanel(Entity root)
     {
-        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _panelSize);
+        // Deep: the big score and the "+N" on the field would ghost through one translucent fill.
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _panelSize, deep: true);
         panel.AddComponent<PanelEntrance>();
-        // A second fill under the content: the big score and the "+N" on the field stay bright
-        // enough to ghost through one translucent layer.
-        var backing = new Entity("Backing", panel);
-        backing.AddComponent<RectTransform>().Stretch();
-        backing.Add(new UiImage { Sprite = UiArt.Panel, Fit = ImageFit.Sliced, RaycastTarget = false });
         return panel;
     }
 

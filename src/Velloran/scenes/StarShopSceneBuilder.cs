@@ -3,6 +3,7 @@ using Audio;
 using Velloran.Art;
 using Velloran.Audio;
 using Velloran.Engine;
+using Velloran.Rewards;
 using Velloran.Ui;
 
 namespace Velloran.Scenes;

@@ -116,7 +116,7 @@ public sealed class MixHeadroomTests : IDisposable
         var right = new float[frames];
         foreach (var voice in voices)
         {
-            var samples = voice.Clip.Samples;
+            var samples = voice.Clip.DecodeSamples();
             int channels = voice.Clip.Channels;
             int clipFrames = voice.Clip.FrameCount;
             for (int f = (int)(voice.Start * rate); f < frames; f++)

@@ -1,6 +1,6 @@
 using Velloran.Engine;
+using Velloran.Rewards;
 using Velloran.Scenes;
-using Velloran.Ui;
 using static Velloran.Tests.Screens.ScreenPieces;
 
 namespace Velloran.Tests.Screens;

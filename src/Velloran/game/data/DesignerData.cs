@@ -24,4 +24,7 @@ public sealed class DesignerData
     public required CurrencyAsset Currency { get; init; }
 
     public required SettingsAsset Settings { get; init; }
+
+    /// <summary>Coins a lucky wheel multiplier of 1 pays; X4 pays four times as many.</summary>
+    public int WheelBaseReward { get; init; } = DesignerDataLoader.DEFAULT_WHEEL_BASE_REWARD;
 }

@@ -19,6 +19,7 @@ public static class DesignerDataLoader
     public const string TARGETS_FILE = "targets.json";
     public const string STARS_FILE = "stars.json";
     public const string COINS_FILE = "coins.json";
+    public const int DEFAULT_WHEEL_BASE_REWARD = 10;
     public const string SETTINGS_FILE = "settings.json";
 
     /// <summary>More targets than this would crowd the ring and stall the frame.</summary>
@@ -54,7 +55,11 @@ public static class DesignerDataLoader
         var gameLevels = ReadLevels(DataFile.Read(dataFolder, LEVELS_FILE), layouts, fields, keys);
         var randomGameStar = ReadTargets(DataFile.Read(dataFolder, TARGETS_FILE), sprites);
         var (shop, currentPlayer) = ReadStars(DataFile.Read(dataFolder, STARS_FILE), sprites, keys);
-        var currency = ReadCoins(DataFile.Read(dataFolder, COINS_FILE), sprites);
+        var coinsFile = DataFile.Read(dataFolder, COINS_FILE);
+        int wheelBaseReward = coinsFile.Int("wheelBaseReward", DEFAULT_WHEEL_BASE_REWARD);
+        if (wheelBaseReward < 0)
+            throw coinsFile.Required("wheelBaseReward").Error("must not be negative");
+        var currency = ReadCoins(coinsFile, sprites);
         var settings = ReadSettings(DataFile.Read(dataFolder, SETTINGS_FILE));
 
         return new DesignerData
@@ -67,6 +72,7 @@ public static class DesignerDataLoader
             CurrentPlayer = currentPlayer,
             Currency = currency,
             Settings = settings,
+            WheelBaseReward = wheelBaseReward,
         };
     }
 

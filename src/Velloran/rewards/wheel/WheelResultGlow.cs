@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velloran.Engine;
 
-namespace Velloran.Ui;
+namespace Velloran.Rewards;
 
 /// <summary>
 /// Shows the player where the wheel stopped: the label of the sector under the pointer glows

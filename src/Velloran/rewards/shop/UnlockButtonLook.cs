@@ -1,6 +1,6 @@
 using Velloran.Engine;
 
-namespace Velloran.Ui;
+namespace Velloran.Rewards;
 
 /// <summary>
 /// Dims the unlock button while the balance is below its price or no star is left to unlock. It
