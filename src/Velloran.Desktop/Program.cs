@@ -5,7 +5,7 @@ using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
 using Velloran.Engine;
 using Velloran.Persistence;
-using Velloran.Platform.Sharing;
+using Velloran.Platform;
 using Velloran.Scenes;
 
 namespace Velloran.Desktop;
@@ -72,6 +72,7 @@ public static class Program
                 DebugBuild = IS_DEBUG_BUILD,
                 Preview = options.Preview,
                 FirstScene = options.Scene,
+                Platform = new PlatformServices(SdlClipboard.TryCreate()),
             });
         }
         catch (Exception e) when (e is DesignerDataException or BootOptionException)
@@ -101,7 +102,6 @@ public static class Program
 
         using (run)
         {
-            ShareSheet.Clipboard = SdlClipboard.TryCreate();
             using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
             if (OperatingSystem.IsLinux()
                 && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)

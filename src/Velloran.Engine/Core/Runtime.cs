@@ -19,6 +19,7 @@ public sealed class Runtime
 
     private readonly List<EngineObject> _destroyRequests = new();
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly ConcurrentDictionary<Type, object> _services = new();
     private readonly List<Entity> _awakenQueue = new();
     private int _deferDepth;
     private float _physicsAccumulator;
@@ -88,6 +89,21 @@ public sealed class Runtime
     public bool InFrame { get; private set; }
 
     internal bool IsDeferring => _deferDepth > 0;
+
+    /// <summary>
+    /// The run's object of type <typeparamref name="T"/> (the platform's stand-ins and the like):
+    /// one per run, the one set with <see cref="SetService{T}"/> or else made on first use.
+    /// Safe from any thread.
+    /// </summary>
+    public T Service<T>() where T : class, new() => (T)_services.GetOrAdd(typeof(T), static _ => new T());
+
+    /// <summary>Gives the run its <typeparamref name="T"/>; call before anything uses one.</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (!_services.TryAdd(typeof(T), service))
+            throw new InvalidOperationException($"This run already has its {typeof(T).Name}.");
+    }
 
     /// <summary>True while this runtime is the process's engine; work of a replaced run checks it and stops.</summary>
     public bool IsCurrent => _current == this;

@@ -15,9 +15,17 @@ public interface ILinkHandler
 /// </summary>
 public static class LinkOpener
 {
-    static LinkOpener() => ProcessState.RegisterReset(() => Handler = SystemLinkHandler.Instance);
+    /// <summary>One run's opener.</summary>
+    internal sealed class State
+    {
+        public volatile ILinkHandler handler = SystemLinkHandler.Instance;
+    }
 
-    public static ILinkHandler Handler { get; set; } = SystemLinkHandler.Instance;
+    public static ILinkHandler Handler
+    {
+        get => PlatformServices.Current.Links.handler;
+        set => PlatformServices.Current.Links.handler = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>True when the address was handed on.</summary>
     public static bool Open(string? address)

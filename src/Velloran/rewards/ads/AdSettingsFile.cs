@@ -1,5 +1,4 @@
 using Velloran.Data;
-using Velloran.Game;
 using Velloran.Platform.Ads;
 
 namespace Velloran.Rewards;
@@ -12,7 +11,7 @@ public static class AdSettingsFile
     public const float MAX_VIDEO_SECONDS = 120f;
     public const float MAX_REWARD = 1_000_000f;
 
-    public static AdSettings LoadShipped() => Load(DesignerDataLoader.ShippedDataFolder);
+    public static AdSettings LoadShipped() => Load(DataFile.ShippedFolder);
 
     public static AdSettings Load(string dataFolder) => Read(DataFile.Read(dataFolder, FILE_NAME));
 
