@@ -4,12 +4,23 @@ namespace Velloran.Engine;
 
 /// <summary>
 /// The engine in one place: clock, input, scenes, lifecycle, sequences and the frame loop.
-/// One runtime runs per process (<see cref="Current"/>); a host drives it frame by frame.
+/// One runtime runs per process at a time (<see cref="Current"/>); a host drives it frame by frame.
 ///
-/// Frame order: pending scene switch, work posted from other threads, input, start calls, physics steps (step calls, world step,
-/// contact calls), frame calls, sequences, effects (trails, particles, animators), audio; then the host
-/// draws; then end-of-frame sequences.
-/// Destroy requests made during a phase take effect when that phase ends.
+/// Frame order (<see cref="Update"/>, then the host draws, then <see cref="EndFrame"/>):
+///  1. the pending scene switch;
+///  2. work posted from other threads (<see cref="Post"/>);
+///  3. input, then the UI's pointer dispatch and the key focus;
+///  4. start calls of the components enabled since the last frame;
+///  5. physics steps of 0.02 s, at most five: step calls, the world's step, contact calls;
+///  6. frame calls;
+///  7. sequences waiting for a frame or for time;
+///  8. effects (trails, particles, animators), then audio;
+///  9. the host draws;
+/// 10. end-of-frame sequences.
+/// Within steps 5 and 6 components run by their <see cref="UpdateOrderAttribute"/> (lower first:
+/// the launcher's input before the launcher, the games manager before the in-game screens), and
+/// otherwise in the order they started. Destroy requests made during a phase take effect when
+/// that phase ends.
 /// </summary>
 public sealed class Runtime
 {

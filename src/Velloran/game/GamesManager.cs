@@ -11,8 +11,12 @@ namespace Game;
 /// in its level (completing the level with its last game), goes on to the next game, restarts a
 /// level or lets a lost game go on, and fits an interstitial ad in between games now and then.
 /// </summary>
+[UpdateOrder(UPDATE_ORDER)]
 public class GamesManager : Component, IGameManager
 {
+    /// <summary>Ahead of the in-game screens, so a game's end is booked before its end screen opens.</summary>
+    public const int UPDATE_ORDER = -50;
+
     public const int COUNT_TO_SHOW_AD = 4;
 
     private static readonly Singleton<GamesManager> _instance = new();

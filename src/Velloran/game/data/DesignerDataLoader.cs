@@ -3,6 +3,7 @@ using Settings;
 using Stars;
 using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Gameplay;
 using Velloran.Persistence;
 
 namespace Velloran.Game;

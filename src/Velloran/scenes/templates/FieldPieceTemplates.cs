@@ -1,6 +1,5 @@
 using Velloran.Art;
 using Velloran.Engine;
-using Velloran.Game;
 using Velloran.Gameplay;
 
 namespace Velloran.Scenes;
