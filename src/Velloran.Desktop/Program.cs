@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velloran.Art;
 using Velloran.Audio;
 using Velloran.Data;
 using Velloran.Desktop.Drawing;
@@ -57,6 +58,8 @@ public static class Program
             return SaveInspector.Print(dataFolder.Path, Console.Out);
         if (options.ExportSoundsDirectory is { } soundsDirectory)
             return ExportSounds(soundsDirectory);
+        if (options.ExportIconPath is { } iconPath)
+            return ExportIcon(iconPath);
 
         // fontconfig answers in a separate process; ask it while the game boots.
         var fontLocator = new FontLocator();
@@ -118,6 +121,23 @@ public static class Program
         }
         return EXIT_OK;
     }
+
+    private static int ExportIcon(string path)
+    {
+        try
+        {
+            PngFile.Write(IconArt.Paint(ICON_SIZE), path);
+            Console.Out.WriteLine(path);
+            return EXIT_OK;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot write the icon to '{path}': {e.Message}");
+            return EXIT_FAILED;
+        }
+    }
+
+    private const int ICON_SIZE = 256;
 
     private static int ExportSounds(string directory)
     {
