@@ -18,6 +18,7 @@ public static class Program
     public const int EXIT_USAGE = 2;
     public const int EXIT_NO_FONT = 3;
     public const int EXIT_BAD_DATA = 4;
+    public const int EXIT_NO_DISPLAY = 5;
 
     public static int Main(string[] args)
     {
@@ -29,10 +30,12 @@ public static class Program
     private static int Start(string[] args, Stopwatch sinceLaunch)
     {
         var options = CommandLine.Parse(args, out var error);
-        if (options is not null && options.DataDirectory is { } dir && File.Exists(dir))
+        // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
+        var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);
+        if (dataFolder.Problem is { } folderProblem)
         {
             options = null;
-            error = $"--data-dir '{dir}' is a file, not a folder";
+            error = folderProblem;
         }
         if (options is null)
         {
@@ -52,7 +55,7 @@ public static class Program
         }
 
         if (options.ShowSaves)
-            return SaveInspector.Print(options.DataDirectory ?? DataFolders.DefaultPersistentDataPath(), Console.Out);
+            return SaveInspector.Print(dataFolder.Path, Console.Out);
         if (options.ExportSoundsDirectory is { } soundsDirectory)
             return ExportSounds(soundsDirectory);
         if (options.ExportIconPath is { } iconPath)
@@ -103,7 +106,18 @@ public static class Program
         using (run)
         {
             using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
+            if (OperatingSystem.IsLinux()
+                && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)
+            {
+                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
+                return EXIT_NO_DISPLAY;
+            }
             window.Run();
+            if (window.ScreenshotFailure is { } screenshotFailure)
+            {
+                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot write the screenshot to '{options.ScreenshotPath}': {screenshotFailure}");
+                return EXIT_FAILED;
+            }
         }
         return EXIT_OK;
     }
