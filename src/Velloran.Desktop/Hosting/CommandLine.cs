@@ -52,6 +52,8 @@ public static class CommandLine
             (o, v) => { o.Scene = v; return null; }),
         new("--export-sounds", "DIR", "write every synthesised sound as a 16-bit WAV file into DIR and exit",
             (o, v) => { o.ExportSoundsDirectory = v; return null; }),
+        new("--export-icon", "PATH", "write the game's icon as a 256x256 PNG at PATH and exit",
+            (o, v) => { o.ExportIconPath = v; return null; }),
     };
 
     /// <summary>
