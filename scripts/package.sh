@@ -30,7 +30,9 @@ for rid in "${RIDS[@]}"; do
 done
 
 require_dotnet_sdk
-ensure_packages zip || exit 1
+if [[ " ${RIDS[*]} " == *" win-x64 "* || " ${RIDS[*]} " == *" osx-arm64 "* ]]; then
+  ensure_packages zip || exit 1
+fi
 
 DIST="${VELLORAN_DIST:-$ROOT/dist}"
 mkdir -p "$DIST"

@@ -53,11 +53,11 @@ public sealed class GameLoaderTests
         Assert.Equal(first.Star.StarId, SaveSystem.Load<PlayerData>(CurrentPlayer.storedKey)!.currentSrarId);
         Assert.False(SaveSystem.Load<PlayerStarData>(first.Star.StarId!)!.isLocked);
         Assert.True(SaveSystem.Load<PlayerStarData>(data.ShopStars.Items[1].Star.StarId!)!.isLocked);
-        var keys = new List<string> { global::Currency.Currency.StoredKey, GameLevels.storedKey, CurrentPlayer.storedKey, SettingsManager.SettingsStoredKey };
+        var keys = new List<string> { CurrencyAsset.StoredKey, GameLevels.storedKey, CurrentPlayer.storedKey, SettingsManager.SettingsStoredKey };
         keys.AddRange(data.GameLevels.Levels.Select(level => level.LevelId!));
         keys.AddRange(data.ShopStars.Items.Select(item => item.Star.StarId!));
         Assert.All(keys, key => Assert.True(File.Exists(StoredFile(key)), key + " was not written"));
-        Assert.Equal(data.Currency.Value, SaveSystem.Load<CurrencyData>(global::Currency.Currency.StoredKey)!.value);
+        Assert.Equal(data.Currency.Value, SaveSystem.Load<CurrencyData>(CurrencyAsset.StoredKey)!.value);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public sealed class CloudServicesTests
     {
         using var host = new HeadlessHost();
         var levels = Levels.Sequence(count: 3);
-        var coins = new Currency.Currency(40);
+        var coins = new CurrencyAsset(40);
         var tracker = CloudServicesTemplate.AddLevelAnalytics(levels, coins);
         var state = new Entity("State").AddComponent<GameStateManager>();
         CloudAnalytics.SetAnalyticsCollectionEnabled(true);
