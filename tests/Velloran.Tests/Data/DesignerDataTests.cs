@@ -120,7 +120,8 @@ public sealed class DesignerDataTests
         { "fields.json", "\"shape\": \"bar\"", "\"shape\": \"spike\"", "fields.windmill.hazards[0].shape", "\"mine\" or \"bar\"" },
         { "fields.json", "\"size\": [2.4, 0.12]", "\"size\": [2.4, -0.12]", "fields.open_sky.reflectors[0].size", "above 0" },
         { "fields.json", "\"position\": [-2.45, 2.2]", "\"position\": [-3.2, 2.2]", "fields.return_left.walls[0].position", "inside the view" },
-        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": -0.05", "fields.open_sky.reflectors[0].motion.yAmplitude", "negative" },
+        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": -0.05", "fields.open_sky.reflectors[0].motion.yAmplitude", "from 0 to 10" },
+        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": 3e38", "fields.open_sky.reflectors[0].motion.yAmplitude", "from 0 to 10" },
         { "fields.json", "\"angle\": 90 }", "\"angel\": 90 }", "fields.return_left.walls[0].angel", "not a known field" },
     };
 
