@@ -11,16 +11,23 @@ public enum LogLevel
 
 /// <summary>
 /// The game's log: "[info] ", "[warning] " or "[error] " and the text, to standard output and to
-/// "velloran.log" in the data folder. Tests attach a capture to read the lines.
+/// "velloran.log" in the data folder. Tests attach a capture to read the lines; a capture sees only
+/// the lines of its own flow of execution (its thread and the tasks and threads it starts), so a
+/// test running beside it, or a worker left over from an earlier test, never lands in its lines.
 /// </summary>
 public static class Log
 {
     public const string FILE_NAME = "velloran.log";
 
+    /// <summary>The one older log kept when the log is started afresh.</summary>
+    public const string OLD_FILE_NAME = "velloran.log.1";
+
+    /// <summary>The log starts afresh past this size, so it never fills the disk.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+
     private static readonly object _gate = new();
-    private static readonly List<Action<LogLevel, string>> _listeners = new();
-    private static StreamWriter? _file;
-    private static string? _filePath;
+    private static readonly AsyncLocal<CaptureScope?> _captures = new();
+    private static RotatingLogFile? _file;
 
     /// <summary>Writes lines to standard output as well; hosts turn it off for quiet tests.</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -50,25 +57,32 @@ public static class Log
                 Console.Out.WriteLine(line);
             if (WriteToFile)
                 WriteFileLine(line);
-            foreach (var listener in _listeners)
-                listener(level, text);
         }
+        for (var scope = _captures.Value; scope is not null; scope = scope.Outer)
+            scope.Capture.Add(level, text);
     }
 
     /// <summary>Starts collecting the lines written from now on; dispose to stop.</summary>
     public static LogCapture Capture() => new();
 
-    internal static void AddListener(Action<LogLevel, string> listener)
+    internal static void Attach(LogCapture capture) => _captures.Value = new CaptureScope(capture, _captures.Value);
+
+    internal static void Detach(LogCapture capture)
     {
-        lock (_gate)
-            _listeners.Add(listener);
+        // Captures close in the reverse order they opened; one closed out of order just drops out.
+        CaptureScope? kept = null;
+        var open = new List<LogCapture>();
+        for (var scope = _captures.Value; scope is not null; scope = scope.Outer)
+        {
+            if (!ReferenceEquals(scope.Capture, capture))
+                open.Add(scope.Capture);
+        }
+        for (int i = open.Count - 1; i >= 0; i--)
+            kept = new CaptureScope(open[i], kept);
+        _captures.Value = kept;
     }
 
-    internal static void RemoveListener(Action<LogLevel, string> listener)
-    {
-        lock (_gate)
-            _listeners.Remove(listener);
-    }
+    private sealed record CaptureScope(LogCapture Capture, CaptureScope? Outer);
 
     /// <summary>Closes the log file; the next line opens it again in the current data folder.</summary>
     public static void CloseFile()
@@ -77,7 +91,6 @@ public static class Log
         {
             _file?.Dispose();
             _file = null;
-            _filePath = null;
         }
     }
 
@@ -86,41 +99,88 @@ public static class Log
         try
         {
             var path = Path.Combine(DataFolders.PersistentDataPath, FILE_NAME);
-            if (_file is null || _filePath != path)
+            if (_file is null || _file.Path != path)
             {
                 _file?.Dispose();
+                _file = null;
                 Directory.CreateDirectory(DataFolders.PersistentDataPath);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
-                _filePath = path;
+                _file = new RotatingLogFile(path, OLD_FILE_NAME, MAX_FILE_BYTES);
             }
             _file.WriteLine(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The log must never take the game down; standard output still has the line.
+            var failed = _file;
             _file = null;
-            _filePath = null;
+            try
+            {
+                failed?.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing is buffered, so nothing is lost by giving up on the file.
+            }
         }
     }
+}
+
+/// <summary>
+/// An append-only text file that starts afresh past a size, keeping the one before it. Lines go
+/// to the disk unbuffered, so a full disk fails the line being written and never a later close.
+/// </summary>
+internal sealed class RotatingLogFile : IDisposable
+{
+    private static readonly UTF8Encoding _utf8 = new(false);
+    private static readonly byte[] _newLine = _utf8.GetBytes(Environment.NewLine);
+
+    private readonly string _oldPath;
+    private readonly long _maxBytes;
+    private FileStream _stream;
+
+    public RotatingLogFile(string path, string oldFileName, long maxBytes)
+    {
+        Path = path;
+        _oldPath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, oldFileName);
+        _maxBytes = maxBytes;
+        _stream = Open(path);
+    }
+
+    public string Path { get; }
+
+    public void WriteLine(string line)
+    {
+        if (_stream.Length >= _maxBytes)
+        {
+            _stream.Dispose();
+            File.Move(Path, _oldPath, overwrite: true);
+            _stream = Open(Path);
+        }
+        _stream.Write(_utf8.GetBytes(line));
+        _stream.Write(_newLine);
+    }
+
+    public void Dispose() => _stream.Dispose();
+
+    private static FileStream Open(string path) =>
+        new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 }
 
 /// <summary>The lines logged while it is open, as "[level] text".</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly List<(LogLevel Level, string Text)> _entries = new();
-    private readonly Action<LogLevel, string> _listener;
+    private bool _closed;
 
-    internal LogCapture()
+    internal LogCapture() => Log.Attach(this);
+
+    internal void Add(LogLevel level, string text)
     {
-        _listener = (level, text) =>
+        lock (_entries)
         {
-            lock (_entries)
+            if (!_closed)
                 _entries.Add((level, text));
-        };
-        Log.AddListener(_listener);
+        }
     }
 
     public IReadOnlyList<string> Lines
@@ -147,5 +207,10 @@ public sealed class LogCapture : IDisposable
             _entries.Clear();
     }
 
-    public void Dispose() => Log.RemoveListener(_listener);
+    public void Dispose()
+    {
+        lock (_entries)
+            _closed = true;
+        Log.Detach(this);
+    }
 }
