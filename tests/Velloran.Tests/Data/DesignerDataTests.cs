@@ -83,7 +83,7 @@ public sealed class DesignerDataTests
         { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"GameSettings\"", "levels[1].levelId", "already used" },
         { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"../level_02\"", "levels[1].levelId", "cannot name a save file" },
         { "levels.json", "\"coinsReward\": 90,", "\"coinsRewrd\": 90,", "levels[1].coinsRewrd", "not a known field" },
-        { "levels.json", "\"layout\": \"quad_tilted\"", "\"layout\": \"hexagon\"", "levels[1].games[3].layout", "no layout 'hexagon'" },
+        { "levels.json", "\"layout\": \"solo_top\"", "\"layout\": \"hexagon\"", "levels[0].games[0].layout", "no layout 'hexagon'" },
         { "levels.json", "\"speeds\": [0.5],", "\"speeds\": [],", "levels[0].games[0].speeds", "at least 1" },
         { "levels.json", "\"speeds\": [0.5],", "\"speeds\": [\"fast\"],", "levels[0].games[0].speeds[0]", "must be a number" },
         { "stars.json", "\"starId\": \"star_gem\"", "\"starId\": \"star_gold\"", "playerStars[7].starId", "already used" },
