@@ -15,6 +15,7 @@ public abstract class ShapeCollider : Component
     private float _density = 1f;
     private float _friction;
     private float _restitution;
+    private short _collisionGroup;
 
     /// <summary>Centre of the shape relative to the entity's position.</summary>
     public Vector2 Offset
@@ -43,6 +44,16 @@ public abstract class ShapeCollider : Component
         set => SetShape(ref _restitution, value);
     }
 
+    /// <summary>
+    /// Colliders sharing a negative group never touch each other (many probes flying side by
+    /// side); 0, the default, touches everything.
+    /// </summary>
+    public short CollisionGroup
+    {
+        get => _collisionGroup;
+        set => SetShape(ref _collisionGroup, value);
+    }
+
     /// <summary>The body this collider belongs to, if its entity has one.</summary>
     public PhysicsBody? Body => entity?.GetComponent<PhysicsBody>();
 
@@ -51,6 +62,7 @@ public abstract class ShapeCollider : Component
         var created = BuildFixture(body);
         created.Friction = _friction;
         created.Restitution = _restitution;
+        created.CollisionGroup = _collisionGroup;
         return created;
     }
 
