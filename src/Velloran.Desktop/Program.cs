@@ -4,6 +4,7 @@ using Game;
 using SaveData;
 using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
+using Velloran.Desktop.Tools;
 using Velloran.Engine;
 using Velloran.Platform.Sharing;
 using Velloran.Scenes;
@@ -45,6 +46,8 @@ public static class Program
             return SaveInspector.Print(DataFolders.PersistentDataPath, Console.Out);
         if (options.ExportSoundsDirectory is { } soundsDirectory)
             return ExportSounds(soundsDirectory);
+        if (options.ProveLevelsDirectory is { } proofDirectory)
+            return ProveLevelsCommand.Run(proofDirectory, Console.Out, Console.Error, !Console.IsErrorRedirected);
         // The pictures paint on worker threads while the data loads and the window opens.
         ArtWarmUp.Start();
 

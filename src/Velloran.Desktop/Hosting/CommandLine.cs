@@ -42,6 +42,8 @@ public static class CommandLine
             (o, v) => { o.Scene = v; return null; }),
         new("--export-sounds", "DIR", "write every synthesised sound as a 16-bit WAV file into DIR and exit",
             (o, v) => { o.ExportSoundsDirectory = v; return null; }),
+        new("--prove-levels", "DIR", "let the solver play every shipped game; print a table and write proof.csv and difficulty.svg into DIR; exit 1 if a game cannot be won",
+            (o, v) => { o.ProveLevelsDirectory = v; return null; }),
         new("--help", null, "show this help and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     };

@@ -32,4 +32,7 @@ public sealed class LaunchOptions
 
     /// <summary>Write the game's sounds as WAV files here instead of starting the game.</summary>
     public string? ExportSoundsDirectory { get; set; }
+
+    /// <summary>Prove every shipped game winnable and write the report here instead of starting the game.</summary>
+    public string? ProveLevelsDirectory { get; set; }
 }

@@ -20,10 +20,12 @@ public sealed record SolverOptions
 
 /// <summary>
 /// One game played to the end by the solver.
-/// <see cref="Difficulty"/> runs from 0 to 1: for each press of the winning line, the share of the
-/// frames in the <see cref="GameSolver.DIFFICULTY_WINDOW"/> seconds from the first moment that press
-/// could be made at which a press would still light a target without losing the star; the figure is
-/// one less the mean of those shares. 0: any moment will do; near 1: only a few frames in a few seconds.
+/// <see cref="Difficulty"/> is in bits of timing: for each press of the winning line, take the share
+/// of the frames in the <see cref="GameSolver.DIFFICULTY_WINDOW"/> seconds from the first moment that
+/// press could be made (stretched to reach the press itself) at which a press would do what it did,
+/// that is light a new target without losing the star or, for the last press, win; the figure is
+/// the sum of −log2 of those shares. 0: any moment will do; each bit more halves the moments that work,
+/// so more presses and narrower moments both raise it.
 /// </summary>
 /// <param name="Presses">Frames of the fresh start at which the button goes down; it comes up a frame later.</param>
 /// <param name="SecondsToWin">From the start of play to the win, in game seconds.</param>
@@ -47,9 +49,10 @@ public static class GameSolver
     private const int BRANCHES = 3;
     private const int SEARCH_NODES = 400;
     private const int PROOF_ATTEMPTS = 4;
+    private const int LINES_PER_BATCH = 12;
     /// <summary>Seconds of play the ghosts first cover; more are added while no line is found.</summary>
-    private const float FIRST_HORIZON = 16f;
-    private const float MORE_HORIZON = 12f;
+    private const float FIRST_HORIZON = 6f;
+    private const float MORE_HORIZON = 4f;
     /// <summary>Frames the proof runs on after the last press before it gives up.</summary>
     private static readonly int _proofTail = (int)(12f / SolverStage.FRAME);
 
@@ -63,20 +66,28 @@ public static class GameSolver
             if (ghosts.Model is null)
                 return Lost(levelIndex, gameIndex, "the game never started");
             int tried = 0;
-            foreach (var line in ghosts.WinningLines())
+            foreach (var batch in ghosts.WinningLines())
             {
-                var proof = Replay(levelIndex, gameIndex, line, options);
-                if (proof.Won)
-                    return proof with { Difficulty = ghosts.Difficulty(line) };
-                failure = proof.Failure ?? failure;
-                if (++tried >= PROOF_ATTEMPTS)
-                    break;
+                // The easiest line is the one proven and reported; a harder one only if it fails.
+                var ranked = new List<(IReadOnlyList<int> Line, float Bits)>();
+                foreach (var line in batch)
+                    ranked.Add((line, ghosts.Difficulty(line)));
+                ranked.Sort(static (a, b) => a.Bits != b.Bits ? a.Bits.CompareTo(b.Bits) : a.Line.Count.CompareTo(b.Line.Count));
+                foreach (var (line, bits) in ranked)
+                {
+                    var proof = Replay(levelIndex, gameIndex, line, options);
+                    if (proof.Won)
+                        return proof with { Difficulty = bits };
+                    failure = proof.Failure ?? failure;
+                    if (++tried >= PROOF_ATTEMPTS)
+                        return Lost(levelIndex, gameIndex, failure);
+                }
             }
         }
         return Lost(levelIndex, gameIndex, failure);
     }
 
-    private static GameProof Lost(int level, int game, string why) => new(level, game, false, [], 0f, 1f, why);
+    private static GameProof Lost(int level, int game, string why) => new(level, game, false, [], 0f, float.NaN, why);
 
     /// <summary>Plays <paramref name="presses"/> from a fresh start; won only if the game ends in success.</summary>
     public static GameProof Replay(int levelIndex, int gameIndex, IReadOnlyList<int> presses, SolverOptions? options = null)
@@ -159,8 +170,8 @@ public static class GameSolver
                 _stage.Host.Step();
         }
 
-        /// <summary>Winning lines, each one found in more play than the last when the search runs dry.</summary>
-        public IEnumerable<IReadOnlyList<int>> WinningLines()
+        /// <summary>Batches of winning lines, each batch found in more play than the last.</summary>
+        public IEnumerable<List<IReadOnlyList<int>>> WinningLines()
         {
             int limit = FirstFrame + (int)(_options.MaxSeconds / SolverStage.FRAME);
             int horizon = FirstFrame + (int)(FIRST_HORIZON / SolverStage.FRAME);
@@ -171,11 +182,16 @@ public static class GameSolver
                 RunTo(horizon);
                 _nodes = 0;
                 _line.Clear();
+                var batch = new List<IReadOnlyList<int>>();
                 foreach (var line in Search(horizon))
                 {
                     if (found.Add(string.Join(",", line)))
-                        yield return line;
+                        batch.Add(line);
+                    if (batch.Count >= LINES_PER_BATCH)
+                        break;
                 }
+                if (batch.Count > 0)
+                    yield return batch;
                 if (horizon >= limit)
                     yield break;
                 horizon += (int)(MORE_HORIZON / SolverStage.FRAME);
@@ -197,6 +213,7 @@ public static class GameSolver
             runs.Sort(static (a, b) =>
                 a.Won != b.Won ? b.Won.CompareTo(a.Won)
                 : a.Hits != b.Hits ? b.Hits.CompareTo(a.Hits)
+                : a.Length != b.Length ? b.Length.CompareTo(a.Length)
                 : a.Start.CompareTo(b.Start));
             int branches = 0;
             foreach (var run in runs)
@@ -218,6 +235,8 @@ public static class GameSolver
         private readonly record struct Run(int Start, int End, bool Won, int Hits)
         {
             public int Middle => (Start + End) / 2;
+
+            public int Length => End - Start + 1;
         }
 
         private List<Run> GoodRuns(int from, int to)
@@ -267,25 +286,29 @@ public static class GameSolver
         public float Difficulty(IReadOnlyList<int> line)
         {
             int window = (int)(DIFFICULTY_WINDOW / SolverStage.FRAME);
-            float shares = 0f;
+            double bits = 0;
             _line.Clear();
             for (int i = 0; i < line.Count; i++)
             {
+                bool last = i == line.Count - 1;
                 int from = i == 0 ? FirstFrame : line[i - 1] + PRESS_GAP;
-                RunTo(from + window);
+                int to = Math.Max(from + window, line[i] + 1);
+                RunTo(to);
                 int good = 0, seen = 0;
-                for (int f = from; f < from + window; f++)
+                for (int f = from; f < to; f++)
                 {
                     if (_ghosts.FlightAt(f) is not { IsOver: true })
                         continue;
                     seen++;
-                    if (Try(f).Good)
+                    var (progress, won, _) = Try(f);
+                    if (last ? won : progress)
                         good++;
                 }
-                shares += seen > 0 ? (float)good / seen : 0f;
+                // The line's own press is always one of the good frames.
+                bits -= Math.Log2(Math.Max(1, good) / (double)Math.Max(1, seen));
                 _line.Add(_ghosts.FlightAt(line[i])!);
             }
-            return line.Count == 0 ? 0f : 1f - shares / line.Count;
+            return (float)bits;
         }
 
         public void Dispose() => _stage.Dispose();

@@ -83,8 +83,16 @@ internal sealed class GhostStar : Component
     {
         if (_flight is null || _launcher is null)
             return;
-        if (_launcher.Frame >= _putAwayFrame || _launcher.Frame >= _lastFrame)
+        if (_launcher.Frame >= _putAwayFrame || _launcher.Frame >= _lastFrame || (_putAwayFrame != int.MaxValue && BeyondTheField()))
             PutAway();
+    }
+
+    /// <summary>Past the walls round the view there is nothing left to touch; the real star flies on there unseen.</summary>
+    private bool BeyondTheField()
+    {
+        var p = _body!.Position;
+        return MathF.Abs(p.X) > Scenes.PlayFieldLayout.WALL_X + Scenes.PlayFieldLayout.WALL_THICKNESS
+            || MathF.Abs(p.Y) > Scenes.PlayFieldLayout.WALL_Y + Scenes.PlayFieldLayout.WALL_THICKNESS;
     }
 
     private void PutAway()
