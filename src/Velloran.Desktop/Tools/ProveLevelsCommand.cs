@@ -19,10 +19,19 @@ public static class ProveLevelsCommand
 
     private static readonly CultureInfo _inv = CultureInfo.InvariantCulture;
 
-    /// <returns>0 when every game was won, 1 when one was not or the report could not be written.</returns>
+    /// <returns>0 when every game was won; 1 when one was not or the report could not be written; 4 for broken data.</returns>
     public static int Run(string directory, TextWriter output, TextWriter progress, bool progressOnOneLine, SolverOptions? options = null)
     {
         options ??= new SolverOptions();
+        try
+        {
+            options.LoadContent();
+        }
+        catch (Exception e) when (e is Game.DesignerDataException or global::Audio.SoundDataException)
+        {
+            progress.WriteLine($"{Hosting.CommandLine.EXECUTABLE_NAME}: the game's data is broken: {e.Message}");
+            return Program.EXIT_BAD_DATA;
+        }
         var clock = Stopwatch.StartNew();
         var proofs = LevelProver.ProveAll(options, (i, count, game) =>
         {
@@ -61,8 +70,9 @@ public static class ProveLevelsCommand
         text.AppendLine("level  game  won  presses  seconds  difficulty");
         foreach (var p in proofs)
         {
-            text.AppendLine(string.Format(_inv, "{0,5}  {1,4}  {2,-3}  {3,7}  {4,7:F2}  {5,10:F2}",
-                p.Level + 1, p.Game + 1, p.Won ? "yes" : "no", p.Presses.Count, p.SecondsToWin, p.Difficulty));
+            text.AppendLine(string.Format(_inv, "{0,5}  {1,4}  {2,-3}  {3,7}  {4,7}  {5,10}",
+                p.Level + 1, p.Game + 1, p.Won ? "yes" : "no", p.Presses.Count,
+                p.Won ? p.SecondsToWin.ToString("F2", _inv) : "-", p.Won ? p.Difficulty.ToString("F2", _inv) : "-"));
         }
         return text.ToString();
     }
@@ -73,8 +83,9 @@ public static class ProveLevelsCommand
         text.Append("level,game,won,presses,seconds,difficulty\n");
         foreach (var p in proofs)
         {
-            text.Append(string.Format(_inv, "{0},{1},{2},{3},{4:F2},{5:F3}\n",
-                p.Level + 1, p.Game + 1, p.Won ? "yes" : "no", p.Presses.Count, p.SecondsToWin, p.Difficulty));
+            text.Append(string.Format(_inv, "{0},{1},{2},{3},{4},{5}\n",
+                p.Level + 1, p.Game + 1, p.Won ? "yes" : "no", p.Presses.Count,
+                p.Won ? p.SecondsToWin.ToString("F2", _inv) : "", p.Won ? p.Difficulty.ToString("F3", _inv) : ""));
         }
         return text.ToString();
     }
@@ -92,7 +103,11 @@ public static class ProveLevelsCommand
             MajorStep = Math.Max(1, proofs.Count / 12),
             MinorStep = 1,
         });
-        model.Axes.Add(new LinearAxis { Position = AxisPosition.Left, Title = "difficulty", Minimum = 0, Maximum = 1 });
+        double top = 1;
+        foreach (var p in proofs)
+            if (p.Won)
+                top = Math.Max(top, Math.Ceiling(p.Difficulty));
+        model.Axes.Add(new LinearAxis { Position = AxisPosition.Left, Title = "difficulty (bits of timing)", Minimum = 0, Maximum = top });
         var curve = new LineSeries { Title = "won", Color = OxyColor.FromRgb(0x3E, 0x8E, 0xE0), MarkerType = MarkerType.Circle, MarkerSize = 3 };
         var lost = new ScatterSeries { Title = "cannot be won", MarkerType = MarkerType.Cross, MarkerSize = 6, MarkerStroke = OxyColor.FromRgb(0xFF, 0x3B, 0x5C) };
         for (int i = 0; i < proofs.Count; i++)
@@ -100,7 +115,7 @@ public static class ProveLevelsCommand
             if (proofs[i].Won)
                 curve.Points.Add(new DataPoint(i + 1, proofs[i].Difficulty));
             else
-                lost.Points.Add(new ScatterPoint(i + 1, 1));
+                lost.Points.Add(new ScatterPoint(i + 1, top));
         }
         model.Series.Add(curve);
         model.Series.Add(lost);
