@@ -3,7 +3,9 @@
 # every test project. The last line printed is the total over all projects:
 #   N passed, N failed, N skipped
 # The exit code is that of `dotnet test` (non-zero when any test failed), and
-# non-zero as well when no test results were written at all.
+# non-zero as well when no test results were written at all. A build that
+# fails, or a run that writes no results, still ends with that line, counted
+# as one failure.
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
@@ -39,7 +41,13 @@ if [[ -z ${DISPLAY:-} ]]; then
   echo "No display found: started a virtual screen (Xvfb) on $DISPLAY for the tests."
 fi
 
-dotnet build Velloran.slnx -c Release -nologo
+build_status=0
+dotnet build Velloran.slnx -c Release -nologo || build_status=$?
+if [[ $build_status -ne 0 ]]; then
+  echo "error: the build failed, so no test ran." >&2
+  echo "0 passed, 1 failed"
+  exit "$build_status"
+fi
 
 status=0
 dotnet test Velloran.slnx -c Release --no-build -nologo \
@@ -51,7 +59,7 @@ dotnet test Velloran.slnx -c Release --no-build -nologo \
 mapfile -t trx_files < <(find "$RESULTS_DIR" -type f -name '*.trx' | sort)
 if [[ ${#trx_files[@]} -eq 0 ]]; then
   echo "error: dotnet test wrote no test results." >&2
-  echo "0 passed, 0 failed"
+  echo "0 passed, 1 failed"
   [[ $status -ne 0 ]] || status=1
   exit "$status"
 fi

@@ -6,7 +6,7 @@
 #   ensure_runtime_packages [PKG...] the same for what the game needs at run time
 #                                   (plus any extra packages given)
 #   require_dotnet_sdk              exit 1 with a clear message unless a .NET 10
-#                                   (or newer) SDK is on PATH
+#                                   SDK of the band global.json pins is on PATH
 #
 # A package counts as present when dpkg-query reports it installed, so a machine
 # that is already set up makes no apt-get call at all. Installing works as root,
@@ -21,6 +21,7 @@ VELLORAN_RUNTIME_PACKAGES=(
   fontconfig fonts-dejavu-core
 )
 
+_velloran_repo_root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 _velloran_apt_updated=0
 _velloran_priv=()
 _velloran_priv_known=0
@@ -160,6 +161,12 @@ require_dotnet_sdk() {
     echo "error: 'dotnet' is on PATH but no .NET 10 (or newer) SDK is installed." >&2
     echo "Installed SDKs: $(dotnet --list-sdks 2>/dev/null | awk '{ print $1 }' | tr '\n' ' ')" >&2
     echo "Install the .NET 10 SDK, then run this script again." >&2
+    exit 1
+  fi
+  # global.json pins the SDK feature band; dotnet explains what it lacks.
+  if ! (cd "$_velloran_repo_root" && dotnet --version >/dev/null 2>&1); then
+    (cd "$_velloran_repo_root" && dotnet --version) >&2 || true
+    echo "error: no installed .NET SDK matches the feature band in global.json." >&2
     exit 1
   fi
 }

@@ -6,7 +6,7 @@ namespace Velloran.Benchmarks;
 
 /// <summary>The engine's own cost of one frame with no window: a field of entities that each move every frame.</summary>
 [MemoryDiagnoser]
-public class HeadlessFrameBenchmark
+public class HeadlessFrameBenchmark : IDisposable
 {
     private HeadlessHost _host = null!;
 
@@ -30,7 +30,11 @@ public class HeadlessFrameBenchmark
     public void Frame() => _host.Step();
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     private sealed class Drifter : Component
     {

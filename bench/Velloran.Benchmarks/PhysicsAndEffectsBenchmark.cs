@@ -9,7 +9,7 @@ namespace Velloran.Benchmarks;
 /// walls across a spinning ring of targets, and particle emitters sparkling.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsAndEffectsBenchmark
+public class PhysicsAndEffectsBenchmark : IDisposable
 {
     private const int WALLS = 8;
 
@@ -73,7 +73,11 @@ public class PhysicsAndEffectsBenchmark
     public void Frame() => _host.Step();
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     private sealed class Mirror : Component
     {

@@ -16,7 +16,7 @@ namespace Velloran.Benchmarks;
 /// again after a second, and an ended game is set up again, so play never stops.
 /// </summary>
 [MemoryDiagnoser]
-public class PlayFieldBenchmark
+public class PlayFieldBenchmark : IDisposable
 {
     private const int PRESS_EVERY = 50;
 
@@ -74,7 +74,11 @@ public class PlayFieldBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     private static Vector2[] RingOf(int count)
     {

@@ -7,7 +7,7 @@ namespace Velloran.Benchmarks;
 
 /// <summary>A headless frame of the interface kit's gallery while its list is dragged: layout, scrolling and pointer routing.</summary>
 [MemoryDiagnoser]
-public class UiGalleryBenchmark
+public class UiGalleryBenchmark : IDisposable
 {
     private HeadlessHost _host = null!;
     private Vector2 _pointer;
@@ -37,5 +37,9 @@ public class UiGalleryBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

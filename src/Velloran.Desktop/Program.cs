@@ -39,98 +39,67 @@ public static class Program
             Console.Out.Write(CommandLine.Usage());
             return EXIT_OK;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(CommandLine.Version);
+            return EXIT_OK;
+        }
 
-        if (options.DataDirectory is not null)
-            DataFolders.SetPersistentDataPath(options.DataDirectory);
         if (options.ShowSaves)
-            return SaveInspector.Print(DataFolders.PersistentDataPath, Console.Out);
+            return SaveInspector.Print(options.DataDirectory ?? DataFolders.DefaultPersistentDataPath(), Console.Out);
         if (options.ExportSoundsDirectory is { } soundsDirectory)
             return ExportSounds(soundsDirectory);
         if (options.ProveLevelsDirectory is { } proofDirectory)
             return ProveLevelsCommand.Run(proofDirectory, Console.Out, Console.Error, !Console.IsErrorRedirected);
-        // The pictures paint on worker threads while the data loads and the window opens.
-        ArtWarmUp.Start();
 
-        // fontconfig answers in a separate process; ask it while the data loads.
+        // fontconfig answers in a separate process; ask it while the game boots.
         var fontLocator = new FontLocator();
         var fontSearch = Task.Run(fontLocator.Find);
-
-        // Shipped data that does not read stops the game here, before anything half-loads.
-        GameContent? content = null;
-        Exception? dataError = null;
+        GameRun? run = null;
+        Exception? bootError = null;
         try
         {
-            content = GameContent.LoadShipped();
+            run = Boot.Prepare(new BootOptions
+            {
+                DataFolder = options.DataDirectory,
+                Language = options.Language ?? SystemLanguageDetector.Detect(),
+                DebugBuild = IS_DEBUG_BUILD,
+                Preview = options.Preview,
+                FirstScene = options.Scene,
+            });
         }
-        catch (Exception e) when (e is DesignerDataException or SoundDataException)
+        catch (Exception e) when (e is DesignerDataException or SoundDataException or BootOptionException)
         {
-            dataError = e;
+            bootError = e;
         }
 
         // A missing font is reported first, as when nothing ran alongside.
         var fonts = fontSearch.GetAwaiter().GetResult();
         if (fonts is null)
         {
+            run?.Dispose();
             Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {fontLocator.FailureMessage()}");
             return EXIT_NO_FONT;
         }
-        if (content is null)
+        if (bootError is BootOptionException)
         {
-            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {dataError?.Message}");
-            return EXIT_BAD_DATA;
-        }
-        GameContent.Current = content;
-        PreviewGame? preview = null;
-        if (options.Preview is { } previewText)
-        {
-            preview = GameScenes.ParsePreview(previewText, GameContent.Current, out var previewError);
-            if (preview is null)
-            {
-                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {previewError}");
-                Console.Error.WriteLine(CommandLine.HelpHint);
-                return EXIT_USAGE;
-            }
-        }
-        // A preview plays by the real rules; unless asked, it keeps the player's progress out of it.
-        string? throwawayData = null;
-        if (preview is not null && options.DataDirectory is null)
-        {
-            throwawayData = Directory.CreateTempSubdirectory("velloran-preview-").FullName;
-            DataFolders.SetPersistentDataPath(throwawayData);
-        }
-
-        var language = options.Language ?? SystemLanguageDetector.Detect();
-        var runtime = new Runtime(new RuntimeOptions { Device = new Device(language, IS_DEBUG_BUILD) });
-        runtime.MakeCurrent();
-        GameScenes.Register(runtime, preview);
-        if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: --scene: there is no scene '{scene}'");
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {bootError.Message}");
             Console.Error.WriteLine(CommandLine.HelpHint);
             return EXIT_USAGE;
         }
+        if (run is null)
+        {
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {bootError?.Message}");
+            return EXIT_BAD_DATA;
+        }
 
-        var firstScene = preview is not null ? GameSceneBuilder.SCENE_NAME : options.Scene ?? GameScenes.FIRST_SCENE;
-        ShareSheet.Clipboard = SdlClipboard.TryCreate();
-
-        using var window = new VelloranWindow(runtime, options, fonts, firstScene, sinceLaunch);
-        window.Run();
-        DeleteThrowaway(throwawayData);
+        using (run)
+        {
+            ShareSheet.Clipboard = SdlClipboard.TryCreate();
+            using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
+            window.Run();
+        }
         return EXIT_OK;
-    }
-
-    private static void DeleteThrowaway(string? folder)
-    {
-        if (folder is null)
-            return;
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the system's temporary-file clean-up.
-        }
     }
 
     private static int ExportSounds(string directory)

@@ -32,6 +32,7 @@ public class CommandLineTests
         Assert.NotNull(options);
         Assert.Null(options.Language);
         Assert.Null(options.QuitAfterSeconds);
+        Assert.False(options.FullScreen || options.ShowFrameRate || options.ShowSaves || options.ShowHelp || options.ShowVersion);
     }
 
     [Theory]
@@ -39,8 +40,12 @@ public class CommandLineTests
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("--data-dir needs a value (DIR)", "--data-dir")]
     [InlineData("--data-dir needs a value (DIR)", "--data-dir", "--fps")]
-    [InlineData("--data-dir needs a non-empty value (DIR)", "--data-dir=")]
+    [InlineData("--data-dir needs a value (DIR)", "--data-dir=")]
+    [InlineData("--data-dir needs a value (DIR)", "--data-dir", "--bogus")]
     [InlineData("--fps takes no value", "--fps=1")]
+    [InlineData("--fps takes no value", "--fps:true")]
+    [InlineData("unexpected argument 'true'", "--fullscreen", "true")]
+    [InlineData("--version option cannot be combined", "--version", "--fps")]
     [InlineData("unknown language 'fr' for --lang", "--lang", "fr")]
     [InlineData("--quit-after needs a positive number of seconds, not 'soon'", "--quit-after", "soon")]
     [InlineData("--quit-after needs a positive number of seconds, not '-1'", "--quit-after=-1")]
@@ -56,12 +61,51 @@ public class CommandLineTests
         Assert.StartsWith(expected, error);
     }
 
+    [Theory]
+    [InlineData("--fulscreen", "--fullscreen")]
+    [InlineData("--screen", "--scene")]
+    [InlineData("--FPS", "--fps")]
+    public void A_mistyped_option_is_refused_with_a_suggestion(string typed, string suggested)
+    {
+        var options = CommandLine.Parse(new[] { "--lang", "en", typed }, out var error);
+
+        Assert.Null(options);
+        Assert.NotNull(error);
+        var lines = error.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Equal($"unknown option '{typed}'", lines[0]);
+        Assert.Contains(suggested, lines.Skip(1));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    public void Help_is_asked_in_every_usual_spelling(string arg)
+    {
+        var options = CommandLine.Parse(new[] { arg }, out var error);
+
+        Assert.Null(error);
+        Assert.True(options?.ShowHelp);
+    }
+
+    [Fact]
+    public void Version_is_the_game_assembly_version()
+    {
+        var options = CommandLine.Parse(new[] { "--version" }, out var error);
+
+        Assert.Null(error);
+        Assert.True(options?.ShowVersion);
+        Assert.StartsWith(typeof(CommandLine).Assembly.GetName().Version!.ToString(3), CommandLine.Version);
+    }
+
     [Fact]
     public void Usage_lists_every_option()
     {
         var usage = CommandLine.Usage();
 
-        foreach (var name in new[] { "--data-dir DIR", "--lang CODE", "--fullscreen", "--screenshot PATH", "--quit-after SECONDS", "--fps", "--show-saves", "--preview LEVEL:GAME", "--scene NAME", "--export-sounds DIR", "--help" })
+        Assert.StartsWith("Description:", usage);
+        Assert.Contains("velloran [options]", usage);
+        foreach (var name in new[] { "--data-dir <DIR>", "--lang <CODE>", "--fullscreen", "--screenshot <PATH>", "--quit-after <SECONDS>", "--fps", "--show-saves", "--preview <LEVEL:GAME>", "--scene <NAME>", "--export-sounds <DIR>", "--help", "--version" })
             Assert.Contains(name, usage);
     }
 }

@@ -99,8 +99,8 @@ public sealed class SceneSwitchTests
     public void A_background_load_reports_progress_and_completes_once_the_new_scene_is_in_place()
     {
         using var host = new HeadlessHost();
-        host.Runtime.Scenes.Register("Menu", _ => new Entity("MenuRoot"));
-        host.OpenScene("Loading", _ => new Entity("LoadingRoot"));
+        host.Runtime.Scenes.Register("Menu", scene => _ = new Entity("MenuRoot"));
+        host.OpenScene("Loading", scene => _ = new Entity("LoadingRoot"));
         var completions = new List<string>();
 
         var operation = host.Runtime.Scenes.LoadAsync("Menu");
@@ -116,7 +116,7 @@ public sealed class SceneSwitchTests
     public void Scene_requests_for_unknown_names_or_immediate_loads_inside_a_frame_are_refused()
     {
         using var host = new HeadlessHost();
-        host.OpenScene("Only", _ => new Entity("Root"));
+        host.OpenScene("Only", scene => _ = new Entity("Root"));
 
         Assert.Throws<ArgumentException>(() => host.Runtime.Scenes.Load("Missing"));
         Assert.Throws<ArgumentException>(() => host.Runtime.Scenes.LoadAsync("Missing"));

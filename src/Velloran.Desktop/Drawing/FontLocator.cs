@@ -16,6 +16,8 @@ public sealed class FontLocator
     public const string INSTALL_HINT = "Install one, for example on Debian or Ubuntu: sudo apt-get install fonts-dejavu-core";
 
     private static readonly string[] _readableExtensions = { ".ttf", ".otf", ".ttc" };
+    private static readonly string[] _windowsRegular = { "arial.ttf", "segoeui.ttf", "tahoma.ttf", "verdana.ttf" };
+    private static readonly string[] _windowsBold = { "arialbd.ttf", "segoeuib.ttf", "tahomabd.ttf", "verdanab.ttf" };
 
     private readonly Func<string, string?> _fontconfigMatch;
     private readonly Func<string, bool> _fileExists;
@@ -96,7 +98,7 @@ public sealed class FontLocator
         if (OperatingSystem.IsWindows())
         {
             var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-            return new[] { "arial.ttf", "segoeui.ttf", "tahoma.ttf", "verdana.ttf" }.Select(f => Path.Combine(fonts, f));
+            return _windowsRegular.Select(f => Path.Combine(fonts, f));
         }
         if (OperatingSystem.IsMacOS())
         {
@@ -122,7 +124,7 @@ public sealed class FontLocator
         if (OperatingSystem.IsWindows())
         {
             var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-            return new[] { "arialbd.ttf", "segoeuib.ttf", "tahomabd.ttf", "verdanab.ttf" }.Select(f => Path.Combine(fonts, f));
+            return _windowsBold.Select(f => Path.Combine(fonts, f));
         }
         if (OperatingSystem.IsMacOS())
             return new[] { "/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf" };

@@ -20,10 +20,8 @@ public sealed class ShelfPacker
 
     public ShelfPacker(int pageSize, int gap)
     {
-        if (pageSize <= 0)
-            throw new ArgumentOutOfRangeException(nameof(pageSize));
-        if (gap < 0)
-            throw new ArgumentOutOfRangeException(nameof(gap));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pageSize);
+        ArgumentOutOfRangeException.ThrowIfNegative(gap);
         PageSize = pageSize;
         Gap = gap;
     }

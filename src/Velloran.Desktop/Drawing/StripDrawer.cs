@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vector2 = System.Numerics.Vector2;
-using Color = Microsoft.Xna.Framework.Color;
 using Microsoft.Xna.Framework.Graphics;
 using Velloran.Engine;
+using Color = Microsoft.Xna.Framework.Color;
+using Vector2 = System.Numerics.Vector2;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 

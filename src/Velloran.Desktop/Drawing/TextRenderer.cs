@@ -21,18 +21,12 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private const int LARGEST_GLYPH_PIXELS = 256;
     /// <summary>Glow blur radius as a share of the font's pixel size.</summary>
     private const float GLOW_RADIUS = 0.14f;
-    private const int LINE_CACHE_LIMIT = 512;
 
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
-    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string Text, int Width, int Pixels, FontWeight Weight), string[]> _wrapped = new();
-    private readonly string[] _oneLine = new string[1];
-    // Widths of the lines being drawn, measured once for the glow and the letters alike.
-    private float[] _lineWidths = new float[4];
-    private QuadBatch? _batch;
-    private BlendMode _blend;
-    private Matrix3x2 _toViewport;
+    // For callers that keep no layout of their own.
+    private TextLayout? _scratch;
+    private List<TextLayout.Quad>? _recording;
 
     public TextRenderer(GraphicsDevice device, FontFiles fonts)
     {
@@ -43,12 +37,18 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
 
+    /// <summary>Draws text with a layout made for this call alone; for text drawn from one place only.</summary>
+    public void Draw(QuadBatch batch, string text, in TextLook look, UiRect rect, Matrix3x2 toViewport) =>
+        Draw(batch, ref _scratch, text, look, rect, toViewport);
+
     /// <summary>
     /// Draws text laid out in <paramref name="rect"/> (y up, in the units of <paramref name="toViewport"/>),
-    /// each line aligned as <paramref name="align"/> says. <paramref name="size"/> and
-    /// <paramref name="letterSpacing"/> are in the same units. A zero-size rect aligns about a point.
+    /// each line aligned as <paramref name="look"/> says; its size and letter spacing are in the
+    /// same units. A zero-size rect aligns about a point. <paramref name="layout"/> is the caller's
+    /// kept layout: it is laid out again only when the text, the glyph size, the weight, the
+    /// spacing, the wrap width or the alignment changes.
     /// </summary>
-    public void Draw(QuadBatch batch, string text, in TextLook look, UiRect rect, Matrix3x2 toViewport)
+    public void Draw(QuadBatch batch, ref TextLayout? layout, string text, in TextLook look, UiRect rect, Matrix3x2 toViewport)
     {
         if (text.Length == 0 || look.Size <= 0f)
             return;
@@ -57,64 +57,90 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         if (screenPixels < SMALLEST_DRAWN_PIXELS)
             return;
         int glyphPixels = GlyphPixels(screenPixels);
-        var font = (look.Weight == FontWeight.Bold ? _bold : _regular).GetFont(glyphPixels);
         // Text space: glyph pixels, y down, origin at the top left of the text block.
         float unitsPerGlyphPixel = look.Size / glyphPixels;
         float spacing = look.LetterSpacing / unitsPerGlyphPixel;
-        var lines = look.Wrap && rect.Width > 0f
-            ? Wrapped(text, font, look.Weight, glyphPixels, rect.Width / unitsPerGlyphPixel, spacing)
-            : Lines(text);
+        int wrapWidth = look.Wrap && rect.Width > 0f ? (int)(rect.Width / unitsPerGlyphPixel) : -1;
+        var (ax, ay) = Fractions(look.Align);
 
-        if (_lineWidths.Length < lines.Length)
-            _lineWidths = new float[lines.Length];
+        layout ??= new TextLayout();
+        if (!layout.Fits(text, glyphPixels, look.Weight, spacing, wrapWidth, ax))
+            LayOut(layout, text, glyphPixels, look.Weight, spacing, wrapWidth, ax);
+        bool glows = look.Glow.A > 0;
+        if (glows && !layout.HasGlow)
+            LayOutGlow(layout);
+
+        float left = rect.X + ax * rect.Width - ax * layout.BlockWidth * unitsPerGlyphPixel;
+        float top = rect.Y + rect.Height - ay * rect.Height + ay * layout.BlockHeight * unitsPerGlyphPixel;
+        var toPixels = new Matrix3x2(unitsPerGlyphPixel, 0f, 0f, -unitsPerGlyphPixel, left, top) * toViewport;
+        if (glows)
+            Emit(batch, layout.Glow, look.Glow, look.Blend, toPixels);
+        Emit(batch, layout.Letters, look.Colour, look.Blend, toPixels);
+    }
+
+    private static void Emit(QuadBatch batch, List<TextLayout.Quad> quads, Color colour, BlendMode blend, in Matrix3x2 m)
+    {
+        for (int i = 0; i < quads.Count; i++)
+        {
+            var q = quads[i];
+            batch.Draw(q.Texture, blend, Moved(q.TopLeft, colour, m), Moved(q.TopRight, colour, m),
+                Moved(q.BottomLeft, colour, m), Moved(q.BottomRight, colour, m));
+        }
+    }
+
+    private static VertexPositionColorTexture Moved(in VertexPositionColorTexture v, Color colour, in Matrix3x2 m)
+    {
+        var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), m);
+        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0f), colour, v.TextureCoordinate);
+    }
+
+    private void LayOut(TextLayout layout, string text, int glyphPixels, FontWeight weight, float spacing, int wrapWidth, float ax)
+    {
+        var font = Font(weight, glyphPixels);
+        var lines = wrapWidth >= 0
+            ? LineWrap.Break(text, wrapWidth, line => font.MeasureString(line, null, spacing).X)
+            : text.Replace("\r", "").Split('\n');
+        var widths = new float[lines.Length];
         float blockWidth = 0f;
         for (int i = 0; i < lines.Length; i++)
         {
-            _lineWidths[i] = font.MeasureString(lines[i], null, spacing).X;
-            blockWidth = MathF.Max(blockWidth, _lineWidths[i]);
+            widths[i] = font.MeasureString(lines[i], null, spacing).X;
+            blockWidth = MathF.Max(blockWidth, widths[i]);
         }
-        float blockHeight = lines.Length * font.LineHeight;
-        var (ax, ay) = Fractions(look.Align);
-        float left = rect.X + ax * rect.Width - ax * blockWidth * unitsPerGlyphPixel;
-        float top = rect.Y + rect.Height - ay * rect.Height + ay * blockHeight * unitsPerGlyphPixel;
-        var textToUnits = new Matrix3x2(unitsPerGlyphPixel, 0f, 0f, -unitsPerGlyphPixel, left, top);
-
-        _batch = batch;
-        _blend = look.Blend;
-        _toViewport = textToUnits * toViewport;
-        if (look.Glow.A > 0f)
-        {
-            int radius = Math.Max(1, (int)MathF.Round(glyphPixels * GLOW_RADIUS));
-            DrawLines(font, lines, blockWidth, ax, spacing, look.Glow, FontSystemEffect.Blurry, radius);
-        }
-        DrawLines(font, lines, blockWidth, ax, spacing, look.Colour, FontSystemEffect.None, 0);
-        _batch = null;
+        layout.Reset(text, glyphPixels, weight, spacing, wrapWidth, ax, lines, widths, blockWidth, lines.Length * font.LineHeight);
+        Record(layout, font, layout.Letters, FontSystemEffect.None, 0);
     }
 
-    private void DrawLines(DynamicSpriteFont font, string[] lines, float blockWidth, float ax, float spacing, Color colour,
-        FontSystemEffect effect, int effectAmount)
+    private void LayOutGlow(TextLayout layout)
     {
+        var font = Font(layout.Weight, layout.GlyphPixels);
+        int radius = Math.Max(1, (int)MathF.Round(layout.GlyphPixels * GLOW_RADIUS));
+        Record(layout, font, layout.Glow, FontSystemEffect.Blurry, radius);
+        layout.HasGlow = true;
+    }
+
+    /// <summary>Lets the font place every glyph of the layout's lines once, keeping the quads it hands over.</summary>
+    private void Record(TextLayout layout, DynamicSpriteFont font, List<TextLayout.Quad> into, FontSystemEffect effect, int effectAmount)
+    {
+        _recording = into;
+        var lines = layout.Lines;
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i];
-            float x = ax * (blockWidth - _lineWidths[i]);
+            float x = layout.AlignX * (layout.BlockWidth - layout.LineWidths[i]);
             // A blurred glyph is rendered with its padding at the origin: pull it back over the sharp one.
             var position = new XnaVector2(x - effectAmount, i * font.LineHeight - effectAmount);
-            font.DrawText(this, line, position, colour, 0f, XnaVector2.Zero, null, 0f, spacing, 0f,
+            font.DrawText(this, lines[i], position, Color.White, 0f, XnaVector2.Zero, null, 0f, layout.Spacing, 0f,
                 TextStyle.None, effect, effectAmount);
         }
+        _recording = null;
     }
+
+    private DynamicSpriteFont Font(FontWeight weight, int glyphPixels) => (weight == FontWeight.Bold ? _bold : _regular).GetFont(glyphPixels);
 
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        _batch!.Draw(texture, _blend, Moved(topLeft), Moved(topRight), Moved(bottomLeft), Moved(bottomRight));
-    }
-
-    private VertexPositionColorTexture Moved(in VertexPositionColorTexture v)
-    {
-        var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), _toViewport);
-        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0f), v.Color, v.TextureCoordinate);
+        _recording?.Add(new TextLayout.Quad(texture, topLeft, topRight, bottomLeft, bottomRight));
     }
 
     /// <summary>Exact below 32 px, then in steps of about 6 to 12 %, capped.</summary>
@@ -143,40 +169,6 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         TextAlign.Bottom => (0.5f, 1f),
         _ => (1f, 1f),
     };
-
-    /// <summary>The text's lines; split once per distinct text, not per frame.</summary>
-    private string[] Lines(string text)
-    {
-        if (text.IndexOf('\n') < 0)
-        {
-            _oneLine[0] = text;
-            return _oneLine;
-        }
-        if (_lines.TryGetValue(text, out var lines))
-            return lines;
-        if (_lines.Count >= LINE_CACHE_LIMIT)
-            _lines.Clear();
-        lines = text.Replace("\r", "").Split('\n');
-        _lines.Add(text, lines);
-        return lines;
-    }
-
-    /// <summary>The text broken between words to fit a width in glyph pixels; made once per text and width.</summary>
-    private string[] Wrapped(string text, DynamicSpriteFont font, FontWeight weight, int glyphPixels, float width, float spacing)
-    {
-        var key = (text, (int)width, glyphPixels, weight);
-        return _wrapped.TryGetValue(key, out var cached) ? cached : WrapAndKeep(key, font, spacing);
-    }
-
-    // Apart from the lookup, so a cached text makes no closure.
-    private string[] WrapAndKeep((string Text, int Width, int Pixels, FontWeight Weight) key, DynamicSpriteFont font, float spacing)
-    {
-        var lines = LineWrap.Break(key.Text, key.Width, line => font.MeasureString(line, null, spacing).X);
-        if (_wrapped.Count >= LINE_CACHE_LIMIT)
-            _wrapped.Clear();
-        _wrapped.Add(key, lines);
-        return lines;
-    }
 
     private static FontSystem NewFontSystem(string file)
     {
@@ -208,3 +200,54 @@ public readonly record struct TextLook(
     Color Glow,
     BlendMode Blend,
     bool Wrap = false);
+
+/// <summary>
+/// A piece of text laid out once: its lines and the glyph quads the font placed for it, in
+/// glyph pixels from the top left of the block. Kept by whoever draws the text and made again
+/// only when what shapes it changes; colour and position are applied as it is drawn.
+/// </summary>
+public sealed class TextLayout
+{
+    internal readonly record struct Quad(Texture2D Texture, VertexPositionColorTexture TopLeft, VertexPositionColorTexture TopRight,
+        VertexPositionColorTexture BottomLeft, VertexPositionColorTexture BottomRight);
+
+    internal List<Quad> Letters { get; } = new();
+    internal List<Quad> Glow { get; } = new();
+    internal string Text { get; private set; } = "";
+    internal int GlyphPixels { get; private set; }
+    internal FontWeight Weight { get; private set; }
+    internal float Spacing { get; private set; }
+    internal int WrapWidth { get; private set; } = -1;
+    internal float AlignX { get; private set; }
+    internal string[] Lines { get; private set; } = [];
+    internal float[] LineWidths { get; private set; } = [];
+    internal float BlockWidth { get; private set; }
+    internal float BlockHeight { get; private set; }
+    internal bool HasGlow { get; set; }
+
+    /// <summary>How many times it was laid out; a label that does not change lays out once.</summary>
+    internal int Builds { get; private set; }
+
+    internal bool Fits(string text, int glyphPixels, FontWeight weight, float spacing, int wrapWidth, float alignX) =>
+        Builds > 0 && glyphPixels == GlyphPixels && weight == Weight && spacing == Spacing && wrapWidth == WrapWidth &&
+        alignX == AlignX && string.Equals(text, Text, StringComparison.Ordinal);
+
+    internal void Reset(string text, int glyphPixels, FontWeight weight, float spacing, int wrapWidth, float alignX,
+        string[] lines, float[] lineWidths, float blockWidth, float blockHeight)
+    {
+        Text = text;
+        GlyphPixels = glyphPixels;
+        Weight = weight;
+        Spacing = spacing;
+        WrapWidth = wrapWidth;
+        AlignX = alignX;
+        Lines = lines;
+        LineWidths = lineWidths;
+        BlockWidth = blockWidth;
+        BlockHeight = blockHeight;
+        Letters.Clear();
+        Glow.Clear();
+        HasGlow = false;
+        Builds++;
+    }
+}

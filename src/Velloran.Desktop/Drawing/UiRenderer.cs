@@ -180,7 +180,9 @@ public sealed class UiRenderer
         if (colour.A == 0 && glow.A == 0)
             return;
         var look = new TextLook(label.FontSize, label.Weight, label.Align, label.LetterSpacing, colour, glow, label.Blend, label.WordWrap);
-        _text.Draw(batch, label.Text, look, rect, toViewport);
+        var layout = label.DrawCache as TextLayout;
+        _text.Draw(batch, ref layout, label.Text, look, rect, toViewport);
+        label.DrawCache = layout;
     }
 
     internal static UiRect FitInside(UiRect rect, float width, float height)

@@ -79,7 +79,9 @@ public sealed class WorldRenderer
             return;
         var look = new TextLook(text.Size, text.Weight, text.Align, 0f, Colours.Premultiplied(text.Colour),
             Colours.Premultiplied(text.Glow), BlendMode.Alpha);
-        _text.Draw(batch, text.Text, look, default, EntityMatrix(text.Transform) * worldToViewport);
+        var layout = text.DrawCache as TextLayout;
+        _text.Draw(batch, ref layout, text.Text, look, default, EntityMatrix(text.Transform) * worldToViewport);
+        text.DrawCache = layout;
     }
 
     /// <summary>Entity space to world: scale, then the z turn, then the position.</summary>

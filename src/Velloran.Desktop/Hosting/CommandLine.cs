@@ -1,22 +1,30 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
-using System.Text;
+using System.Reflection;
 using Velloran.Engine;
 
 namespace Velloran.Desktop.Hosting;
 
 /// <summary>
-/// Parses the game's options from a table: each row names an option, its value (if any), its
-/// help text and how it applies. New options are one more row.
+/// The game's options on System.CommandLine, from a table: each row names an option, its value
+/// (if any), its help text and how it applies. New options are one more row.
 /// </summary>
 public static class CommandLine
 {
     public const string EXECUTABLE_NAME = "velloran";
 
+    // Help is wrapped to a fixed width so it reads the same in a terminal, a pipe and a test.
+    private const int HELP_WIDTH = 100;
+
+    /// <summary>Applies an option's value; returns the reason when the value is refused.</summary>
     private delegate string? ApplyOption(LaunchOptions options, string value);
 
-    private sealed record Option(string Name, string? ValueName, string Help, ApplyOption Apply);
+    private sealed record Row(string Name, string? ValueName, string Help, ApplyOption Apply);
 
-    private static readonly Option[] _options =
+    private static readonly Row[] _rows =
     {
         new("--data-dir", "DIR", "keep saves and the log in DIR (default: $" + DataFolders.ENVIRONMENT_VARIABLE + " or the user data folder)",
             (o, v) => { o.DataDirectory = v; return null; }),
@@ -34,6 +42,8 @@ public static class CommandLine
                 : $"--quit-after needs a positive number of seconds, not '{v}'"),
         new("--fps", null, "show a frame-rate counter",
             (o, _) => { o.ShowFrameRate = true; return null; }),
+        new("--uncapped", null, "draw as fast as possible: no vsync and no frame cap (for measuring)",
+            (o, _) => { o.Uncapped = true; return null; }),
         new("--show-saves", null, "print every record stored in the data folder as text and exit (changes nothing)",
             (o, _) => { o.ShowSaves = true; return null; }),
         new("--preview", "LEVEL:GAME", "play one game of the shipped levels over and over (numbers from 1); saves go to a throwaway folder unless --data-dir is given",
@@ -44,97 +54,150 @@ public static class CommandLine
             (o, v) => { o.ExportSoundsDirectory = v; return null; }),
         new("--prove-levels", "DIR", "let the solver play every shipped game; print a table and write proof.csv and difficulty.svg into DIR; exit 1 if a game cannot be won",
             (o, v) => { o.ProveLevelsDirectory = v; return null; }),
-        new("--help", null, "show this help and exit",
-            (o, _) => { o.ShowHelp = true; return null; }),
     };
 
-    /// <summary>Parses the arguments; on failure returns null and a one-line reason.</summary>
+    /// <summary>
+    /// Parses the arguments; on failure returns null and the reason (its first line), followed by
+    /// suggestions when an option looks mistyped.
+    /// </summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var options = new LaunchOptions();
-        for (int i = 0; i < args.Count; i++)
+        var command = Build(options, out var flags);
+        var result = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
+        if (result.Action is HelpAction)
         {
-            var arg = args[i];
-            string? inlineValue = null;
-            int equals = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
-            {
-                inlineValue = arg[(equals + 1)..];
-                arg = arg[..equals];
-            }
-            var option = Find(arg);
-            if (option is null)
-            {
-                error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
-                return null;
-            }
-            string value = "";
-            if (option.ValueName is not null)
-            {
-                if (inlineValue is not null)
-                    value = inlineValue;
-                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    value = args[++i];
-                else
-                {
-                    error = $"{option.Name} needs a value ({option.ValueName})";
-                    return null;
-                }
-                if (value.Length == 0)
-                {
-                    error = $"{option.Name} needs a non-empty value ({option.ValueName})";
-                    return null;
-                }
-            }
-            else if (inlineValue is not null)
-            {
-                error = $"{option.Name} takes no value";
-                return null;
-            }
-            error = option.Apply(options, value);
-            if (error is not null)
-                return null;
+            options.ShowHelp = true;
+            error = null;
+            return options;
         }
-        if (options.Preview is not null && options.Scene is not null && !options.ShowHelp)
+        error = FirstError(args, result);
+        if (error is not null)
+            return null;
+        if (result.GetResult(command.Options.OfType<VersionOption>().Single()) is not null)
+        {
+            options.ShowVersion = true;
+            return options;
+        }
+        foreach (var (option, row) in flags)
+            if (result.GetValue(option))
+                row.Apply(options, "");
+
+        if (options.Preview is not null && options.Scene is not null)
         {
             error = "--preview plays the game scene; it cannot be used with --scene";
             return null;
         }
-        if (options.ScreenshotPath is not null && options.QuitAfterSeconds is null && !options.ShowHelp)
+        if (options.ScreenshotPath is not null && options.QuitAfterSeconds is null)
         {
             error = "--screenshot needs --quit-after SECONDS to know when to take the picture";
             return null;
         }
-        error = null;
         return options;
     }
 
     public static string Usage()
     {
-        var text = new StringBuilder();
-        text.AppendLine($"Usage: {EXECUTABLE_NAME} [options]");
-        text.AppendLine();
-        text.AppendLine("Options:");
-        int width = 0;
-        foreach (var o in _options)
-            width = Math.Max(width, Left(o).Length);
-        foreach (var o in _options)
-            text.AppendLine("  " + Left(o).PadRight(width + 2) + o.Help);
-        text.AppendLine();
-        text.AppendLine($"Environment: {DataFolders.ENVIRONMENT_VARIABLE} sets the data folder; LC_ALL, LC_MESSAGES or LANG the language.");
+        var command = Build(new LaunchOptions(), out _);
+        var result = command.Parse(["--help"]);
+        using var text = new StringWriter();
+        if (result.Action is HelpAction help)
+            help.MaxWidth = HELP_WIDTH;
+        result.Invoke(new InvocationConfiguration { Output = text, Error = TextWriter.Null });
+        text.WriteLine($"Environment: {DataFolders.ENVIRONMENT_VARIABLE} sets the data folder; LC_ALL, LC_MESSAGES or LANG the language.");
         return text.ToString();
     }
 
     public static string HelpHint => $"Try '{EXECUTABLE_NAME} --help' for the list of options.";
 
-    private static string Left(Option o) => o.ValueName is null ? o.Name : o.Name + " " + o.ValueName;
+    /// <summary>The game's version, as <c>--version</c> prints it.</summary>
+    public static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
 
-    private static Option? Find(string name)
+    private static Command Build(LaunchOptions options, out List<(Option<bool> Option, Row Row)> flags)
     {
-        foreach (var o in _options)
-            if (o.Name == name)
-                return o;
-        return null;
+        // A plain command rather than RootCommand, so help names the game and not the host process.
+        var command = new Command(EXECUTABLE_NAME, "Velloran, a calm one-button game under a night sky.");
+        flags = new List<(Option<bool>, Row)>();
+        foreach (var row in _rows)
+        {
+            Option option;
+            if (row.ValueName is { } valueName)
+            {
+                // Zero or one value, so a missing one is ours to explain rather than an arity error.
+                option = new Option<string>(row.Name)
+                {
+                    Description = row.Help,
+                    HelpName = valueName,
+                    Arity = ArgumentArity.ZeroOrOne,
+                    CustomParser = argument => ApplyValue(row, options, argument),
+                };
+            }
+            else
+            {
+                var flag = new Option<bool>(row.Name) { Description = row.Help, Arity = ArgumentArity.Zero };
+                flags.Add((flag, row));
+                option = flag;
+            }
+            command.Options.Add(option);
+        }
+        command.Options.Add(new HelpOption { Description = "show this help and exit" });
+        command.Options.Add(new VersionOption { Description = "show the game's version and exit" });
+        return command;
+    }
+
+    private static string? ApplyValue(Row row, LaunchOptions options, ArgumentResult argument)
+    {
+        var value = argument.Tokens.Count > 0 ? argument.Tokens[0].Value : "";
+        if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal))
+        {
+            argument.AddError($"{row.Name} needs a value ({row.ValueName})");
+            return null;
+        }
+        if (row.Apply(options, value) is { } refused)
+            argument.AddError(refused);
+        return value;
+    }
+
+    private static string? FirstError(IReadOnlyList<string> args, ParseResult result)
+    {
+        // A flag given a value ("--fps=1") splits into the flag and a stray word: name the flag.
+        foreach (var arg in args)
+        {
+            int split = arg.IndexOfAny(['=', ':']);
+            if (split > 2 && arg.StartsWith("--", StringComparison.Ordinal) && IsFlag(arg[..split]))
+                return $"{arg[..split]} takes no value";
+        }
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var token = result.UnmatchedTokens[0];
+            return token.StartsWith('-')
+                ? $"unknown option '{token}'" + Suggestions(result)
+                : $"unexpected argument '{token}'";
+        }
+        return result.Errors.Count > 0 ? result.Errors[0].Message : null;
+    }
+
+    private static bool IsFlag(string name)
+    {
+        foreach (var row in _rows)
+            if (row.Name == name)
+                return row.ValueName is null;
+        return false;
+    }
+
+    /// <summary>System.CommandLine's "did you mean" lines for a mistyped option, without its help page.</summary>
+    private static string Suggestions(ParseResult result)
+    {
+        using var suggestions = new StringWriter();
+        result.InvocationConfiguration.Output = suggestions;
+        result.InvocationConfiguration.Error = TextWriter.Null;
+        new ParseErrorAction { ShowHelp = false, ShowTypoCorrections = true }.Invoke(result);
+        var text = suggestions.ToString().Trim();
+        return text.Length == 0 ? "" : Environment.NewLine + text;
     }
 
     private static string? SetLanguage(LaunchOptions o, SystemLanguage language)

@@ -19,7 +19,12 @@ public sealed class LaunchOptions
 
     public bool ShowFrameRate { get; set; }
 
+    /// <summary>No frame cap and no vsync: the game draws as fast as it can, for measuring.</summary>
+    public bool Uncapped { get; set; }
+
     public bool ShowHelp { get; set; }
+
+    public bool ShowVersion { get; set; }
 
     /// <summary>Print the stored records instead of starting the game.</summary>
     public bool ShowSaves { get; set; }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Velloran.Engine;
 
@@ -10,6 +11,7 @@ namespace Velloran.Desktop.Hosting;
 public static class SystemLanguageDetector
 {
     private static readonly string[] _variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
+    private static readonly SearchValues<char> _codeEnds = SearchValues.Create("_-.@");
 
     public static SystemLanguage Detect() => Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
 
@@ -31,7 +33,7 @@ public static class SystemLanguageDetector
     public static SystemLanguage FromLocale(string locale)
     {
         var s = locale.Trim();
-        int end = s.IndexOfAny(new[] { '_', '-', '.', '@' });
+        int end = s.AsSpan().IndexOfAny(_codeEnds);
         var code = end < 0 ? s : s[..end];
         // The C locale speaks English.
         if (code is "C" or "POSIX")

@@ -31,9 +31,9 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private readonly FontFiles _fonts;
     private readonly string _firstScene;
     private readonly Stopwatch _sinceLaunch;
-    private readonly Stopwatch _running = new();
     private readonly InputMapper _input;
     private readonly FrameRateCounter _frameRate = new();
+    private FrameCap? _frameCap;
     private QuadBatch? _batch;
     private TextureAtlas? _atlas;
     private TextRenderer? _text;
@@ -46,6 +46,9 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private bool _quitting;
     private long _allocatedAtFrame60;
     private long _sceneDrawCalls;
+    // The game's own clock: a screenshot shows the same moment of the game however busy the machine is.
+    private double _gameSeconds;
+    private TextLayout? _frameRateLayout;
 
     public VelloranWindow(Runtime runtime, LaunchOptions options, FontFiles fonts, string firstScene, Stopwatch sinceLaunch)
     {
@@ -59,7 +62,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = DEFAULT_WIDTH,
             PreferredBackBufferHeight = DEFAULT_HEIGHT,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
@@ -68,6 +71,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => _input.KeyPressed(e.Key, Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift));
     }
 
     protected override void Initialize()
@@ -75,6 +79,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (_options.FullScreen)
             SetFullScreen(true);
         base.Initialize();
+        if (!_options.Uncapped)
+            _frameCap = new FrameCap(DisplayRefresh.Hz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
         AlsaMessages.Silence();
         _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
@@ -92,8 +98,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         // A frame whose drawing was skipped still has to end before the next one starts.
         if (_runtime.InFrame)
             _runtime.EndFrame();
-        if (!_running.IsRunning)
-            _running.Start();
 
         var keys = Keyboard.GetState();
         bool f11 = IsActive && keys.IsKeyDown(Keys.F11);
@@ -109,7 +113,9 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
         _frameRate.AddFrame(elapsed);
-        _runtime.Update((float)Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS));
+        double frame = Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS);
+        _gameSeconds += frame;
+        _runtime.Update((float)frame);
         base.Update(gameTime);
     }
 
@@ -137,12 +143,19 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>The picture is on screen; the cap waits here so the next frame reads fresh input.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _frameCap?.Wait();
+    }
+
     private void DrawFrameRate(QuadBatch batch, Letterbox letterbox)
     {
         var look = new TextLook(40f, FontWeight.Bold, TextAlign.TopLeft, 0f, Colours.Premultiplied(_frameRateColour),
             Colours.Premultiplied(Rgba.Black.WithAlpha(0.8f)), BlendMode.Alpha);
         var rect = new Engine.UiRect(24f, 0f, 600f, Canvas.REFERENCE_HEIGHT - 24f);
-        _text!.Draw(batch, _frameRate.Text, look, rect, letterbox.CanvasToViewport);
+        _text!.Draw(batch, ref _frameRateLayout, _frameRate.Text, look, rect, letterbox.CanvasToViewport);
     }
 
     private void AfterFrameDrawn()
@@ -151,13 +164,16 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         {
             _firstFrameDrawn = true;
             if (_options.ShowFrameRate)
+            {
                 Log.Info($"First frame drawn {_sinceLaunch.ElapsedMilliseconds} ms after launch.");
+                Log.Info(_frameCap is { } cap ? $"Frames capped at {cap.Hz:0.#} fps." : "Frames uncapped, vsync off.");
+            }
         }
         if (_frameRate.TotalFrames == 60)
             _allocatedAtFrame60 = GC.GetAllocatedBytesForCurrentThread();
         if (_quitting)
             return;
-        bool timeUp = _options.QuitAfterSeconds is { } limit && _running.Elapsed.TotalSeconds >= limit;
+        bool timeUp = _options.QuitAfterSeconds is { } limit && _gameSeconds >= limit;
         if (!timeUp && !_runtime.Device.QuitRequested)
             return;
         _quitting = true;

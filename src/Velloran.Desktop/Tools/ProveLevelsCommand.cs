@@ -91,7 +91,7 @@ public static class ProveLevelsCommand
     }
 
     /// <summary>Difficulty over the games in playing order, games that cannot be won marked apart.</summary>
-    private static PlotModel Plot(IReadOnlyList<GameProof> proofs)
+    private static PlotModel Plot(List<GameProof> proofs)
     {
         var model = new PlotModel { Title = "Difficulty of the shipped games", Background = OxyColors.White };
         model.Axes.Add(new LinearAxis

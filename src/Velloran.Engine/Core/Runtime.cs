@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace Velloran.Engine;
 
 /// <summary>
 /// The engine in one place: clock, input, scenes, lifecycle, sequences and the frame loop.
 /// One runtime runs per process (<see cref="Current"/>); a host drives it frame by frame.
 ///
-/// Frame order: pending scene switch, input, start calls, physics steps (step calls, world step,
+/// Frame order: pending scene switch, work posted from other threads, input, start calls, physics steps (step calls, world step,
 /// contact calls), frame calls, sequences, effects (trails, particles, animators), audio; then the host
 /// draws; then end-of-frame sequences.
 /// Destroy requests made during a phase take effect when that phase ends.
@@ -16,6 +18,7 @@ public sealed class Runtime
     private static Runtime? _current;
 
     private readonly List<EngineObject> _destroyRequests = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<Entity> _awakenQueue = new();
     private int _deferDepth;
     private float _physicsAccumulator;
@@ -27,11 +30,13 @@ public sealed class Runtime
         Input = new InputState();
         Random = new RandomSource(options.RandomSeed);
         Device = options.Device ?? new Device();
+        DataFolder = Path.GetFullPath(options.DataFolder ?? DataFolders.PersistentDataPath);
         Lifecycle = new Lifecycle();
         Sequencer = new Sequencer(this);
         Scenes = new SceneManager(this);
         Renderers = new RenderRegistry();
         Ui = new UiPointerDispatcher(this);
+        Focus = new UiFocus(this);
         Audio = new AudioSystem();
     }
 
@@ -47,6 +52,9 @@ public sealed class Runtime
     public RandomSource Random { get; }
 
     public Device Device { get; }
+
+    /// <summary>The persistent data folder of this run: saves, the log and analytics go there.</summary>
+    public string DataFolder { get; }
 
     public SceneManager Scenes { get; }
 
@@ -64,12 +72,28 @@ public sealed class Runtime
 
     internal UiPointerDispatcher Ui { get; }
 
+    /// <summary>The key and gamepad focus over the current screen's buttons.</summary>
+    public UiFocus Focus { get; }
+
     internal EffectUpdater Effects { get; } = new();
 
     /// <summary>True between the start of a frame and its end; destroys are deferred meanwhile.</summary>
     public bool InFrame { get; private set; }
 
     internal bool IsDeferring => _deferDepth > 0;
+
+    /// <summary>True while this runtime is the process's engine; work of a replaced run checks it and stops.</summary>
+    public bool IsCurrent => _current == this;
+
+    /// <summary>
+    /// Hands <paramref name="action"/> from any thread to this run's frame loop: it runs at the
+    /// start of the next frame. Work posted to a run that has been replaced never runs.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
 
     /// <summary>Makes this runtime the process's engine, resetting every singleton of the previous one.</summary>
     public void MakeCurrent()
@@ -78,6 +102,8 @@ public sealed class Runtime
             return;
         ProcessState.ResetAll();
         _current = this;
+        // The next line logged opens the log in this run's data folder.
+        Log.CloseFile();
     }
 
     /// <summary>Runs the update phases of one frame of <paramref name="deltaTime"/> seconds.</summary>
@@ -91,8 +117,12 @@ public sealed class Runtime
         Scenes.ApplyPendingLoad();
         Flush();
 
+        RunPosted();
+        Flush();
+
         Input.BeginFrame();
         Ui.Process();
+        Focus.Process();
         Flush();
 
         Lifecycle.RunStarts();
@@ -126,6 +156,13 @@ public sealed class Runtime
     {
         Update(deltaTime);
         EndFrame();
+    }
+
+    private void RunPosted()
+    {
+        // Only what was posted before the frame began: work posting more waits for the next frame.
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
+            action();
     }
 
     private void RunPhysics(float frameTime)
@@ -263,6 +300,9 @@ public sealed class RuntimeOptions
     public int? RandomSeed { get; init; }
 
     public Device? Device { get; init; }
+
+    /// <summary>The run's data folder; by default the process's (see <see cref="DataFolders"/>).</summary>
+    public string? DataFolder { get; init; }
 }
 
 /// <summary>A 2D physics world the runtime steps at fixed intervals.</summary>

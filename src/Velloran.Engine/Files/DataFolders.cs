@@ -12,13 +12,17 @@ public static class DataFolders
     private static string? _persistentOverride;
     private static string? _assetsOverride;
 
-    /// <summary>The persistent data folder; see <see cref="DefaultPersistentDataPath"/>.</summary>
-    public static string PersistentDataPath => _persistentOverride ?? DefaultPersistentDataPath();
+    /// <summary>
+    /// The persistent data folder: the current run's; before any run, the one set here or else
+    /// <see cref="DefaultPersistentDataPath"/>.
+    /// </summary>
+    public static string PersistentDataPath =>
+        Runtime.HasCurrent ? Runtime.Current.DataFolder : _persistentOverride ?? DefaultPersistentDataPath();
 
     /// <summary>The read-only assets folder.</summary>
     public static string AssetsPath => _assetsOverride ?? FindAssets();
 
-    /// <summary>Used by the command line's --data-dir and by tests.</summary>
+    /// <summary>The folder for runs made without one of their own.</summary>
     public static void SetPersistentDataPath(string? path)
     {
         _persistentOverride = path is null ? null : Path.GetFullPath(path);

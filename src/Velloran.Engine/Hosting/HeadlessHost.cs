@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Velloran.Engine;
 
 /// <summary>
@@ -9,26 +11,47 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DEFAULT_FRAME = 1f / 60f;
 
+    /// <summary>How long a test waits in real time for a worker thread before calling it lost.</summary>
+    public const double WORKER_WAIT_SECONDS = 60;
+
     private readonly bool _ownsDataFolder;
 
     public HeadlessHost(HeadlessOptions? options = null)
+        : this(null, options)
+    {
+    }
+
+    /// <summary>
+    /// A host whose run is made by <paramref name="boot"/> (the game's boot), handed the host's
+    /// data folder; the boot makes its runtime the current one.
+    /// </summary>
+    public HeadlessHost(Func<string, Runtime>? boot, HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
         _ownsDataFolder = options.DataFolder is null;
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "velloran-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        DataFolders.SetPersistentDataPath(DataFolder);
         if (options.AssetsFolder is not null)
             DataFolders.SetAssetsPath(options.AssetsFolder);
         Log.WriteToConsole = options.EchoLog;
         Log.WriteToFile = options.WriteLogFile;
         LogLines = Log.Capture();
-        Runtime = new Runtime(new RuntimeOptions
+        if (boot is null)
         {
-            RandomSeed = options.RandomSeed,
-            Device = options.Device ?? new Device(options.Language, isDebugBuild: options.DebugBuild),
-        });
-        Runtime.MakeCurrent();
+            Runtime = new Runtime(new RuntimeOptions
+            {
+                RandomSeed = options.RandomSeed,
+                DataFolder = DataFolder,
+                Device = options.Device ?? new Device(options.Language, isDebugBuild: options.DebugBuild),
+            });
+            Runtime.MakeCurrent();
+        }
+        else
+        {
+            Runtime = boot(DataFolder);
+            if (!Runtime.IsCurrent)
+                throw new InvalidOperationException("The boot did not make its runtime the current one.");
+        }
     }
 
     public Runtime Runtime { get; }
@@ -76,6 +99,24 @@ public sealed class HeadlessHost : IDisposable
                 return false;
             Step(deltaTime);
             elapsed += deltaTime;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Runs frames until work finishing on other threads makes the condition hold, waiting up to
+    /// <paramref name="realSeconds"/> of real time (a loaded machine can hold a worker back for
+    /// seconds); false if it never did. Game time is no measure of a worker's progress.
+    /// </summary>
+    public bool RunUntilWorkersFinish(Func<bool> condition, double realSeconds = WORKER_WAIT_SECONDS, float deltaTime = DEFAULT_FRAME)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed.TotalSeconds >= realSeconds)
+                return false;
+            Step(deltaTime);
+            Thread.Sleep(1);
         }
         return true;
     }

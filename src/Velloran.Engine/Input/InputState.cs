@@ -13,6 +13,18 @@ public sealed class InputState
     public const string FIRE1 = "Fire1";
     public const string BACK = "Back";
 
+    // Moving and pressing the focus over a screen's buttons without a pointer (arrows, Tab, Enter, a gamepad).
+    public const string UP = "Up";
+    public const string DOWN = "Down";
+    public const string LEFT = "Left";
+    public const string RIGHT = "Right";
+    public const string NEXT = "Next";
+    public const string PREVIOUS = "Previous";
+    public const string SUBMIT = "Submit";
+
+    /// <summary>Pauses or resumes play (P, a gamepad's Start).</summary>
+    public const string PAUSE = "Pause";
+
     private sealed class Button
     {
         public bool isDown;

@@ -7,8 +7,7 @@ public sealed class Sprite
 {
     public Sprite(PixelImage image, float pixelsPerUnit = 100f, Vector2? pivot = null, SpriteBorder border = default)
     {
-        if (pixelsPerUnit <= 0)
-            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         Image = image;
         PixelsPerUnit = pixelsPerUnit;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);

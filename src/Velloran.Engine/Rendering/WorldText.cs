@@ -19,6 +19,9 @@ public sealed class WorldText : Component, IWorldDrawable, IColourTarget
     /// <summary>A soft glow behind the letters; transparent for none.</summary>
     public Rgba Glow { get; set; } = Rgba.Transparent;
 
+    /// <summary>What the host keeps to draw this text again cheaply (its laid-out glyphs); the engine never reads it.</summary>
+    public object? DrawCache { get; set; }
+
     long IWorldDrawable.DrawSerial { get; set; }
 
     protected override void OnEnable() => Runtime.Renderers.Add(this);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 
@@ -7,6 +8,7 @@ namespace Velloran.Engine;
 /// Work handed over from other threads: anything enqueued, from any thread, runs on the frame
 /// loop as a sequence of this component, in the order it was enqueued.
 /// </summary>
+[SuppressMessage("Naming", "CA1711", Justification = "It is a queue, of work for the frame loop.")]
 public sealed class MainThreadQueue : Component
 {
     private static readonly Singleton<MainThreadQueue> _instance = new();

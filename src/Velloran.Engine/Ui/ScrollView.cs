@@ -71,6 +71,32 @@ public sealed class ScrollView : Component
         }
     }
 
+    /// <summary>Scrolls, with the wheel's easing, just far enough that <paramref name="row"/> (a rectangle under the content) shows whole.</summary>
+    public void Reveal(RectTransform row)
+    {
+        var own = GetComponent<RectTransform>();
+        if (Content is null || own is null)
+            return;
+        Content.GetComponent<VerticalLayout>()?.Arrange();
+        var view = own.Rect;
+        var shown = row.Rect;
+        float from = _wheelEasing ? _wheelTarget : _offset;
+        // Rects are laid out at the current offset; y grows upward while the offset grows downward.
+        float target = from;
+        float top = shown.Y + shown.Height + (from - _offset);
+        float bottom = shown.Y + (from - _offset);
+        if (top > view.Y + view.Height)
+            target -= top - (view.Y + view.Height);
+        else if (bottom < view.Y)
+            target += view.Y - bottom;
+        target = Math.Clamp(target, 0f, MaxOffset);
+        if (target == from)
+            return;
+        _wheelTarget = target;
+        _wheelEasing = true;
+        _velocity = 0f;
+    }
+
     /// <summary>Whether the content is being dragged by the pointer now.</summary>
     public bool IsDragging => _dragging;
 

@@ -36,6 +36,16 @@ public sealed class UiButton : Component
 
     internal void PointerCancel() => _held = false;
 
+    /// <summary>Pressed from the focus (a key or a gamepad): clicks at once and shows the press springing back.</summary>
+    internal void PressByKey()
+    {
+        if (!Interactable)
+            return;
+        _pressAnimation = 1f;
+        ApplyPressScale(1f);
+        onClick.Invoke();
+    }
+
     protected override void OnDisable()
     {
         _held = false;
@@ -54,7 +64,11 @@ public sealed class UiButton : Component
         if (before == _pressAnimation)
             return;
         // Ease out on the way back for a little spring.
-        float eased = _held ? _pressAnimation : 1f - (1f - _pressAnimation) * (1f - _pressAnimation);
+        ApplyPressScale(_held ? _pressAnimation : 1f - (1f - _pressAnimation) * (1f - _pressAnimation));
+    }
+
+    private void ApplyPressScale(float eased)
+    {
         float s = 1f + (PRESSED_SCALE - 1f) * eased;
         Transform.LocalScale = new Vector3(s, s, 1f);
     }

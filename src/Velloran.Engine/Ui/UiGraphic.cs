@@ -53,6 +53,9 @@ public sealed class Label : UiGraphic
 
     /// <summary>Breaks lines between words to fit the rectangle's width.</summary>
     public bool WordWrap { get; set; }
+
+    /// <summary>What the host keeps to draw this text again cheaply (its laid-out glyphs); the engine never reads it.</summary>
+    public object? DrawCache { get; set; }
 }
 
 /// <summary>Fades a whole UI subtree and can stop it taking the pointer.</summary>

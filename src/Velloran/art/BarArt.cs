@@ -68,6 +68,26 @@ public static class BarArt
     }
 
     /// <summary>
+    /// A wall inside the view, where a flight ends: a matte slate slab with a pale rim and dark
+    /// seams across it like stacked stones, so it reads as solid rather than glass or fire.
+    /// </summary>
+    public static PixelImage Barrier(float length, float thickness, float pixelsPerUnit)
+    {
+        var look = new BarLook(0.25f, Palette.BarrierRim, 0.12f, 40f, Palette.BarrierRim, 1.6f, 0.75f);
+        return PaintBar("barrier", length, thickness, pixelsPerUnit, look, (paint, x, y, p, half, d, cover) =>
+        {
+            float across = p.Y / half.Y;
+            var body = Rgba.Lerp(Palette.BarrierDeep, Palette.BarrierBody, 0.55f + 0.45f * across);
+            paint.Over(x, y, body, cover * 0.95f);
+            // Seams every stone's length, a little longer than the slab is thick.
+            float stone = Math.Max(thickness * 1.6f, 0.18f);
+            float f = p.X / stone - MathF.Floor(p.X / stone) - 0.5f;
+            float seam = MathF.Exp(-f * f * stone * stone / (0.012f * 0.012f));
+            paint.Over(x, y, Palette.BarrierDeep, seam * 0.8f * cover);
+        });
+    }
+
+    /// <summary>
     /// What bars share: corner rounding as a part of the half thickness, an outer glow that
     /// falls off by <paramref name="GlowFalloff"/> per world unit, and an edge line in pixels.
     /// </summary>

@@ -129,6 +129,10 @@ public static class GameArt
     public static Sprite HazardBar(float length, float thickness = BAR_THICKNESS) =>
         Bar("hazard", length, thickness, BarArt.Hazard);
 
+    /// <summary>A wall inside the view of this length along x (world units), like <see cref="Reflector"/>.</summary>
+    public static Sprite Barrier(float length, float thickness = BAR_THICKNESS) =>
+        Bar("barrier", length, thickness, BarArt.Barrier);
+
     private static Sprite Bar(string kind, float length, float thickness, Func<float, float, float, PixelImage> paint)
     {
         BarArt.CheckSize(length, thickness);

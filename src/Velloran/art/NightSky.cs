@@ -11,6 +11,9 @@ public sealed class NightSky : Component
 {
     public const int BACKGROUND_ORDER = -1000;
 
+    /// <summary>The first shooting star falls no sooner than this many seconds after the sky appears.</summary>
+    public const float FIRST_SHOOTING_STAR_EARLIEST = 2f;
+
     private static readonly StarLayer[] _layers =
     {
         new(Count: 70, MinSize: 0.05f, MaxSize: 0.09f, MinAlpha: 0.3f, MaxAlpha: 0.65f, Drift: 0.012f, Order: -990, Sparkle: false),
@@ -65,7 +68,7 @@ public sealed class NightSky : Component
             Colour = Palette.Ice.WithAlpha(0f),
         });
         _shootingAge = SHOOTING_LIFE;
-        _nextShootingStar = Random.Range(2f, minShootingInterval);
+        _nextShootingStar = Random.Range(FIRST_SHOOTING_STAR_EARLIEST, minShootingInterval);
     }
 
     protected override void OnFrame()

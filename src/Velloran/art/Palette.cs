@@ -26,6 +26,11 @@ public static class Palette
     /// <summary>Walls: a cool dim line at the edge of the field.</summary>
     public static Rgba Wall { get; } = Rgba.FromHex("#9AA8FF", 0.32f);
 
+    /// <summary>A wall inside the view: a matte slate slab, neither glass nor fire, with a pale rim.</summary>
+    public static Rgba BarrierBody { get; } = Rgba.FromHex("#363C6A");
+    public static Rgba BarrierDeep { get; } = Rgba.FromHex("#1A1E3E");
+    public static Rgba BarrierRim { get; } = Rgba.FromHex("#B8C2F2");
+
     /// <summary>The launcher's cradle and the aim line.</summary>
     public static Rgba Launcher { get; } = Rgba.FromHex("#FFE3A3");
     public static Rgba AimLine { get; } = Rgba.FromHex("#FFF1D6", 0.45f);

@@ -24,6 +24,7 @@ public static class UiPanelArt
     public const int CELL_RADIUS = 28;
     public const int CELL_SIZE = 128;
     public const int BADGE_SIZE = 128;
+    public const int FOCUS_MARGIN = 18;
 
     private const int PILL_MIDDLE = 32;
     private const float EDGE = 2f;
@@ -147,6 +148,31 @@ public static class UiPanelArt
             paint.Over(x, y, Rgba.Lerp(SlateDeep, Slate, t), cover);
             paint.Over(x, y, PanelEdge.WithAlpha(0.22f), EdgeBand(d, 0f, 3f) * cover);
         });
+
+    /// <summary>
+    /// The keyboard and gamepad focus: a bright warm line a little outside a pill button's edge with
+    /// a soft gold light round it, reaching <see cref="FOCUS_MARGIN"/> past the button; clear inside,
+    /// so the button shows through.
+    /// </summary>
+    public static PixelImage FocusRing()
+    {
+        int m = FOCUS_MARGIN;
+        var paint = new Paint(PILL_HEIGHT + PILL_MIDDLE + 2 * m, PILL_HEIGHT + 2 * m);
+        var half = new Vector2((PILL_HEIGHT + PILL_MIDDLE) / 2f, PILL_HEIGHT / 2f);
+        ForPixels(paint, (x, y, p) =>
+        {
+            // Distance outside the button's own pill.
+            float d = UiShapes.RoundedBox(p, half, PILL_HEIGHT / 2f);
+            if (d < -1f || d > m)
+                return;
+            float fade = ArtNoise.SmoothStep(m, m * 0.6f, d);
+            float halo = MathF.Exp(-MathF.Abs(d - 9f) / 4.5f) * fade;
+            paint.Over(x, y, Palette.Gold.WithAlpha(0.55f), halo);
+            float line = ShapeField.Cover(UiShapes.Outline(d - 9f, 2.5f), 1f);
+            paint.Over(x, y, Palette.Starlight, line);
+        });
+        return paint.ToImage("ui-focus-ring");
+    }
 
     /// <summary>Paints the inside of a shape at a point <paramref name="p"/> (pixels from the centre, y up), distance <paramref name="d"/> to its edge.</summary>
     private delegate void Inside(Paint paint, int x, int y, Vector2 p, float d, float cover);

@@ -19,7 +19,7 @@ public static class WheelArt
     private const int RIM_LIGHTS = 24;
 
     private static readonly Lazy<Sprite> _wheel = new(() => new Sprite(Wheel(WHEEL_SIZE), WHEEL_SIZE));
-    private static readonly Lazy<Sprite> _pointer = new(() => new Sprite(Pointer(POINTER_SIZE), POINTER_SIZE));
+    private static readonly Lazy<Sprite> _pointer = new(() => new Sprite(PointerWedge(POINTER_SIZE), POINTER_SIZE));
 
     public static Sprite WheelSprite => _wheel.Value;
 
@@ -112,7 +112,7 @@ public static class WheelArt
     }
 
     /// <summary>A gold wedge pointing down at the wheel, with a bright edge.</summary>
-    public static PixelImage Pointer(int size)
+    public static PixelImage PointerWedge(int size)
     {
         var paint = new Paint(size, size);
         float pixel = 2f / size;

@@ -13,6 +13,7 @@ public class GameData : BaseGameData
     private bool _isBlinkEnabled = true;
     private float _blinkTimeDelay = 40f;
     private int _countOfBlinks = 10;
+    private FieldLayout? _field;
 
     /// <summary>A newly authored game with the authoring defaults.</summary>
     public GameData()
@@ -27,7 +28,8 @@ public class GameData : BaseGameData
         bool isBlinkEnabled = true,
         float blinkTimeDelay = 40f,
         int countOfBlinks = 10,
-        bool isGameDone = false)
+        bool isGameDone = false,
+        FieldLayout? field = null)
     {
         _gameTargetPoints = gameTargetPoints;
         this.speeds = new List<float>(speeds);
@@ -37,7 +39,11 @@ public class GameData : BaseGameData
         _blinkTimeDelay = blinkTimeDelay;
         _countOfBlinks = countOfBlinks;
         _isGameDone = isGameDone;
+        _field = field;
     }
+
+    /// <summary>The reflectors, walls and hazards this game plays among; none keeps the scene's own field.</summary>
+    public FieldLayout? Field => _field;
 
     public override GameTargetPoints? gameTargetPoints
     {

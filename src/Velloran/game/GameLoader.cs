@@ -24,6 +24,15 @@ public class GameLoader : Component
     {
     }
 
+    /// <summary>A loader of the run's designer data, wired as the loading scene has it.</summary>
+    public static GameLoader For(DesignerData data) => new()
+    {
+        playerCurrency = data.Currency,
+        gameLevels = data.GameLevels,
+        shopStars = data.ShopStars,
+        player = data.CurrentPlayer,
+    };
+
     protected override void OnStart() => StartSequence(LoadAsyncData());
 
     private IEnumerator LoadAsyncData()
@@ -38,7 +47,11 @@ public class GameLoader : Component
     public void LoadData()
     {
         Required(playerCurrency, nameof(playerCurrency)).Load();
-        Required(gameLevels, nameof(gameLevels)).Load();
+        var levels = Required(gameLevels, nameof(gameLevels));
+        levels.Load();
+        // Asking for the current level unlocks and stores it, so the level list shows the
+        // first level playable from the very first start.
+        levels.CurrentLevel();
         Required(shopStars, nameof(shopStars)).Load();
         LoadPlayerData();
     }

@@ -4,6 +4,7 @@ using Game;
 using Stars;
 using Targets;
 using Velloran.Engine;
+using Velloran.Gameplay;
 
 namespace Level;
 
@@ -16,6 +17,8 @@ public class GameLoaderController : Component
     public Rotator? targetRotator;
     public Template<TargetStar>? targetTemplate;
     public RandomGameStar? randomGameStar;
+    /// <summary>Puts each game's reflectors, walls and hazards in place; none leaves the field alone.</summary>
+    public FieldArranger? fieldArranger;
 
     private BaseGameData? _game;
     private List<TargetStar> _targetObjects = new();
@@ -50,6 +53,7 @@ public class GameLoaderController : Component
         var template = targetTemplate ?? throw new InvalidOperationException("GameLoaderController has no target template.");
         var pool = PoolManager.Instance ?? throw new InvalidOperationException("The scene has no PoolManager.");
         ring.gameLevelData = game;
+        fieldArranger?.Arrange((game as GameData)?.Field);
         var look = randomGameStar?.RandomStar();
         var points = game.gameTargetPoints?.Points ?? [];
         foreach (var point in points)

@@ -12,13 +12,13 @@ public static class AdGallerySceneBuilder
 {
     public const string SCENE_NAME = "AdGallery";
 
-    public static void Build(LoadedScene scene)
+    public static void Build(GameContent content)
     {
         new Entity("NightSky").AddComponent<NightSky>();
         if (LocalizationManager.Instance is null)
             new Entity("LocalizationManager").AddComponent<LocalizationManager>();
         if (VideoAdInitializer.Instance is null)
-            VideoAdManagersTemplate.Create(GameContent.Current.Ads).Copy();
+            VideoAdManagersTemplate.Create(content.Ads).Copy();
         new Entity("ShowWhenLoaded").AddComponent<ShowCoinsAdWhenLoaded>();
     }
 

@@ -83,6 +83,7 @@ public static class ArtWarmUp
             () => UiArt.CellUnlocked,
             () => UiArt.BadgeLocked,
             () => UiArt.BadgeUnlocked,
+            () => UiArt.FocusRing,
             () => GameArt.TargetLighting,
             () => GameArt.Launcher,
             () => GameArt.AimLine,

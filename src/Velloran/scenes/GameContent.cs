@@ -1,7 +1,6 @@
 using Audio;
 using Game;
 using URL;
-using Velloran.Engine;
 
 namespace Velloran.Scenes;
 
@@ -11,8 +10,6 @@ namespace Velloran.Scenes;
 /// </summary>
 public sealed class GameContent
 {
-    private static GameContent? _current;
-
     public GameContent(DesignerData data, SoundAssets sounds, GameLinks links, AdSettings ads)
     {
         Data = data;
@@ -30,13 +27,6 @@ public sealed class GameContent
 
     /// <summary>The ad units and the ad network's timings of this build.</summary>
     public AdSettings Ads { get; }
-
-    /// <summary>The content of this run; set once at start.</summary>
-    public static GameContent Current
-    {
-        get => _current ?? throw new InvalidOperationException("The game's content has not been loaded.");
-        set => _current = value;
-    }
 
     /// <summary>Reads the shipped data with its pictures; malformed data throws, naming the file and field.</summary>
     public static GameContent LoadShipped() =>

@@ -5,6 +5,7 @@ using Level;
 using Managers;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Gameplay;
 
 namespace Velloran.Scenes;
 
@@ -30,6 +31,8 @@ public static class GameSceneBuilder
     public const int TARGET_POOL = 8;
     public const int STAR_POOL = 4;
     public const int SCORE_POINT_POOL = 8;
+    /// <summary>Pieces of each kind made at start: more than any shipped field holds of one kind.</summary>
+    public const int FIELD_PIECE_POOL = 4;
 
     public static PlayField Build(GameContent content)
     {
@@ -41,31 +44,33 @@ public static class GameSceneBuilder
         var targetTemplate = TargetTemplate.Create(content.Sounds);
         var starTemplate = PlayerStarTemplate.Create(content.Data.CurrentPlayer);
         var scoreTemplate = ScorePointTemplate.Create();
+        var pieceTemplates = FieldPieceTemplates.Create();
+        FieldPieceTemplates.PreparePictures(content.Data.Fields.Values);
 
         var managers = new Entity("GameManagers");
-        var pool = managers.Add(new PoolManager
+        var pools = new List<PoolManager.Pool>
         {
-            Pools =
-            [
-                new PoolManager.Pool { poolTemplate = targetTemplate, poolSize = TARGET_POOL },
-                new PoolManager.Pool { poolTemplate = starTemplate, poolSize = STAR_POOL },
-                new PoolManager.Pool { poolTemplate = scoreTemplate, poolSize = SCORE_POINT_POOL },
-            ],
-        });
+            new() { poolTemplate = targetTemplate, poolSize = TARGET_POOL },
+            new() { poolTemplate = starTemplate, poolSize = STAR_POOL },
+            new() { poolTemplate = scoreTemplate, poolSize = SCORE_POINT_POOL },
+        };
+        foreach (var pieceTemplate in pieceTemplates)
+            pools.Add(new PoolManager.Pool { poolTemplate = pieceTemplate, poolSize = FIELD_PIECE_POOL });
+        var pool = managers.Add(new PoolManager { Pools = pools });
         var scoreCounter = managers.Add(new ScoreCounterManager { scorePointTemplate = scoreTemplate });
         var levelScore = managers.AddComponent<LevelScoreManager>();
         var gameState = managers.AddComponent<GameStateManager>();
+
+        var (launcher, input) = BuildLauncher(starTemplate);
+        BuildWalls();
+        var arranger = managers.Add(new FieldArranger { templates = pieceTemplates, defaultPieces = [BuildReflector(), BuildMine()] });
         var loader = managers.Add(new GameLoaderController
         {
             targetRotator = ring,
             targetTemplate = targetTemplate,
             randomGameStar = content.Data.RandomGameStar,
+            fieldArranger = arranger,
         });
-
-        var (launcher, input) = BuildLauncher(starTemplate);
-        BuildWalls();
-        BuildReflector();
-        BuildMine();
         CloudServicesTemplate.AddLevelAnalytics(content.Data.GameLevels, content.Data.Currency);
         var screens = GameScreensBuilder.Build(content);
         return new PlayField(ring, launcher, input, loader, gameState, pool, scoreCounter, levelScore, screens);
@@ -127,7 +132,7 @@ public static class GameSceneBuilder
         wall.Add(new RectCollider { Size = size });
     }
 
-    private static void BuildReflector()
+    private static Entity BuildReflector()
     {
         var size = PlayFieldLayout.reflectorSize;
         var bar = new Entity("Reflector") { Tag = PlayerController.REFLECTION_TAG };
@@ -140,9 +145,10 @@ public static class GameSceneBuilder
         {
             floatingData = new FloatingData { rotationDegreesPerSecond = 0f, xAmplitude = 0f, yAmplitude = 0.05f, yFrequency = 0.5f },
         });
+        return bar;
     }
 
-    private static void BuildMine()
+    private static Entity BuildMine()
     {
         var mine = new Entity("Mine") { Tag = PlayerController.DESTRUCTIVE_TAG };
         mine.Transform.LocalPosition = PlayFieldLayout.mineCentre;
@@ -164,5 +170,6 @@ public static class GameSceneBuilder
         pulse.Add(new Pulse { period = 1.6f, minAlpha = 0.35f });
         var body = new Entity("MineBody", mine);
         body.Add(new SpriteRenderer { Sprite = GameArt.HazardMine, SortingOrder = 15 });
+        return mine;
     }
 }

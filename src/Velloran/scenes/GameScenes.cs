@@ -1,3 +1,4 @@
+using UI;
 using Velloran.Engine;
 
 namespace Velloran.Scenes;
@@ -7,14 +8,14 @@ public static class GameScenes
 {
     public const string FIRST_SCENE = LoadingSceneBuilder.SCENE_NAME;
 
-    /// <summary>With a preview, the game scene plays that game over and over.</summary>
-    public static void Register(Runtime runtime, PreviewGame? preview = null)
+    /// <summary>Every scene plays <paramref name="content"/>; with a preview, the game scene plays that game over and over.</summary>
+    public static void Register(Runtime runtime, GameContent content, PreviewGame? preview = null)
     {
-        runtime.Scenes.Register(LoadingSceneBuilder.SCENE_NAME, LoadingSceneBuilder.Build);
-        runtime.Scenes.Register(MainMenuSceneBuilder.SCENE_NAME, _ => MainMenuSceneBuilder.Build(GameContent.Current));
+        runtime.Focus.RingSprite = static () => UiArt.FocusRing;
+        runtime.Scenes.Register(LoadingSceneBuilder.SCENE_NAME, _ => LoadingSceneBuilder.Build(content));
+        runtime.Scenes.Register(MainMenuSceneBuilder.SCENE_NAME, _ => MainMenuSceneBuilder.Build(content));
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, _ =>
         {
-            var content = GameContent.Current;
             var field = GameSceneBuilder.Build(content);
             if (preview is { } game)
             {
@@ -29,10 +30,10 @@ public static class GameScenes
             }
         });
         runtime.Scenes.Register(ArtGallerySceneBuilder.SCENE_NAME, ArtGallerySceneBuilder.Build);
-        runtime.Scenes.Register(LevelListSceneBuilder.SCENE_NAME, _ => LevelListSceneBuilder.Build(GameContent.Current));
-        runtime.Scenes.Register(StarShopSceneBuilder.SCENE_NAME, _ => StarShopSceneBuilder.Build(GameContent.Current));
+        runtime.Scenes.Register(LevelListSceneBuilder.SCENE_NAME, _ => LevelListSceneBuilder.Build(content));
+        runtime.Scenes.Register(StarShopSceneBuilder.SCENE_NAME, _ => StarShopSceneBuilder.Build(content));
         runtime.Scenes.Register(UiGallerySceneBuilder.SCENE_NAME, UiGallerySceneBuilder.Build);
-        runtime.Scenes.Register(AdGallerySceneBuilder.SCENE_NAME, AdGallerySceneBuilder.Build);
+        runtime.Scenes.Register(AdGallerySceneBuilder.SCENE_NAME, _ => AdGallerySceneBuilder.Build(content));
     }
 
     /// <summary>The preview for "LEVEL:GAME" (numbers from 1) if the shipped data has that game; else why not.</summary>

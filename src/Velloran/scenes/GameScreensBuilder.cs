@@ -131,26 +131,23 @@ public static class GameScreensBuilder
         var icon = UiKit.Image(watch.Entity, "Icon", UiIcons.Video, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(60f, 60f));
         icon.Colour = UiKit.DarkText;
 
+        // Without the offer its place holds a dimmed pill, so the buttons below keep their places.
+        var spot = UiKit.Element(panel, "ContinueSpot", _centre, new Vector2(0f, -70f), _mainButton);
+        var dimmed = UiKit.Image(spot, "Pill", UiArt.GlassPill, _centre, Vector2.Zero, _mainButton);
+        dimmed.Fit = ImageFit.Sliced;
+        dimmed.Colour = Rgba.White.WithAlpha(0.35f);
+        dimmed.RaycastTarget = false;
+        var dimmedText = UiKit.Text(spot, "Text", "Continue", UiKit.ButtonFontSize(_mainButton), _centre, Vector2.Zero, _mainButton,
+            TextAlign.Center);
+        dimmedText.Colour = UiKit.MutedText.WithAlpha(0.4f);
+        Localized(dimmedText, "over_continue");
+        spot.SetActive(false);
+        panel.Add(new ContinueOfferSpot { offer = offer, placeholder = spot });
+
         var retry = UiKit.SecondaryButton(panel, "Retry", "Retry", _centre, _retryBelowOffer, _otherButton, over.Retry);
         LocalizedButton(retry, "over_retry");
         var menu = UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, _menuBelowOffer, _otherButton, over.Menu);
         LocalizedButton(menu, "over_menu");
-        panel.Add(new GameOverLayout
-        {
-            offer = offer,
-            panel = panel.GetComponent<RectTransform>(),
-            retry = retry,
-            menu = menu.Entity.GetComponent<RectTransform>(),
-            withOffer = new GameOverLayout.Arrangement
-            {
-                panelHeight = _panelSize.Y, retryPosition = _retryBelowOffer, retrySize = _otherButton, menuPosition = _menuBelowOffer,
-            },
-            // Shorter by the offer's room; retry leads in gold where the offer stood.
-            withoutOffer = new GameOverLayout.Arrangement
-            {
-                panelHeight = 920f, retryPosition = new Vector2(0f, -120f), retrySize = _mainButton, menuPosition = new Vector2(0f, -270f),
-            },
-        });
         return over;
     }
 
@@ -189,6 +186,11 @@ public static class GameScreensBuilder
     {
         var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _panelSize);
         panel.AddComponent<PanelEntrance>();
+        // A second fill under the content: the big score and the "+N" on the field stay bright
+        // enough to ghost through one translucent layer.
+        var backing = new Entity("Backing", panel);
+        backing.AddComponent<RectTransform>().Stretch();
+        backing.Add(new UiImage { Sprite = UiArt.Panel, Fit = ImageFit.Sliced, RaycastTarget = false });
         return panel;
     }
 

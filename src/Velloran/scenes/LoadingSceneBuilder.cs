@@ -20,9 +20,8 @@ public static class LoadingSceneBuilder
     private const float LOADING_TEXT_SHIFT = 45f;
     private const float LOADING_TEXT_Y = -60f;
 
-    public static void Build(LoadedScene scene)
+    public static void Build(GameContent content)
     {
-        var content = GameContent.Current;
         ManagerTemplates.AddRoot(content);
         var loader = AddLoader(content.Data);
         new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
@@ -34,14 +33,7 @@ public static class LoadingSceneBuilder
     }
 
     /// <summary>Loads the stored data; the loading screen listens to its event to open the main menu.</summary>
-    public static GameLoader AddLoader(DesignerData data) =>
-        new Entity("GameLoader").Add(new GameLoader
-        {
-            playerCurrency = data.Currency,
-            gameLevels = data.GameLevels,
-            shopStars = data.ShopStars,
-            player = data.CurrentPlayer,
-        });
+    public static GameLoader AddLoader(DesignerData data) => new Entity("GameLoader").Add(GameLoader.For(data));
 
     private static Entity BuildTitle()
     {

@@ -275,7 +275,7 @@ public static class GameSolver
             };
         }
 
-        private static IReadOnlyList<int> Frames(List<Flight> line)
+        private static int[] Frames(List<Flight> line)
         {
             var frames = new int[line.Count];
             for (int i = 0; i < frames.Length; i++)

@@ -13,7 +13,7 @@ namespace Velloran.Solver;
 /// </summary>
 internal sealed class GhostLauncher : Component
 {
-    public PlayField? field;
+    public StageField? field;
     public float speed;
     /// <summary>No ghost is launched after this frame.</summary>
     public int lastLaunchFrame = int.MaxValue;

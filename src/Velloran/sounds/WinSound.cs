@@ -5,6 +5,7 @@ internal static class WinSound
 {
     /// <summary>C5 E5 G5 C6.</summary>
     private static readonly int[] _arpeggio = { 72, 76, 79, 84 };
+    private static readonly int[] _chord = { 60, 64, 67, 72 };
     private static readonly int[] _sparkles = { 96, 100, 103, 98, 100, 103 };
     private const double STEP = 0.11;
 
@@ -19,7 +20,7 @@ internal static class WinSound
             Bell.Strike(mix, i * STEP, Notes.Hz(_arpeggio[i]), last ? 1f : 0.8f, tone, pan);
         }
         // The held chord beneath the last note gives the shimmer something to sit on.
-        Pad.Hold(mix, 3 * STEP, 0.9, new[] { 60, 64, 67, 72 }, 0.5f, 0.08, 1.2);
+        Pad.Hold(mix, 3 * STEP, 0.9, _chord, 0.5f, 0.08, 1.2);
         var sparkle = new BellTone(Decay: 0.12f, Index: 1.5f, Ratio: 2.0f);
         for (int i = 0; i < _sparkles.Length; i++)
         {

@@ -86,7 +86,7 @@ public sealed class RecordedPlaybackTests : IDisposable
         Assert.Equal(0, SetEnvironment("ALSOFT_CONF", config, 1));
     }
 
-    [DllImport("libc", EntryPoint = "setenv")]
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int SetEnvironment(string name, string value, int overwrite);
 
     private static void RunRealTime(HeadlessHost host, float seconds)

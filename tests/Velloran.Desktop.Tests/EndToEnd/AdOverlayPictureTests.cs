@@ -9,8 +9,9 @@ public class AdOverlayPictureTests
         var during = data.File("during.png");
         var after = data.File("after.png");
 
-        // The ad opens once the network has started and loaded (about 2 s in on a busy machine) and
-        // fades in; its close button comes 5 s later. Both pictures keep clear of those moments.
+        // The ad opens once the network has started and loaded (its latency is real time, 1.6 s in
+        // all, which the game's clock behind --quit-after never runs ahead of) and fades in; its close
+        // button comes 5 s of game time later. Both pictures keep clear of those moments.
         var first = GameProcess.Run(data.Path, "--scene", "AdGallery", "--screenshot", during, "--quit-after", "3.5");
         var second = GameProcess.Run(data.Path, "--scene", "AdGallery", "--screenshot", after, "--quit-after", "9");
 

@@ -18,6 +18,7 @@ public class LaunchTests
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--quit-after needs a positive number of seconds", "--quit-after", "0")]
+    [InlineData("unknown option '--fulscreen'\n'--fulscreen' was not matched. Did you mean one of the following?\n--fullscreen", "--fulscreen")]
     public void A_bad_command_line_says_why_and_exits_2(string reason, params string[] args)
     {
         using var data = new TemporaryFolder();
@@ -28,6 +29,17 @@ public class LaunchTests
         Assert.Contains("velloran: " + reason, result.Errors);
         Assert.Contains(CommandLine.HelpHint, result.Errors);
         Assert.Empty(result.Output);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_0()
+    {
+        using var data = new TemporaryFolder();
+
+        var result = GameProcess.Run(data.Path, "--version");
+
+        Assert.Equal(Program.EXIT_OK, result.ExitCode);
+        Assert.Equal(CommandLine.Version + Environment.NewLine, result.Output);
     }
 
     [Fact]

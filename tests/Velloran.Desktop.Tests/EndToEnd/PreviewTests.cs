@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
+using Velloran.Art;
 using Velloran.Desktop.Hosting;
 
 namespace Velloran.Desktop.Tests.EndToEnd;
@@ -21,13 +23,16 @@ public partial class PreviewTests
         using var data = new TemporaryFolder();
         var shot = data.File("preview.png");
 
-        var result = GameProcess.Run(data.Path, "--preview", "1:1", "--screenshot", shot, "--quit-after", "3", "--fps");
+        // Taken before the sky's first shooting star can fall, so nothing but the targets crosses the
+        // ring's band (game time never runs ahead of the window's clock).
+        string quitAfter = (NightSky.FIRST_SHOOTING_STAR_EARLIEST * 0.75f).ToString(CultureInfo.InvariantCulture);
+        var result = GameProcess.Run(data.Path, "--preview", "1:1", "--screenshot", shot, "--quit-after", quitAfter, "--fps");
 
         Assert.True(result.ExitCode == Program.EXIT_OK, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("[info] Preview of level 1, game 1.", result.Output);
         var calls = DrawCalls().Match(result.Output);
         Assert.True(calls.Success, $"no draw call count in the output:\n{result.Output}");
-        Assert.InRange(int.Parse(calls.Groups[1].Value), 1, MAX_DRAW_CALLS);
+        Assert.InRange(int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture), 1, MAX_DRAW_CALLS);
 
         var picture = new Picture(shot);
         Assert.Equal((540, 960), (picture.Width, picture.Height));

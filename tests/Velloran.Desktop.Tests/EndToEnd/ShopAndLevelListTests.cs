@@ -1,5 +1,3 @@
-using Velloran.Desktop.Hosting;
-
 namespace Velloran.Desktop.Tests.EndToEnd;
 
 public class ShopAndLevelListTests
@@ -36,12 +34,15 @@ public class ShopAndLevelListTests
         int bright = picture.Count(px - 200, py - 20, px + 100, py + 20, IsGold);
         Assert.True(dim > 6000 && bright < 100, $"no dimmed unlock pill: {dim} dim and {bright} bright gold pixels");
 
-        // Nothing has been loaded, so every star shows its lock at the right of its cell.
+        // Loaded as at a first start: the first star is the player's, every other shows its lock at the right of its cell.
         for (int cell = 0; cell < 5; cell++)
         {
             var (lx, ly) = OnScreen(1080 - 48 - 90, 1920 - 1110 - 68 - cell * 148);
             int lockPixels = picture.Count(lx - 16, ly - 18, lx + 16, ly + 18, IsWhite);
-            Assert.True(lockPixels > 60, $"cell {cell + 1} shows no lock: {lockPixels} white pixels");
+            if (cell == 0)
+                Assert.True(lockPixels < 20, $"the first star is unlocked on a first start, yet shows a lock: {lockPixels} white pixels");
+            else
+                Assert.True(lockPixels > 60, $"cell {cell + 1} shows no lock: {lockPixels} white pixels");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Velloran.Desktop.Hosting;
 
@@ -25,7 +26,7 @@ public partial class UiGalleryTests
         Assert.True(result.ExitCode == Program.EXIT_OK, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var calls = DrawCalls().Match(result.Output);
         Assert.True(calls.Success, $"no draw call count in the output:\n{result.Output}");
-        Assert.InRange(int.Parse(calls.Groups[1].Value), 1, MAX_DRAW_CALLS);
+        Assert.InRange(int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture), 1, MAX_DRAW_CALLS);
         var picture = new Picture(shot);
 
         // The primary pill: warm gold left of the panel's top.

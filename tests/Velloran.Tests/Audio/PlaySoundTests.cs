@@ -1,5 +1,3 @@
-using Velloran.Engine;
-
 namespace Velloran.Tests.Audio;
 
 [Collection(AudioRuntimeCollection.NAME)]

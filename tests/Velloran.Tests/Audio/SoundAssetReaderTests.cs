@@ -58,7 +58,7 @@ public sealed class SoundAssetReaderTests
     public void A_bad_sound_names_its_field(string sound, string field, string problem)
     {
         // The duplicate case lists the tunes first, so its bad entry comes third.
-        string sounds = field.StartsWith("sounds[2]") ? TUNES + ", " + sound : sound + ", " + TUNES;
+        string sounds = field.StartsWith("sounds[2]", StringComparison.Ordinal) ? TUNES + ", " + sound : sound + ", " + TUNES;
 
         var error = Assert.Throws<SoundDataException>(() => SoundAssetReader.Parse(File(sounds), "test.json"));
 

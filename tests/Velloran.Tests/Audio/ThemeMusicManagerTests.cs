@@ -12,16 +12,16 @@ public sealed class ThemeMusicManagerTests : IDisposable
 
     public void Dispose() => _audio.Dispose();
 
-    private ThemeMusicManager NewManager(string menuName = SoundAssets.MENU, string gameName = SoundAssets.GAME) =>
+    private static ThemeMusicManager NewManager(string menuName = SoundAssets.MENU, string gameName = SoundAssets.GAME) =>
         new Entity("Theme music").Add(new ThemeMusicManager
         {
             menuSound = new PlaySound(AudioFixture.Asset(name: menuName)),
             gameSound = new PlaySound(AudioFixture.Asset(name: gameName)),
         });
 
-    private AudioSource MenuSource(ThemeMusicManager music) => music.MenuSound.AudioSource!;
+    private static AudioSource MenuSource(ThemeMusicManager music) => music.MenuSound.AudioSource!;
 
-    private AudioSource GameSource(ThemeMusicManager music) => music.GameSound.AudioSource!;
+    private static AudioSource GameSource(ThemeMusicManager music) => music.GameSound.AudioSource!;
 
     [Theory]
     [InlineData(true)]

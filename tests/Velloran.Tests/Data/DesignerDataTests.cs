@@ -84,6 +84,12 @@ public sealed class DesignerDataTests
         { "settings.json", "true", "\"yes\"", "isAudioEnabled", "true or false" },
         { "settings.json", "{", "{{", "line 2", "not valid JSON" },
         { "coins.json", "", null, "", "missing" },
+        { "levels.json", "\"layout\": \"trio_top\",", "\"layout\": \"trio_top\", \"field\": \"nowhere\",", "levels[0].games[0].field", "no field 'nowhere'" },
+        { "fields.json", "\"shape\": \"mine\"", "\"shape\": \"spike\"", "fields.example_all_kinds.hazards[0].shape", "\"mine\" or \"bar\"" },
+        { "fields.json", "\"size\": [2.4, 0.12]", "\"size\": [2.4, -0.12]", "fields.example_all_kinds.reflectors[0].size", "above 0" },
+        { "fields.json", "\"position\": [-2.2, 1.6]", "\"position\": [-3.2, 1.6]", "fields.example_all_kinds.walls[0].position", "inside the view" },
+        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": -0.05", "fields.example_all_kinds.reflectors[0].motion.yAmplitude", "negative" },
+        { "fields.json", "\"angle\": 90 }", "\"angel\": 90 }", "fields.example_all_kinds.walls[0].angel", "not a known field" },
     };
 
     [Theory]

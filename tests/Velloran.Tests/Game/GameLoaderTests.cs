@@ -27,11 +27,8 @@ public sealed class GameLoaderTests
     [Fact]
     public void The_loading_scene_reads_a_first_start_and_announces_it_once_after_the_texts_and_half_a_second()
     {
-        using var host = new HeadlessHost();
-        var content = GameContent.LoadShipped();
-        GameContent.Current = content;
-        GameScenes.Register(host.Runtime);
-        host.Runtime.Scenes.LoadNow(GameScenes.FIRST_SCENE);
+        using var game = new BootedGame().Start();
+        var host = game.Host;
         var loader = host.ActiveScene.Roots.Select(root => root.GetComponent<GameLoader>()).Single(found => found is not null)!;
         var raisedAt = new List<float>();
         loader.didLoadEvent!.AddListener(() => raisedAt.Add(host.Clock.Time));
@@ -47,7 +44,7 @@ public sealed class GameLoaderTests
         Assert.InRange(raisedAt[0] - loadedAt, GameLoader.LOADED_DELAY - 1e-4f, GameLoader.LOADED_DELAY + 0.05f);
         Assert.Equal(MainMenuSceneBuilder.SCENE_NAME, host.ActiveScene.Name);
 
-        var data = content.Data;
+        var data = game.Content.Data;
         var first = data.ShopStars.Items[0];
         Assert.False(first.isLocked);
         Assert.All(data.ShopStars.Items.Skip(1), item => Assert.True(item.isLocked));

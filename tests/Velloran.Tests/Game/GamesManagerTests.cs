@@ -2,7 +2,6 @@ using Audio;
 using Game;
 using Interfaces;
 using SaveData;
-using Velloran.Engine;
 using Velloran.Platform.Ads;
 using Velloran.Scenes;
 using Velloran.Tests.Gameplay;

@@ -38,25 +38,23 @@ public sealed class RootGameManagersTests
         Assert.Equal(1, Count<CloudServicesInitManager>(host));
     }
 
-    private static HeadlessHost OpenLoadingScene()
+    private static BootedGame OpenLoadingScene()
     {
-        var host = new HeadlessHost();
-        GameContent.Current = GameContent.LoadShipped();
-        GameScenes.Register(host.Runtime);
-        host.Runtime.Scenes.LoadNow(GameScenes.FIRST_SCENE);
-        host.Step();
-        return host;
+        var game = new BootedGame().Start();
+        game.Host.Step();
+        return game;
     }
 
     [Fact]
     public void A_scene_gets_every_missing_manager_and_a_second_root_copies_nothing()
     {
-        using var host = OpenLoadingScene();
+        using var game = OpenLoadingScene();
+        var host = game.Host;
         AssertOneOfEach(host);
         var before = Managers();
         int roots = AllRoots(host).Count();
 
-        ManagerTemplates.AddRoot(GameContent.Current);
+        ManagerTemplates.AddRoot(game.Content);
         host.Step();
 
         Assert.Equal(roots + 1, AllRoots(host).Count());
@@ -66,7 +64,8 @@ public sealed class RootGameManagersTests
     [Fact]
     public void The_next_scene_keeps_the_long_lived_managers_and_remakes_the_destroyed_and_the_scene_bound_ones()
     {
-        using var host = OpenLoadingScene();
+        using var game = OpenLoadingScene();
+        var host = game.Host;
         var music = ThemeMusicManager.Instance!;
         var levels = GameLevelManager.Instance!;
         var settings = SettingsManager.Instance!;
@@ -81,13 +80,14 @@ public sealed class RootGameManagersTests
         Assert.NotSame(music, ThemeMusicManager.Instance);
         Assert.NotSame(levels, GameLevelManager.Instance);
         Assert.Same(settings, SettingsManager.Instance);
-        Assert.Same(GameContent.Current.Data.GameLevels, GameLevelManager.Instance!.GameLevels);
+        Assert.Same(game.Content.Data.GameLevels, GameLevelManager.Instance!.GameLevels);
     }
 
     [Fact]
     public void Only_the_templates_of_missing_managers_are_copied()
     {
-        using var host = OpenLoadingScene();
+        using var game = OpenLoadingScene();
+        var host = game.Host;
         ThemeMusicManager.Instance!.Entity.Destroy();
         host.Step();
         var copied = new List<string>();

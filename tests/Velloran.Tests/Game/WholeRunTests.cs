@@ -22,23 +22,23 @@ namespace Velloran.Tests.Game;
 [Collection(GameCollection.NAME)]
 public sealed class WholeRunTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly BootedGame _game = new();
+    private readonly HeadlessHost _host;
     private readonly CapturingPresenter _presenter;
 
     public WholeRunTests()
     {
+        _host = _game.Host;
         AdTestSupport.CompleteAtOnce();
         _presenter = CapturingPresenter.Install();
-        GameContent.Current = GameContent.LoadShipped();
-        GameScenes.Register(_host.Runtime);
-        _host.Runtime.Scenes.LoadNow(GameScenes.FIRST_SCENE);
+        _game.Start();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private string Scene => _host.ActiveScene.Name;
 
-    private GameLevels Sequence => GameContent.Current.Data.GameLevels;
+    private GameLevels Sequence => _game.Content.Data.GameLevels;
 
     private IEnumerable<Entity> AllRoots() =>
         _host.ActiveScene.Roots.Concat(_host.Runtime.Scenes.KeptScene.Roots).Where(root => !root.IsDestroyed);
@@ -251,7 +251,7 @@ public sealed class WholeRunTests : IDisposable
     public void A_game_played_from_the_menu_is_told_to_analytics_with_where_the_player_is()
     {
         WaitForMenu();
-        Assert.True(_host.RunUntil(() => Velloran.Platform.Cloud.CloudAnalytics.IsCollectionEnabled, 3f), "analytics never started");
+        Assert.True(_host.RunUntilWorkersFinish(() => Velloran.Platform.Cloud.CloudAnalytics.IsCollectionEnabled), "analytics never started");
         Play();
 
         var lines = File.ReadAllLines(Velloran.Platform.Cloud.CloudAnalytics.FilePath);
@@ -307,7 +307,7 @@ public sealed class WholeRunTests : IDisposable
             .Select(root => root.GetComponentInChildren<AdOverlay>()).Single(found => found is not null);
         Tap("MainMenuCanvas/StarShop");
         _host.Step();
-        int before = GameContent.Current.Data.Currency.Value;
+        int before = _game.Content.Data.Currency.Value;
         Tap("ShopScreen/WatchVideo");
         _host.Step();
         var countdown = Assert.Single(AllRoots().Select(root => root.GetComponentInChildren<AdCountdown>()), found => found is not null);
@@ -319,7 +319,7 @@ public sealed class WholeRunTests : IDisposable
         Tap("AdOverlay/Close");
         _host.RunFor(0.2f);
 
-        Assert.Equal(before + 50, GameContent.Current.Data.Currency.Value);
+        Assert.Equal(before + 50, _game.Content.Data.Currency.Value);
         Assert.Equal(StarShopSceneBuilder.SCENE_NAME, Scene);
     }
 

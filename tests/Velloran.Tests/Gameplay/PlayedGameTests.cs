@@ -1,7 +1,5 @@
 using System.Numerics;
-using Game;
 using Interfaces;
-using Targets;
 using Velloran.Engine;
 using Velloran.Scenes;
 

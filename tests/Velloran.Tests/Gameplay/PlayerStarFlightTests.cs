@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game;
 using Interfaces;
 using Velloran.Engine;
 using Velloran.Scenes;

@@ -1,6 +1,7 @@
-using CurrencyAsset = Currency.Currency;
+using System.Globalization;
 using SaveData;
 using Velloran.Engine;
+using CurrencyAsset = Currency.Currency;
 
 namespace Velloran.Tests.Persistence;
 
@@ -35,7 +36,7 @@ public sealed class CoinsTests
         var coins = new CurrencyAsset(designer);
         coins.Load();
 
-        int amount = change == "load" ? 0 : int.Parse(change[1..]);
+        int amount = change == "load" ? 0 : int.Parse(change[1..], CultureInfo.InvariantCulture);
         switch (change[0])
         {
             case '+':

@@ -1,10 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Game;
 using Interfaces;
 using Managers;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
-using UI;
 
 namespace Velloran.Tests.Screens;
 
@@ -42,7 +42,7 @@ public sealed class EndGameOverTests
 
         Assert.True(f.OverEntity.ActiveSelf);
         Assert.False(f.DoneEntity.ActiveSelf);
-        Assert.Equal(score.ToString(), f.Over.scoreText!.Text);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), f.Over.scoreText!.Text);
         // The table's own letter case, unlike the level complete panel.
         Assert.Equal("Best score: " + f.Level.BestScore, f.Over.bestScoreText!.Text);
         Assert.True(f.OfferShown);
@@ -128,7 +128,7 @@ public sealed class EndGameOverTests
     }
 
     [Fact]
-    public void Without_the_offer_retry_leads_in_gold_right_under_the_scores_and_the_offer_hidden_while_open_slides_there()
+    public void Retry_and_menu_keep_their_places_whether_or_not_the_offer_is_there()
     {
         var ads = Loading(failShows: true);
         using var f = new EndScreensFixture(ads: ads);
@@ -136,36 +136,32 @@ public sealed class EndGameOverTests
         f.Host.RunFor(0.5f);
         var panel = f.OverEntity.FindChild("Panel")!;
         var retry = panel.FindChild("Retry")!;
-        var best = f.Over.bestScoreText!.Entity;
+        var menu = panel.FindChild("Menu")!;
+        var spot = panel.FindChild("ContinueSpot")!;
         Assert.True(f.OfferShown);
-        Assert.Same(UiArt.GlassPill, retry.GetComponent<UiImage>()!.Sprite);
-        float withOfferHeight = Span(panel).Top - Span(panel).Bottom;
+        Assert.False(spot.ActiveSelf);
+        var places = (Span(retry), Span(menu), Span(panel));
 
-        // The video fails to show: the offer goes while the panel is open.
+        // The video fails to show: the offer goes while the panel is open, a dimmed pill keeps its place.
         f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
         f.Host.RunFor(0.5f);
 
         Assert.False(f.OfferShown);
-        Assert.Same(UiArt.GoldPill, retry.GetComponent<UiImage>()!.Sprite);
-        Assert.Equal(UiKit.DarkText, retry.FindChild("Text")!.GetComponent<Label>()!.Colour);
-        // No room left for an offer between the best score and retry, and the panel is shorter.
-        float gap = Span(best).Bottom - Span(retry).Top;
-        Assert.InRange(gap, 0f, 80f);
-        Assert.True(Span(panel).Top - Span(panel).Bottom < withOfferHeight - 200f);
-        Assert.True(Span(retry).Bottom > Span(panel.FindChild("Menu")!).Top);
-        Assert.True(Span(panel.FindChild("Menu")!).Bottom > Span(panel).Bottom);
+        Assert.True(spot.ActiveSelf);
+        Assert.Equal(places, (Span(retry), Span(menu), Span(panel)));
+        Assert.True(Span(spot).Bottom > Span(retry).Top);
 
         // Retry is still the button under the pointer where it is drawn.
         f.Tap("GameScreens/GameOver/Panel/Retry");
         Assert.False(f.OverEntity.ActiveSelf);
 
-        // Shown again with a loaded video, the layout is back at once: retry in glass below the offer.
+        // Shown again with a loaded video: the offer is back in its place, the dimmed pill gone.
         ads.FailShows = false;
         f.LoseGame();
-        f.Host.Step();
+        f.Host.RunFor(0.5f);
         Assert.True(f.OfferShown);
-        Assert.Same(UiArt.GlassPill, retry.GetComponent<UiImage>()!.Sprite);
-        Assert.True(Span(retry).Top < Span(f.Over.watchVideo!).Bottom);
+        Assert.False(spot.ActiveSelf);
+        Assert.Equal(places, (Span(retry), Span(menu), Span(panel)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Interfaces;
 using Managers;
 using Velloran.Engine;
@@ -60,7 +61,7 @@ public sealed class EndInGameTextsTests
         for (int i = 0; i < 120; i++)
         {
             host.Step();
-            shown.Add(int.Parse(label.Text["FPS: ".Length..]));
+            shown.Add(int.Parse(label.Text["FPS: ".Length..], CultureInfo.InvariantCulture));
         }
         Assert.Equal(shown.OrderDescending(), shown);
         Assert.InRange(shown[^1], 60, 61);

@@ -1,10 +1,9 @@
+using System.Globalization;
 using Audio;
 using Game;
-using Interfaces;
 using Managers;
 using SaveData;
 using UI;
-using Velloran.Engine;
 
 namespace Velloran.Tests.Screens;
 
@@ -39,9 +38,9 @@ public sealed class EndLevelCompleteTests
         Assert.True(f.DoneEntity.ActiveSelf);
         int score = LevelScoreManager.Instance!.Score;
         Assert.True(score > 0);
-        Assert.Equal(score.ToString(), f.Done.scoreText!.Text);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), f.Done.scoreText!.Text);
         Assert.Equal("BEST SCORE: " + f.Level.BestScore, f.Done.bestScoreText!.Text);
-        Assert.Equal(coins.ToString(), f.Done.coinsIncreasing!.coinsText!.Text);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), f.Done.coinsIncreasing!.coinsText!.Text);
         Assert.Equal(1, Starts(f, f.Done.winSound));
 
         var values = new List<float>();
@@ -96,7 +95,7 @@ public sealed class EndLevelCompleteTests
             foreach (var coin in f.FlyingCoins())
                 if (seen.Add(coin))
                     coinTimes.Add(t);
-            shown.Add(int.Parse(label.Text));
+            shown.Add(int.Parse(label.Text, CultureInfo.InvariantCulture));
         }
 
         Assert.Equal(0.2f, textAt!.Value, FRAME);
@@ -171,7 +170,7 @@ public sealed class EndLevelCompleteTests
             shown.Add(f.Done.coinsIncreasing!.coinsText!.Text);
         }
 
-        Assert.All(shown, text => Assert.Equal(balance.ToString(), text));
+        Assert.All(shown, text => Assert.Equal(balance.ToString(CultureInfo.InvariantCulture), text));
         var coins = new List<UIRewardCoin>();
         var texts = new List<UIRewardOfCoinsText>();
         f.DoneEntity.GetComponentsInChildren(coins, includeInactive: true);
@@ -244,7 +243,7 @@ public sealed class EndLevelCompleteTests
     }
 
     [Fact]
-    public void A_bar_that_stands_above_the_level_progress_after_a_restarted_level_stays_where_it_is()
+    public void After_a_retry_the_bar_starts_from_empty_and_shows_the_restarted_level_s_real_progress()
     {
         using var f = new EndScreensFixture();
         for (int game = 1; game <= 2; game++)
@@ -254,17 +253,18 @@ public sealed class EndLevelCompleteTests
             f.Done.PlayNext();
             f.Host.Step();
         }
-        float reached = f.Done.slider!.Value;
-        Assert.Equal(2f / 3f, reached, 0.01f);
+        Assert.Equal(2f / 3f, f.Done.slider!.Value, 0.01f);
 
         f.LoseGame();
         f.Host.Step();
         f.Over.Retry();
         f.WinGame();
-        f.Host.RunFor(2f);
+        f.Host.Step();
+        Assert.InRange(f.Done.slider.Value, 0f, 1f / 3f);
+        f.Host.RunFor(4f);
 
         Assert.Equal(1f / 3f, f.Level.LevelProgress, 0.001f);
-        Assert.Equal(reached, f.Done.slider.Value);
+        Assert.Equal(1f / 3f, f.Done.slider.Value, 0.005f);
     }
 
     [Fact]
@@ -309,6 +309,6 @@ public sealed class EndLevelCompleteTests
         Assert.Equal("+0", text);
         Assert.Equal(10, coins.Count);
         Assert.Equal(before, f.Coins.Value);
-        Assert.Equal(before.ToString(), f.Done.coinsIncreasing!.coinsText!.Text);
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), f.Done.coinsIncreasing!.coinsText!.Text);
     }
 }

@@ -1,10 +1,9 @@
+using System.Globalization;
 using System.Numerics;
-using Game;
 using Interfaces;
 using Managers;
 using SaveData;
 using UI;
-using Velloran.Engine;
 using Velloran.Platform.Ads;
 
 namespace Velloran.Tests.Screens;
@@ -32,7 +31,7 @@ public sealed class EndScenarioTests
         f.WinGame();
 
         Assert.Equal(before + reward, SaveSystem.Load<CurrencyData>(Currency.Currency.StoredKey)!.value);
-        Assert.Equal(before.ToString(), f.Done.coinsIncreasing!.coinsText!.Text);
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), f.Done.coinsIncreasing!.coinsText!.Text);
         var flown = new HashSet<UIRewardCoin>();
         bool landed = false;
         for (int i = 0; i < 150; i++)
@@ -44,7 +43,7 @@ public sealed class EndScenarioTests
         }
         Assert.Equal(10, flown.Count);
         Assert.True(landed);
-        Assert.Equal((before + reward).ToString(), f.Done.coinsIncreasing.coinsText.Text);
+        Assert.Equal((before + reward).ToString(CultureInfo.InvariantCulture), f.Done.coinsIncreasing.coinsText.Text);
 
         f.Tap("GameScreens/GameDone/Panel/Next");
         f.Host.Step();

@@ -21,7 +21,7 @@ public sealed class EndScreensFixture : IDisposable
     public EndScreensFixture(Action<DesignerData>? beforeOpening = null, AdTestBehaviour? ads = null)
     {
         Field = new PlayFieldFixture(withGamesManager: true, beforeOpening: beforeOpening);
-        Host.Runtime.Scenes.Register(MAIN_MENU, _ => new Entity("MenuStandIn"));
+        Host.Runtime.Scenes.Register(MAIN_MENU, scene => _ = new Entity("MenuStandIn"));
         Switch = FindInScene<GameUIManager>();
         if (ads is not null)
         {

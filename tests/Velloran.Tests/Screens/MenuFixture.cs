@@ -15,7 +15,6 @@ public sealed class MenuFixture : IDisposable
     {
         Host = new HeadlessHost();
         Content = GameContent.LoadShipped();
-        GameContent.Current = Content;
         foreach (var name in new[] { "Level_1", "SelectingLevel", "StarShop" })
             Host.Runtime.Scenes.Register(name, _ => { });
         MainMenuScreen? screen = null;

@@ -10,7 +10,7 @@ public sealed class MenusLoadingTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private UILoadingMenu NewLoadingMenu(float interval)
+    private static UILoadingMenu NewLoadingMenu(float interval)
     {
         var label = new Entity("LoadingText").AddComponent<Label>();
         return new Entity("LoadingMenu").Add(new UILoadingMenu { loadingTextGUI = label, timeIntervatToUpdate = interval });

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Audio;
 using Game;
 using SaveData;
@@ -16,7 +17,7 @@ public sealed class MenusMainMenuTests : IDisposable
 
     private HeadlessHost Host => _menu.Host;
 
-    private bool AudioFlag => SettingsManager.Instance!.Settings.isAudioEnabled;
+    private static bool AudioFlag => SettingsManager.Instance!.Settings.isAudioEnabled;
 
     private static bool StoredAudioFlag => SaveSystem.Load<SettingsData>(SettingsManager.SettingsStoredKey)!.isAudioEnabled;
 
@@ -34,11 +35,11 @@ public sealed class MenusMainMenuTests : IDisposable
     public void The_coin_label_follows_a_balance_changed_elsewhere_within_one_frame()
     {
         var coins = _menu.Content.Data.Currency;
-        Assert.Equal(coins.Value.ToString(), _menu.CoinsText.Text);
+        Assert.Equal(coins.Value.ToString(CultureInfo.InvariantCulture), _menu.CoinsText.Text);
 
         coins.IncreaseValue(1234);
         Host.Step();
-        Assert.Equal(coins.Value.ToString(), _menu.CoinsText.Text);
+        Assert.Equal(coins.Value.ToString(CultureInfo.InvariantCulture), _menu.CoinsText.Text);
 
         coins.Value = 0;
         Host.Step();

@@ -100,7 +100,7 @@ public sealed class MenusPanelsTests : IDisposable
 
             var lit = wheel.Result.Lit;
             Assert.NotNull(lit);
-            Assert.Equal("[info] " + lit.Text, _menu.Host.LogLines.Lines.Last());
+            Assert.Equal("[info] " + lit.Text, _menu.Host.LogLines.Lines[^1]);
             // The face turned by its angle carries the lit label's middle to within half a sector of the top.
             var at = lit.Entity.GetComponent<RectTransform>()!.AnchoredPosition;
             float turn = wheel.Face.Transform.LocalAngleZ * MathF.PI / 180f;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Audio;
 using Game;
-using UI;
 using Velloran.Engine;
 using Velloran.Scenes;
 
@@ -31,10 +30,8 @@ public sealed class MenusStartUpScenarioTests
     [Fact]
     public void From_the_loading_screen_to_the_menu_and_through_its_play_button_into_the_game()
     {
-        using var host = new HeadlessHost();
-        GameContent.Current = GameContent.LoadShipped();
-        GameScenes.Register(host.Runtime);
-        host.Runtime.Scenes.LoadNow(GameScenes.FIRST_SCENE);
+        using var game = new BootedGame().Start();
+        var host = game.Host;
         var loadingText = Find(host, "LoadingText").GetComponent<Label>()!;
 
         host.Step();
@@ -55,5 +52,26 @@ public sealed class MenusStartUpScenarioTests
         Assert.Same(ThemeMusicManager.Instance!.GameSound, ThemeMusicManager.Instance.CurrentSound);
         host.RunFor(1f);
         Assert.DoesNotContain(host.LogLines.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void On_a_first_start_the_level_list_shows_the_first_level_playable_before_play_was_ever_pressed()
+    {
+        using var game = new BootedGame().Start();
+        var host = game.Host;
+        Assert.True(host.RunUntil(() => host.ActiveScene.Name == MainMenuSceneBuilder.SCENE_NAME, 3f), "the main menu never opened");
+
+        host.Runtime.Scenes.LoadNow(LevelListSceneBuilder.SCENE_NAME);
+        host.Step();
+        var rows = new List<UILevelTableCell>();
+        foreach (var root in host.ActiveScene.Roots)
+            root.GetComponentsInChildren(rows);
+
+        Assert.Equal([false, true, true], rows.Select(r => r.IsLocked).ToArray());
+        Assert.False(game.Content.Data.GameLevels.Levels[0].IsLocked);
+        var first = rows[0].Entity.GetComponent<RectTransform>()!;
+        host.TapAt(Vector2.Transform(first.Rect.Center, first.CanvasMatrix));
+        host.Step();
+        Assert.Equal(GameSceneBuilder.SCENE_NAME, host.ActiveScene.Name);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
 using Velloran.Tests.Services;
@@ -46,7 +47,7 @@ public sealed class ShopVideoTests
         Assert.Equal(100, shop.Coins.Value);
         shop.Host.Step();
         Assert.Equal(balance, shop.Coins.Value);
-        Assert.Equal(balance.ToString(), shop.CoinsText.Text);
+        Assert.Equal(balance.ToString(CultureInfo.InvariantCulture), shop.CoinsText.Text);
         Assert.Equal(balance, SaveData.SaveSystem.Load<SaveData.CurrencyData>("PlayerCurrency")!.value);
         Assert.Equal(1, LogAssert.Count(shop.Host, $"[info] [Video Ad] Star Shop rewarded: {amount.ToString(System.Globalization.CultureInfo.InvariantCulture)} coins!"));
     }

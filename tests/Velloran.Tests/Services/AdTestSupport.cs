@@ -1,5 +1,6 @@
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Platform.Cloud;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Services;
@@ -11,11 +12,15 @@ namespace Velloran.Tests.Services;
 /// </summary>
 public static class AdTestSupport
 {
-    /// <summary>Makes the network complete at once; call after the host is made (a new host resets it).</summary>
+    /// <summary>
+    /// Makes the network, and the cloud services' check, complete at once, so nothing a worker
+    /// finishes lands in a frame chosen by the machine's load; call after the host is made (a new host resets it).
+    /// </summary>
     public static AdTestBehaviour CompleteAtOnce(bool failLoads = false, bool failShows = false)
     {
         var behaviour = new AdTestBehaviour { FailLoads = failLoads, FailShows = failShows };
         HouseAdNetwork.UseTestBehaviour(behaviour);
+        CloudServices.UseTestStatus(CloudDependencyStatus.Available);
         return behaviour;
     }
 

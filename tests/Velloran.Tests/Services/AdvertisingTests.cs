@@ -199,12 +199,12 @@ public sealed class AdvertisingTests
         HouseAdNetwork.Configure(new AdNetworkSettings { LatencySeconds = 0.01f, Units = HouseAdNetwork.Settings.Units });
         int mainThread = Environment.CurrentManagedThreadId;
 
-        Assert.True(host.RunUntil(() => Interstitial.NewLevel is not null, maxSeconds: 600f));
+        Assert.True(host.RunUntilWorkersFinish(() => Interstitial.NewLevel is not null));
         int? loadedOn = null;
         var ad = new HouseRewardedAd(RewardedVideoAdManager.coinsRewardedAdUnitId);
         ad.Loaded += (_, _) => loadedOn = Environment.CurrentManagedThreadId;
         ad.Request(AdRequest.CreateDefault());
-        SpinWait.SpinUntil(() => loadedOn is not null, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => loadedOn is not null, TimeSpan.FromSeconds(HeadlessHost.WORKER_WAIT_SECONDS));
 
         Assert.NotNull(loadedOn);
         Assert.NotEqual(mainThread, loadedOn);
@@ -213,8 +213,6 @@ public sealed class AdvertisingTests
     [Fact]
     public void The_scenes_use_the_ad_settings_read_once_at_start()
     {
-        using var host = new HeadlessHost();
-        AdTestSupport.CompleteAtOnce();
         var shipped = GameContent.LoadShipped();
         var ads = new AdSettings
         {
@@ -222,9 +220,10 @@ public sealed class AdvertisingTests
             ContinueGame = shipped.Ads.ContinueGame,
             NewLevel = new AdUnitSettings("read-at-start"),
         };
-        GameContent.Current = new GameContent(shipped.Data, shipped.Sounds, shipped.Links, ads);
-        GameScenes.Register(host.Runtime);
-        host.Runtime.Scenes.LoadNow(GameScenes.FIRST_SCENE);
+        using var game = new BootedGame(new BootOptions { Content = new GameContent(shipped.Data, shipped.Sounds, shipped.Links, ads) });
+        var host = game.Host;
+        AdTestSupport.CompleteAtOnce();
+        game.Start();
         host.Steps(3);
 
         Assert.Equal("read-at-start", Interstitial.NewLevel!.AdUnitId);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Interfaces;
 using Game;
 using Velloran.Engine;
 using Velloran.Platform.Cloud;
@@ -67,7 +66,7 @@ public sealed class CloudServicesTests
 
         var manager = StartManager(host);
 
-        Assert.True(SpinWait.SpinUntil(() => manager.App is not null, TimeSpan.FromSeconds(10)));
+        Assert.True(host.RunUntilWorkersFinish(() => manager.App is not null));
     }
 
     [Fact]

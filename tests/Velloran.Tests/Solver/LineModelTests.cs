@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velloran.Solver;
 
 namespace Velloran.Tests.Solver;
@@ -15,9 +16,9 @@ public sealed class LineModelTests
         foreach (var part in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             int at = part.IndexOf('@');
-            int frame = int.Parse(part[(at + 1)..]);
+            int frame = int.Parse(part[(at + 1)..], CultureInfo.InvariantCulture);
             var kind = part[0] switch { 'T' => FlightEventKind.Target, 'W' => FlightEventKind.Wall, _ => FlightEventKind.Destructive };
-            int target = kind == FlightEventKind.Target ? int.Parse(part[1..at]) : -1;
+            int target = kind == FlightEventKind.Target ? int.Parse(part[1..at], CultureInfo.InvariantCulture) : -1;
             flight.Add(new FlightEvent(frame, frame * 4, kind, target));
         }
         flight.IsOver = true;

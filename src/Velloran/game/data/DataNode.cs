@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 using Velloran.Engine;
@@ -9,6 +10,7 @@ namespace Game;
 /// as "file: field: problem". Objects remember which fields were read, and <see cref="EnsureAllRead"/>
 /// refuses the rest, so a misspelt field name is an error rather than a silent default.
 /// </summary>
+[SuppressMessage("Naming", "CA1720", Justification = "Each typed read is named after the type it reads.")]
 public sealed class DataNode
 {
     private readonly JsonElement _element;

@@ -11,6 +11,9 @@ public sealed class DesignerData
     /// <summary>The target layouts by name, as the games refer to them.</summary>
     public required IReadOnlyDictionary<string, GameTargetPoints> Layouts { get; init; }
 
+    /// <summary>The play fields by name, as the games refer to them.</summary>
+    public IReadOnlyDictionary<string, FieldLayout> Fields { get; init; } = new Dictionary<string, FieldLayout>();
+
     public required RandomGameStar RandomGameStar { get; init; }
 
     public required ShopStars ShopStars { get; init; }

@@ -39,7 +39,8 @@ public static class DesignerDataLoader
         keys.Reserve(SettingsManager.SettingsStoredKey, "the settings");
 
         var layouts = ReadLayouts(DataFile.Read(dataFolder, LAYOUTS_FILE));
-        var gameLevels = ReadLevels(DataFile.Read(dataFolder, LEVELS_FILE), layouts, keys);
+        var fields = FieldCatalogueReader.Read(DataFile.Read(dataFolder, FieldCatalogueReader.FIELDS_FILE));
+        var gameLevels = ReadLevels(DataFile.Read(dataFolder, LEVELS_FILE), layouts, fields, keys);
         var randomGameStar = ReadTargets(DataFile.Read(dataFolder, TARGETS_FILE), sprites);
         var (shop, currentPlayer) = ReadStars(DataFile.Read(dataFolder, STARS_FILE), sprites, keys);
         var currency = ReadCoins(DataFile.Read(dataFolder, COINS_FILE), sprites);
@@ -49,6 +50,7 @@ public static class DesignerDataLoader
         {
             GameLevels = gameLevels,
             Layouts = layouts,
+            Fields = fields,
             RandomGameStar = randomGameStar,
             ShopStars = shop,
             CurrentPlayer = currentPlayer,
@@ -71,7 +73,7 @@ public static class DesignerDataLoader
         return layouts;
     }
 
-    private static GameLevels ReadLevels(DataNode root, Dictionary<string, GameTargetPoints> layouts, SaveKeyClaims keys)
+    private static GameLevels ReadLevels(DataNode root, Dictionary<string, GameTargetPoints> layouts, Dictionary<string, FieldLayout> fields, SaveKeyClaims keys)
     {
         var levels = new List<BaseLevel>();
         foreach (var node in root.Required("levels").AsArray(minCount: 1))
@@ -80,7 +82,7 @@ public static class DesignerDataLoader
             keys.Claim(id);
             var games = new List<BaseGameData>();
             foreach (var game in node.Required("games").AsArray(minCount: 1))
-                games.Add(ReadGame(game, layouts));
+                games.Add(ReadGame(game, layouts, fields));
             int coinsReward = node.Int("coinsReward", 10);
             if (coinsReward < 0)
                 throw node.Required("coinsReward").Error("must not be negative");
@@ -92,8 +94,11 @@ public static class DesignerDataLoader
         return sequence;
     }
 
-    private static GameData ReadGame(DataNode node, Dictionary<string, GameTargetPoints> layouts)
+    private static GameData ReadGame(DataNode node, Dictionary<string, GameTargetPoints> layouts, Dictionary<string, FieldLayout> fields)
     {
+        FieldLayout? field = null;
+        if (node.Optional("field") is { } fieldNode && !fields.TryGetValue(fieldNode.AsString(), out field))
+            throw fieldNode.Error($"names no field '{fieldNode.AsString()}' of {FieldCatalogueReader.FIELDS_FILE}");
         var layoutNode = node.Required("layout");
         var layoutName = layoutNode.AsString();
         if (!layouts.TryGetValue(layoutName, out var layout))
@@ -109,7 +114,8 @@ public static class DesignerDataLoader
             isBlinkEnabled: node.Bool("isBlinkEnabled", true),
             blinkTimeDelay: NotNegative(node, "blinkTimeDelay", node.Float("blinkTimeDelay", 40f)),
             countOfBlinks: (int)NotNegative(node, "countOfBlinks", node.Int("countOfBlinks", 10)),
-            isGameDone: node.Bool("isGameDone", false));
+            isGameDone: node.Bool("isGameDone", false),
+            field: field);
         node.EnsureAllRead();
         return game;
     }

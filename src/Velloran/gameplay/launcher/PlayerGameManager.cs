@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Game;
 using Interfaces;
@@ -18,6 +19,7 @@ public class PlayerGameManager : Component
     public Template<PlayerController>? toolTemplate;
 
     private LineRenderer? _lineRenderer;
+    [SuppressMessage("Performance", "CA1859", Justification = "The launcher holds its star through the star's interface.")]
     private IPlayerTool? _playerTool;
     private int _positionCount = 2;
 
@@ -65,6 +67,7 @@ public class PlayerGameManager : Component
             _playerTool = InstantiatePlayerTool();
     }
 
+    [SuppressMessage("Performance", "CA1859", Justification = "The launcher holds its star through the star's interface.")]
     private IPlayerTool InstantiatePlayerTool()
     {
         var pool = PoolManager.Instance ?? throw new InvalidOperationException("The scene has no PoolManager.");

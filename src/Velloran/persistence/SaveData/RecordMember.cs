@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace SaveData;
 
 /// <summary>The kinds of value a save record holds.</summary>
+[SuppressMessage("Naming", "CA1720", Justification = "Named after the primitive types of the file format.")]
 public enum RecordMemberKind
 {
     Int32,

@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace SaveData;
 
 /// <summary>
 /// Writes the member values of one record in order, checking each against the member list,
 /// so a record format cannot write a layout other than the one it declares.
 /// </summary>
+[SuppressMessage("Naming", "CA1720", Justification = "Each write is named after the primitive type of the file format it writes.")]
 public sealed class RecordValueWriter
 {
     private readonly BinaryWriter _output;

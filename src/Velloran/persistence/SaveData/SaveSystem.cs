@@ -16,12 +16,10 @@ public static class SaveSystem
 
     public static readonly string fileExtension = ".bin";
 
-    /// <summary>The store folder with a trailing separator; fixed for the process, reset with it.</summary>
+    /// <summary>The store folder of the current run, with a trailing separator; read on each use.</summary>
 #pragma warning disable IDE1006 // Named like the store's other path field.
-    public static string storedDataPath { get; private set; } = ComputeStoredDataPath();
+    public static string storedDataPath => ComputeStoredDataPath();
 #pragma warning restore IDE1006
-
-    static SaveSystem() => ProcessState.RegisterReset(() => storedDataPath = ComputeStoredDataPath());
 
     public static string ComputeStoredDataPath() =>
         Path.Combine(DataFolders.PersistentDataPath, FOLDER_NAME) + Path.DirectorySeparatorChar;

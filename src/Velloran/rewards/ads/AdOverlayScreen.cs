@@ -1,8 +1,6 @@
 using System.Numerics;
 using Localization;
 using UI;
-using Velloran.Art;
-using Velloran.Engine;
 using Velloran.Platform.Ads;
 
 /// <summary>

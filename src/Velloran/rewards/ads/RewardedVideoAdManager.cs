@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
@@ -8,7 +9,10 @@ using Velloran.Platform.Ads;
 /// </summary>
 public class RewardedVideoAdManager : Component
 {
+    // Build settings the game's design fixes as settable statics.
+    [SuppressMessage("Usage", "CA2211", Justification = "A build setting, set once at start.")]
     public static string coinsRewardedAdUnitId = "";
+    [SuppressMessage("Usage", "CA2211", Justification = "A build setting, set once at start.")]
     public static string continueGameAdUnitId = "";
 
     private static readonly Singleton<RewardedVideoAdManager> _instance = new();

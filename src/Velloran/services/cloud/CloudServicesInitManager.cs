@@ -15,22 +15,36 @@ public class CloudServicesInitManager : Component
 
     protected override void OnCreate() => _instance.ClaimOrDestroy(this, keepAcrossScenes: true);
 
-    protected override void OnStart() =>
-        // The continuation runs wherever the check completes; it touches only the services and App.
-        CloudServices.CheckAndFixDependenciesAsync().ContinueWith(task =>
+    protected override void OnStart()
+    {
+        var check = CloudServices.CheckAndFixDependenciesAsync();
+        if (check.IsCompleted)
         {
-            var status = task.IsCompletedSuccessfully ? task.Result : CloudDependencyStatus.UnavailableOther;
-            if (status == CloudDependencyStatus.Available)
-            {
-                App = CloudApp.DefaultInstance;
-                CloudAnalytics.SetAnalyticsCollectionEnabled(true);
-                InitCloudMessaging();
-            }
-            else
-            {
-                Log.Error("Could not resolve all cloud services dependencies: " + status);
-            }
-        }, TaskContinuationOptions.ExecuteSynchronously);
+            Resolve(check);
+            return;
+        }
+        // The check finishes on a worker; its outcome is handed to this run's frame loop, so a
+        // run that has been replaced meanwhile never sees it.
+        var run = Runtime.Current;
+        check.ContinueWith(done => run.Post(() => Resolve(done)), TaskContinuationOptions.ExecuteSynchronously);
+    }
+
+    private void Resolve(Task<CloudDependencyStatus> check)
+    {
+        if (IsDestroyed)
+            return;
+        var status = check.IsCompletedSuccessfully ? check.Result : CloudDependencyStatus.UnavailableOther;
+        if (status == CloudDependencyStatus.Available)
+        {
+            App = CloudApp.DefaultInstance;
+            CloudAnalytics.SetAnalyticsCollectionEnabled(true);
+            InitCloudMessaging();
+        }
+        else
+        {
+            Log.Error("Could not resolve all cloud services dependencies: " + status);
+        }
+    }
 
     private void InitCloudMessaging()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Localization;
 using Velloran.Engine;
 using Velloran.Platform.Sharing;
@@ -11,6 +12,8 @@ public class ShareSocial : Component
     public const string GAME_TITLE = "Velloran";
     public const string DESCRIPTION_KEY = "share_social_game_desc";
     public const string STORE_LINE_FORMAT = "Google Play: {0}";
+
+    private static readonly CompositeFormat _storeLine = CompositeFormat.Parse(STORE_LINE_FORMAT);
 
     public URLAsset? googleURL;
 
@@ -29,6 +32,6 @@ public class ShareSocial : Component
     public static string ShareText(LocalizationManager? texts, URLAsset? store)
     {
         var description = texts?.GetLocalizedValue(DESCRIPTION_KEY) ?? DESCRIPTION_KEY;
-        return description + string.Format(CultureInfo.InvariantCulture, STORE_LINE_FORMAT, store?.Path);
+        return description + string.Format(CultureInfo.InvariantCulture, _storeLine, store?.Path);
     }
 }

@@ -23,6 +23,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> _fill = Sliced(UiPanelArt.Fill, TRACK_BORDER);
     private static readonly Lazy<Sprite> _cellLocked = Sliced(UiPanelArt.CellLocked, CELL_BORDER);
     private static readonly Lazy<Sprite> _cellUnlocked = Sliced(UiPanelArt.CellUnlocked, CELL_BORDER);
+    private static readonly Lazy<Sprite> _focusRing = Sliced(UiPanelArt.FocusRing, PILL_BORDER + UiPanelArt.FOCUS_MARGIN);
     private static readonly Lazy<Sprite> _badgeLocked = new(() => new Sprite(UiPanelArt.BadgeLocked()));
     private static readonly Lazy<Sprite> _badgeUnlocked = new(() => new Sprite(UiPanelArt.BadgeUnlocked()));
 
@@ -52,6 +53,9 @@ public static class UiArt
 
     /// <summary>A list cell the player can use (nine-sliced).</summary>
     public static Sprite CellUnlocked => _cellUnlocked.Value;
+
+    /// <summary>The ring round the button the keyboard or gamepad focus is on (nine-sliced, <see cref="UiPanelArt.FOCUS_MARGIN"/> past the button).</summary>
+    public static Sprite FocusRing => _focusRing.Value;
 
     /// <summary>A slate disc behind a closed level's number or lock.</summary>
     public static Sprite BadgeLocked => _badgeLocked.Value;

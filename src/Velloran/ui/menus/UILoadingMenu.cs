@@ -58,7 +58,7 @@ public class UILoadingMenu : Component
     /// <summary>Called once start-up loading is done.</summary>
     public void ShowMainMenu() => StartSequence(LoadMenuScene());
 
-    private IEnumerator LoadMenuScene()
+    private static IEnumerator LoadMenuScene()
     {
         var operation = SceneLoader.LoadSceneAsync(SceneName.MainMenu);
         while (!operation.IsDone)

@@ -129,7 +129,9 @@ public class UIGameDone : Component
         // A completed level has its games reset already, so its progress reads 0.
         if (level.IsLevelDone)
             progress = 1f;
-        if (progress < lastProgress)
+        // A bar ahead of the level's real progress (the level was restarted since it last
+        // showed) starts again from empty rather than showing games that are no longer done.
+        if (progress < lastProgress || (slider is not null && slider.Value > progress))
         {
             lastProgress = 0f;
             if (slider is not null)
@@ -154,7 +156,7 @@ public class UIGameDone : Component
         StartSequence(PlayCoinsRewardSound(COINS_SOUND_DELAY));
     }
 
-    private void ResetLevelScore() => LevelScoreManager.Instance?.ResetScore();
+    private static void ResetLevelScore() => LevelScoreManager.Instance?.ResetScore();
 
     /// <summary>Pays at once, so leaving early never loses the reward; the label counts up later.</summary>
     private IEnumerator ShowIncreaseOfCoins(BaseLevel level, float delayTime, float increaseTime)

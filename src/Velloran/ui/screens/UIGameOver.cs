@@ -130,7 +130,7 @@ public class UIGameOver : Component
         OnMainThread(ContinueGame());
     }
 
-    private void OnMainThread(IEnumerator routine)
+    private static void OnMainThread(IEnumerator routine)
     {
         if (MainThreadQueue.Instance is { } queue)
             queue.Enqueue(routine);

@@ -1,0 +1,154 @@
+using Game;
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>What a run of the game starts from.</summary>
+public sealed record BootOptions
+{
+    /// <summary>The player's data folder; by default the usual place of this machine.</summary>
+    public string? DataFolder { get; init; }
+
+    public SystemLanguage Language { get; init; } = SystemLanguage.English;
+
+    public bool DebugBuild { get; init; }
+
+    /// <summary>"LEVEL:GAME" (numbers from 1): the game scene plays that game over and over.</summary>
+    public string? Preview { get; init; }
+
+    /// <summary>A registered scene to open instead of the loading scene, to look at it.</summary>
+    public string? FirstScene { get; init; }
+
+    /// <summary>The designer data to play; by default the shipped data, read and checked here.</summary>
+    public GameContent? Content { get; init; }
+
+    public int? RandomSeed { get; init; }
+}
+
+/// <summary>An option the run cannot start with (an unknown scene, a game the data lacks).</summary>
+public sealed class BootOptionException(string message) : Exception(message);
+
+/// <summary>
+/// The one way a run of the game starts, for the desktop head and the tests alike: the shipped
+/// data read and checked, the runtime, the scenes registered, and the first scene chosen.
+/// </summary>
+public static class Boot
+{
+    /// <summary>
+    /// Builds a run with a runtime of its own and makes it the current one; a run that only
+    /// looks at one scene (a preview, or --scene) plays on a throwaway copy of the player's saves.
+    /// Malformed shipped data throws <see cref="DesignerDataException"/> naming the file and field.
+    /// </summary>
+    public static GameRun Prepare(BootOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        // The pictures paint on worker threads while the data loads and the window opens.
+        ArtWarmUp.Start();
+        var content = options.Content ?? GameContent.LoadShipped();
+        var preview = ParsePreview(options, content);
+        var source = options.DataFolder is null ? DataFolders.DefaultPersistentDataPath() : Path.GetFullPath(options.DataFolder);
+        var looking = LooksAtOneScene(options, preview);
+        var throwaway = looking ? CopyOfSaves(preview is not null && options.DataFolder is null ? null : source) : null;
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            RandomSeed = options.RandomSeed,
+            Device = new Device(options.Language, options.DebugBuild),
+            DataFolder = throwaway ?? source,
+        });
+        return Finish(runtime, options, content, preview, looking, throwaway);
+    }
+
+    private static GameRun Finish(Runtime runtime, BootOptions options, GameContent content, PreviewGame? preview, bool looking, string? throwaway)
+    {
+        runtime.MakeCurrent();
+        GameScenes.Register(runtime, content, preview);
+        var first = preview is not null ? GameSceneBuilder.SCENE_NAME : options.FirstScene ?? GameScenes.FIRST_SCENE;
+        if (!runtime.Scenes.IsRegistered(first))
+        {
+            DeleteQuietly(throwaway);
+            throw new BootOptionException($"--scene: there is no scene '{first}'");
+        }
+        // A scene opened by itself skips the loading screen: the stored progress is read here as
+        // the loading screen would, into a copy, so what it shows is the player's and nothing is written back.
+        if (looking)
+            GameLoader.For(content.Data).LoadData();
+        return new GameRun(runtime, content, first, preview, throwaway);
+    }
+
+    private static PreviewGame? ParsePreview(BootOptions options, GameContent content)
+    {
+        if (options.Preview is not { } text)
+            return null;
+        return GameScenes.ParsePreview(text, content, out var error) ?? throw new BootOptionException(error!);
+    }
+
+    private static bool LooksAtOneScene(BootOptions options, PreviewGame? preview) =>
+        preview is not null || (options.FirstScene is { } scene && scene != GameScenes.FIRST_SCENE);
+
+    /// <summary>A new temporary data folder holding a copy of <paramref name="source"/>'s saves, if any.</summary>
+    private static string CopyOfSaves(string? source)
+    {
+        var copy = Directory.CreateTempSubdirectory("velloran-look-").FullName;
+        if (source is null)
+            return copy;
+        var saves = new DirectoryInfo(Path.Combine(source, SaveData.SaveSystem.FOLDER_NAME));
+        if (!saves.Exists)
+            return copy;
+        var target = Directory.CreateDirectory(Path.Combine(copy, SaveData.SaveSystem.FOLDER_NAME));
+        foreach (var file in saves.EnumerateFiles())
+            file.CopyTo(Path.Combine(target.FullName, file.Name));
+        return copy;
+    }
+
+    internal static void DeleteQuietly(string? folder)
+    {
+        if (folder is null)
+            return;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the system's temporary-file clean-up.
+        }
+    }
+}
+
+/// <summary>A booted run: its runtime and content, and the scene it opens first.</summary>
+public sealed class GameRun : IDisposable
+{
+    private readonly string? _throwawayFolder;
+
+    internal GameRun(Runtime runtime, GameContent content, string firstScene, PreviewGame? preview, string? throwawayFolder)
+    {
+        Runtime = runtime;
+        Content = content;
+        FirstScene = firstScene;
+        Preview = preview;
+        _throwawayFolder = throwawayFolder;
+    }
+
+    public Runtime Runtime { get; }
+
+    public GameContent Content { get; }
+
+    public string FirstScene { get; }
+
+    public PreviewGame? Preview { get; }
+
+    /// <summary>True when the run plays on a throwaway copy of the player's saves.</summary>
+    public bool OnCopy => _throwawayFolder is not null;
+
+    /// <summary>Opens the first scene; hosts call it once their devices are ready.</summary>
+    public void Start() => Runtime.Scenes.LoadNow(FirstScene);
+
+    /// <summary>Deletes the throwaway copy a scene opened by itself ran on.</summary>
+    public void Dispose()
+    {
+        if (_throwawayFolder is null)
+            return;
+        Log.CloseFile();
+        Boot.DeleteQuietly(_throwawayFolder);
+    }
+}
