@@ -5,11 +5,20 @@ using Velloran.Scenes;
 
 namespace Velloran.Solver;
 
+/// <summary>Collision categories of the solver's stand-ins; everything else stays in the default one.</summary>
+internal static class SolverCategories
+{
+    public const int REAL = ShapeCollider.DEFAULT_CATEGORY;
+    public const int GHOST = 1 << 5;
+    public const int SHADOW = 1 << 6;
+}
+
 /// <summary>
-/// Sends a ghost star off at every frame of play, as if the player had pressed then, and keeps
-/// what each one met. Nothing in the field depends on the presses (the ring, the moving pieces
-/// and the look of the targets follow the clock and the seed alone), so one run without a real
-/// press tells what a press at any of its frames would meet.
+/// Sends a ghost star off at every frame, as if the player had pressed then, and keeps what each
+/// one met. Nothing in the field depends on the presses (the ring, the moving pieces and the look
+/// of the targets follow the clock and the seed alone), so one run without a real press tells
+/// what a press at any of its frames would meet. With a <see cref="ShadowField"/> the ghosts fly
+/// through the field as it will stand <see cref="lead"/> frames later, and tell of presses to come.
 /// </summary>
 internal sealed class GhostLauncher : Component
 {
@@ -17,20 +26,39 @@ internal sealed class GhostLauncher : Component
     public float speed;
     /// <summary>No ghost is launched after this frame.</summary>
     public int lastLaunchFrame = int.MaxValue;
+    /// <summary>Frames between a ghost's launch and the press it stands for.</summary>
+    public int lead;
+    /// <summary>What the ghosts touch: the real field, or a shadow of it.</summary>
+    public int collidesWith = SolverCategories.REAL;
+    /// <summary>Ghosts leave only while this holds; by default while the game is being played.</summary>
+    public Func<bool>? launching;
+    /// <summary>A touched entity's target number, -1 for anything else; by default the real targets'.</summary>
+    public Func<Entity, int>? targetIndex;
 
     private readonly Dictionary<int, Flight> _flights = new();
     private readonly Stack<GhostStar> _resting = new();
+    private readonly List<GhostStar> _flying = new();
     private int _step;
 
     public int Frame => (int)Time.FrameCount;
 
-    /// <summary>The first frame at which a press counts; -1 until play begins.</summary>
+    /// <summary>The first press frame a ghost stands for; -1 until one has left.</summary>
     public int FirstPlayingFrame { get; private set; } = -1;
 
-    /// <summary>The latest frame whose flight and every earlier one is over.</summary>
+    /// <summary>The latest press frame whose flight and every earlier one is over.</summary>
     public int SettledUpTo { get; private set; } = -1;
 
-    public Flight? FlightAt(int frame) => _flights.TryGetValue(frame, out var f) ? f : null;
+    public Flight? FlightAt(int pressFrame) => _flights.TryGetValue(pressFrame, out var f) ? f : null;
+
+    /// <summary>Forgets every flight and puts the flying ghosts away (the field changed under them).</summary>
+    public void Forget()
+    {
+        for (int i = _flying.Count - 1; i >= 0; i--)
+            _flying[i].PutAway();
+        _flights.Clear();
+        FirstPlayingFrame = -1;
+        SettledUpTo = -1;
+    }
 
     protected override void OnPhysicsStep() => _step++;
 
@@ -39,16 +67,20 @@ internal sealed class GhostLauncher : Component
         if (field is null)
             return;
         int frame = Frame;
-        if (field.GameState.State() == GameState.GamePlaying && frame <= lastLaunchFrame)
+        bool launch = launching?.Invoke() ?? field.GameState.State() == GameState.GamePlaying;
+        if (launch && frame <= lastLaunchFrame)
         {
+            int press = frame + lead;
             if (FirstPlayingFrame < 0)
-                FirstPlayingFrame = frame;
-            var flight = new Flight(frame);
-            _flights[frame] = flight;
+                FirstPlayingFrame = press;
+            var flight = new Flight(press);
+            _flights[press] = flight;
             var launcher = field.Launcher;
             var up = Vector3.Transform(Vector3.UnitY, launcher.Transform.Rotation);
             var at = launcher.defaultPosition;
-            Take().Launch(this, flight, new Vector2(at.X, at.Y), Vector2.Normalize(new Vector2(up.X, up.Y)), speed);
+            var ghost = Take();
+            _flying.Add(ghost);
+            ghost.Launch(this, flight, new Vector2(at.X, at.Y), Vector2.Normalize(new Vector2(up.X, up.Y)), speed);
         }
         Settle();
     }
@@ -63,10 +95,12 @@ internal sealed class GhostLauncher : Component
         SettledUpTo = f - 1;
     }
 
-    internal FlightEvent EventNow(FlightEventKind kind, int target) => new(Frame, _step, kind, target);
+    internal FlightEvent EventNow(FlightEventKind kind, int target) => new(Frame + lead, _step, kind, target);
 
     internal int TargetIndex(Entity other)
     {
+        if (targetIndex is not null)
+            return targetIndex(other);
         if (field is null || other.GetComponent<Targets.TargetStar>() is not { } star)
             return -1;
         var targets = field.Loader.TargetObjects;
@@ -76,7 +110,11 @@ internal sealed class GhostLauncher : Component
         return -1;
     }
 
-    internal void Return(GhostStar ghost) => _resting.Push(ghost);
+    internal void Return(GhostStar ghost)
+    {
+        _flying.Remove(ghost);
+        _resting.Push(ghost);
+    }
 
     private GhostStar Take()
     {
@@ -84,7 +122,12 @@ internal sealed class GhostLauncher : Component
             return _resting.Pop();
         var entity = new Entity("SolverGhost") { Tag = GhostStar.TAG };
         entity.Add(new PhysicsBody { PassThrough = true });
-        entity.Add(new CircleCollider { Radius = PlayerStarTemplate.COLLIDER_RADIUS, CollisionGroup = GhostStar.GROUP });
+        entity.Add(new CircleCollider
+        {
+            Radius = PlayerStarTemplate.COLLIDER_RADIUS,
+            CollisionCategories = SolverCategories.GHOST,
+            CollidesWith = collidesWith,
+        });
         return entity.Add(new GhostStar());
     }
 }

@@ -11,8 +11,6 @@ namespace Velloran.Solver;
 internal sealed class GhostStar : Component
 {
     public const string TAG = "SolverGhost";
-    /// <summary>Ghosts pass through each other without a contact.</summary>
-    public const short GROUP = -7;
 
     private PhysicsBody? _body;
     private Flight? _flight;
@@ -95,7 +93,7 @@ internal sealed class GhostStar : Component
             || MathF.Abs(p.Y) > Scenes.PlayFieldLayout.WALL_Y + Scenes.PlayFieldLayout.WALL_THICKNESS;
     }
 
-    private void PutAway()
+    public void PutAway()
     {
         if (_flight is not null)
             _flight.IsOver = true;

@@ -51,7 +51,8 @@ internal sealed class LineModel
 
     private static int Frames(float seconds) => (int)MathF.Round(seconds / SolverStage.FRAME);
 
-    public LineResult Evaluate(IReadOnlyList<Flight> presses)
+    /// <param name="litAt">Targets already lit before the first press, at the frames given (-1: dark); none by default.</param>
+    public LineResult Evaluate(IReadOnlyList<Flight> presses, int[]? litAt = null)
     {
         if (presses.Count > _starHit.Length)
             return new LineResult(LineEnd.Unsure, 0, 0);
@@ -64,6 +65,15 @@ internal sealed class LineModel
         }
         _events.Sort(static (a, b) => a.Event.Step != b.Event.Step ? a.Event.Step.CompareTo(b.Event.Step) : a.Star.CompareTo(b.Star));
         Array.Fill(_litAt, -1);
+        if (litAt is not null)
+        {
+            for (int t = 0; t < _targets && t < litAt.Length; t++)
+            {
+                _litAt[t] = litAt[t];
+                _blinkAt[t] = litAt[t] + _delayFrames;
+                _outAt[t] = _blinkAt[t] + _blinkFrames;
+            }
+        }
         if (_targets == 0)
             return new LineResult(LineEnd.Won, 0, presses.Count > 0 ? presses[0].LaunchFrame : 0);
         int last = presses.Count - 1, newHits = 0;
