@@ -36,20 +36,33 @@ else
   ensure_runtime_packages || exit 1
 fi
 
-# Build quietly; on failure show the compiler's errors (or the whole log when
-# no line looks like one).
-build_log="$(mktemp "${TMPDIR:-/tmp}/velloran-build.XXXXXX")"
-if ! dotnet build "$PROJECT" -c Release -nologo -v q >"$build_log" 2>&1; then
-  echo "error: the build failed." >&2
-  if grep -qE '(^|[ :])error [A-Za-z]*[0-9]*:' "$build_log"; then
-    grep -E '(^|[ :])error [A-Za-z]*[0-9]*:' "$build_log" | awk '!seen[$0]++' >&2
-  else
-    cat "$build_log" >&2
+# Build only when a source changed since the last build through this script: the stamp is
+# touched after each successful build, and an unchanged tree starts the game at once.
+STAMP="$ROOT/src/Velloran.Desktop/bin/Release/.run-build-stamp"
+sources_changed() {
+  [[ -x $EXE && -f $STAMP ]] || return 0
+  [[ -n "$(find "$ROOT/src" "$ROOT/assets" "$ROOT/Directory.Build.props" "$ROOT/nuget.config" \
+    \( -name bin -o -name obj \) -prune -o -type f -newer "$STAMP" -print -quit 2>/dev/null)" ]]
+}
+
+if sources_changed; then
+  # Stamped with the time the build began, so an edit made during the build is seen next time.
+  mkdir -p "$(dirname "$STAMP")"
+  touch "$STAMP.next"
+  build_log="$(mktemp "${TMPDIR:-/tmp}/velloran-build.XXXXXX")"
+  if ! dotnet build "$PROJECT" -c Release -nologo -v q >"$build_log" 2>&1; then
+    echo "error: the build failed." >&2
+    if grep -qE '(^|[ :])error [A-Za-z]*[0-9]*:' "$build_log"; then
+      grep -E '(^|[ :])error [A-Za-z]*[0-9]*:' "$build_log" | awk '!seen[$0]++' >&2
+    else
+      cat "$build_log" >&2
+    fi
+    rm -f "$build_log"
+    exit 1
   fi
   rm -f "$build_log"
-  exit 1
+  mv -f "$STAMP.next" "$STAMP"
 fi
-rm -f "$build_log"
 
 if [[ ! -x $EXE ]]; then
   echo "error: the build succeeded but $EXE is missing." >&2

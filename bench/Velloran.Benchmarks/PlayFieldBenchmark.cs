@@ -2,10 +2,10 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game;
 using Interfaces;
-using Sounds;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
 using Velloran.Scenes;
+using Velloran.Sounds;
 
 namespace Velloran.Benchmarks;
 

@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using Audio;
-using Game;
-using SaveData;
+using Velloran.Audio;
+using Velloran.Data;
 using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
 using Velloran.Desktop.Tools;
 using Velloran.Engine;
+using Velloran.Persistence;
 using Velloran.Platform.Sharing;
 using Velloran.Scenes;
 
@@ -22,6 +22,12 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
+        CrashLog.Install();
+        return CrashLog.Run(() => Start(args, sinceLaunch), EXIT_FAILED);
+    }
+
+    private static int Start(string[] args, Stopwatch sinceLaunch)
+    {
         var options = CommandLine.Parse(args, out var error);
         if (options is not null && options.DataDirectory is { } dir && File.Exists(dir))
         {
@@ -68,7 +74,7 @@ public static class Program
                 FirstScene = options.Scene,
             });
         }
-        catch (Exception e) when (e is DesignerDataException or SoundDataException or BootOptionException)
+        catch (Exception e) when (e is DesignerDataException or BootOptionException)
         {
             bootError = e;
         }
@@ -110,7 +116,7 @@ public static class Program
                 Console.Out.WriteLine(path);
             return EXIT_OK;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SoundDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DesignerDataException)
         {
             Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot export the sounds to '{directory}': {e.Message}");
             return EXIT_FAILED;

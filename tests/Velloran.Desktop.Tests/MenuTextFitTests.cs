@@ -2,6 +2,7 @@ using System.Text.Json;
 using FontStashSharp;
 using Velloran.Desktop.Drawing;
 using Velloran.Scenes;
+using Velloran.Ui;
 
 namespace Velloran.Desktop.Tests;
 
@@ -66,7 +67,7 @@ public class MenuTextFitTests
     public void A_main_menu_button_label_keeps_clear_of_its_rounded_ends(string language, string key, bool wide)
     {
         var size = wide ? MainMenuSceneBuilder.WideButton : MainMenuSceneBuilder.SmallButton;
-        var font = Font(wide ? MainMenuSceneBuilder.WIDE_BUTTON_TEXT_SIZE : UI.UiKit.ButtonFontSize(size), bold: false);
+        var font = Font(wide ? MainMenuSceneBuilder.WIDE_BUTTON_TEXT_SIZE : UiKit.ButtonFontSize(size), bold: false);
 
         string text = Localized(language, key);
         float width = font.MeasureString(text).X;

@@ -220,7 +220,8 @@ public sealed class SequenceTests
     [Fact]
     public void A_failing_routine_is_logged_as_an_error_and_ends_alone()
     {
-        using var host = new HeadlessHost();
+        // As in a release build: nothing but the log tells of the fault.
+        using var host = new HeadlessHost(new HeadlessOptions { RethrowFailures = false });
         var owner = new Entity("Thrower").AddComponent<Idle>();
         int ticks = 0;
         var healthy = owner.StartSequence(CountFrames(() => ticks++));
@@ -235,6 +236,28 @@ public sealed class SequenceTests
         Assert.StartsWith("[error] Sequence on Thrower failed: System.InvalidOperationException: broken", line);
 
         static IEnumerator FailOnSecondFrame()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Under_tests_and_in_debug_builds_a_failing_routine_fails_its_frame_after_the_log_line(bool debugBuild)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RethrowFailures = !debugBuild, DebugBuild = debugBuild });
+        var owner = new Entity("Thrower").AddComponent<Idle>();
+        var failing = owner.StartSequence(Fail());
+
+        var error = Assert.Throws<InvalidOperationException>(() => host.Step());
+
+        Assert.Equal("broken", error.Message);
+        Assert.False(failing.IsRunning);
+        Assert.StartsWith("[error] Sequence on Thrower failed: System.InvalidOperationException: broken", Assert.Single(host.LogLines.Lines));
+
+        static IEnumerator Fail()
         {
             yield return null;
             throw new InvalidOperationException("broken");

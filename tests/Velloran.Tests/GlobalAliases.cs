@@ -1,2 +1,4 @@
-// The game has both a Level namespace and a Game.Level class.
+// Classes that share their namespace's name, or a name with another namespace, are named once
+// here for all the tests.
+global using CurrencyAsset = Currency.Currency;
 global using GameLevel = Game.Level;

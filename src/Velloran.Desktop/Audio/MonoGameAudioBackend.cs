@@ -4,8 +4,8 @@ using Velloran.Engine;
 namespace Velloran.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's audio sources through MonoGame: one sound effect per clip (16-bit PCM,
-/// made on the clip's first play) and one instance per source. MonoGame's pitch is in octaves
+/// Plays the engine's audio sources through MonoGame: one sound effect per clip (made on the
+/// clip's first play from its 16-bit samples) and one instance per source. MonoGame's pitch is in octaves
 /// from -1 to 1, so a playback rate r becomes log2(r), clamped to that range.
 /// When told the machine has no audio device it stays silent and does nothing at all.
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             if (instance.State != SoundState.Stopped)
                 instance.Stop();
             instance.IsLooped = source.Loop;
-            instance.Volume = source.Volume;
+            instance.Volume = source.MixVolume;
             instance.Pitch = Octaves(source.Pitch);
             instance.Play();
         }
@@ -63,7 +63,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     public void VolumeChanged(AudioSource source)
     {
         if (_voices.TryGetValue(source, out var voice))
-            voice.Instance.Volume = source.Volume;
+            voice.Instance.Volume = source.MixVolume;
     }
 
     public void PitchChanged(AudioSource source)
@@ -126,7 +126,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (!_effects.TryGetValue(clip, out var effect))
         {
             var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
-            effect = new SoundEffect(Pcm16.FromFloats(clip.Samples), clip.SampleRate, channels);
+            effect = new SoundEffect(clip.Pcm, clip.SampleRate, channels);
             _effects[clip] = effect;
         }
         return effect;

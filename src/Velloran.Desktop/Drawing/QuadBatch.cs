@@ -11,7 +11,8 @@ namespace Velloran.Desktop.Drawing;
 /// texture and blend changes allow. Every corner is placed by the caller, so any 2D affine
 /// transform (rotation, scale, mirroring) is exact. Additive quads share the premultiplied blend
 /// of the others: a vertex alpha of zero makes "one, one minus source alpha" add the light, so
-/// switching between glow and plain quads costs no draw call.
+/// switching between glow and plain quads costs no draw call. Opaque quads need a blend state
+/// of their own, so they draw in calls of their own.
 /// </summary>
 public sealed class QuadBatch : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class QuadBatch : IDisposable
     private static readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private Texture2D? _texture;
+    private bool _opaque;
     private int _quads;
     private Letterbox _viewport;
     private Rectangle? _clip;
@@ -32,6 +34,9 @@ public sealed class QuadBatch : IDisposable
     private readonly VertexPositionColorTexture[] _regrouped = new VertexPositionColorTexture[MAX_QUADS * 4];
     private readonly List<QuadLayers.Run> _runs = new();
     private readonly List<Texture2D> _runTextures = new();
+    private readonly List<bool> _runOpaque = new();
+    private readonly List<Rectangle?> _runClips = new();
+    private readonly List<Rectangle> _knownClips = new();
     private readonly List<int> _runFirsts = new();
     private readonly List<Texture2D> _knownTextures = new();
     private readonly QuadLayers _layers = new();
@@ -68,6 +73,7 @@ public sealed class QuadBatch : IDisposable
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
         _quads = 0;
         _texture = null;
+        _opaque = false;
         _viewport = viewport;
         _clip = null;
     }
@@ -88,18 +94,18 @@ public sealed class QuadBatch : IDisposable
         _layered = false;
     }
 
-    /// <summary>Draws what follows only inside <paramref name="clip"/> (viewport pixels), or everywhere for null; flushes what came before.</summary>
+    /// <summary>
+    /// Draws what follows only inside <paramref name="clip"/> (viewport pixels), or everywhere for
+    /// null. Outside a layered pass it flushes what came before; inside one, clipped quads form
+    /// runs of their own that group with others under the same clip.
+    /// </summary>
     public void SetClip(Rectangle? clip)
     {
         if (clip == _clip)
             return;
-        Flush();
+        if (!_layered)
+            Flush();
         _clip = clip;
-        if (clip is { } r)
-        {
-            // The scissor counts in back-buffer pixels, not from the letterbox's corner.
-            _device.ScissorRectangle = new Rectangle(r.X + _viewport.X, r.Y + _viewport.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
-        }
     }
 
     /// <summary>The clip in force, in viewport pixels; null when nothing is clipped.</summary>
@@ -107,17 +113,12 @@ public sealed class QuadBatch : IDisposable
 
     /// <summary>One quad from corners (top left, top right, bottom left, bottom right) and a texture region.</summary>
     public void Draw(Texture2D texture, BlendMode blend, XnaVector2 topLeft, XnaVector2 topRight, XnaVector2 bottomLeft,
-        XnaVector2 bottomRight, in UvRect uv, Color premultiplied)
-    {
-        int v = Reserve(texture);
-        if (blend == BlendMode.Additive)
-            premultiplied.A = 0;
-        _vertices[v] = new VertexPositionColorTexture(new XnaVector3(topLeft, 0f), premultiplied, new XnaVector2(uv.U0, uv.V0));
-        _vertices[v + 1] = new VertexPositionColorTexture(new XnaVector3(topRight, 0f), premultiplied, new XnaVector2(uv.U1, uv.V0));
-        _vertices[v + 2] = new VertexPositionColorTexture(new XnaVector3(bottomLeft, 0f), premultiplied, new XnaVector2(uv.U0, uv.V1));
-        _vertices[v + 3] = new VertexPositionColorTexture(new XnaVector3(bottomRight, 0f), premultiplied, new XnaVector2(uv.U1, uv.V1));
-        Grow(v);
-    }
+        XnaVector2 bottomRight, in UvRect uv, Color premultiplied) =>
+        Draw(texture, blend,
+            new VertexPositionColorTexture(new XnaVector3(topLeft, 0f), premultiplied, new XnaVector2(uv.U0, uv.V0)),
+            new VertexPositionColorTexture(new XnaVector3(topRight, 0f), premultiplied, new XnaVector2(uv.U1, uv.V0)),
+            new VertexPositionColorTexture(new XnaVector3(bottomLeft, 0f), premultiplied, new XnaVector2(uv.U0, uv.V1)),
+            new VertexPositionColorTexture(new XnaVector3(bottomRight, 0f), premultiplied, new XnaVector2(uv.U1, uv.V1)));
 
     /// <summary>An axis-aligned rectangle from (left, bottom) to (right, top), mapped to viewport pixels by <paramref name="m"/>.</summary>
     public void DrawRect(Texture2D texture, BlendMode blend, float left, float bottom, float right, float top, in System.Numerics.Matrix3x2 m,
@@ -129,11 +130,23 @@ public sealed class QuadBatch : IDisposable
     public void Draw(Texture2D texture, BlendMode blend, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
         in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
     {
-        int v = Reserve(texture);
-        _vertices[v] = topLeft;
-        _vertices[v + 1] = topRight;
-        _vertices[v + 2] = bottomLeft;
-        _vertices[v + 3] = bottomRight;
+        var tl = topLeft;
+        var tr = topRight;
+        var bl = bottomLeft;
+        var br = bottomRight;
+        Rectangle? scissor = _clip;
+        if (_layered && _clip is { } clip && IsUpright(tl, tr, bl, br))
+        {
+            // Cut on the CPU, so the quad needs no scissor and can share a call with unclipped ones.
+            if (!CutTo(clip, ref tl, ref tr, ref bl, ref br))
+                return;
+            scissor = null;
+        }
+        int v = Reserve(texture, blend == BlendMode.Opaque, scissor);
+        _vertices[v] = tl;
+        _vertices[v + 1] = tr;
+        _vertices[v + 2] = bl;
+        _vertices[v + 3] = br;
         if (blend == BlendMode.Additive)
         {
             for (int i = v; i < v + 4; i++)
@@ -151,7 +164,7 @@ public sealed class QuadBatch : IDisposable
             FlushRegrouped();
             return;
         }
-        Submit(_texture, _vertices, 0, _quads);
+        Submit(_texture, _opaque, _clip, _vertices, 0, _quads);
         _quads = 0;
     }
 
@@ -160,60 +173,110 @@ public sealed class QuadBatch : IDisposable
         var order = _layers.Order(_runs);
         int written = 0, groupStart = 0;
         Texture2D? groupTexture = null;
+        bool groupOpaque = false;
+        Rectangle? groupClip = null;
         for (int k = 0; k < order.Count; k++)
         {
             int run = order[k];
             var texture = _runTextures[run];
-            if (groupTexture is not null && texture != groupTexture)
+            bool opaque = _runOpaque[run];
+            var clip = _runClips[run];
+            if (groupTexture is not null && (texture != groupTexture || opaque != groupOpaque || clip != groupClip))
             {
-                Submit(groupTexture, _regrouped, groupStart, written - groupStart);
+                Submit(groupTexture, groupOpaque, groupClip, _regrouped, groupStart, written - groupStart);
                 groupStart = written;
             }
             groupTexture = texture;
+            groupOpaque = opaque;
+            groupClip = clip;
             int first = _runFirsts[run];
             int count = (run + 1 < _runFirsts.Count ? _runFirsts[run + 1] : _quads) - first;
             Array.Copy(_vertices, first * 4, _regrouped, written * 4, count * 4);
             written += count;
         }
         if (groupTexture is not null)
-            Submit(groupTexture, _regrouped, groupStart, written - groupStart);
+            Submit(groupTexture, groupOpaque, groupClip, _regrouped, groupStart, written - groupStart);
         _quads = 0;
         _runs.Clear();
         _runTextures.Clear();
+        _runOpaque.Clear();
+        _runClips.Clear();
+        _knownClips.Clear();
         _runFirsts.Clear();
     }
 
-    private void Submit(Texture2D texture, VertexPositionColorTexture[] vertices, int firstQuad, int quads)
+    private void Submit(Texture2D texture, bool opaque, Rectangle? clip, VertexPositionColorTexture[] vertices, int firstQuad, int quads)
     {
         if (quads <= 0)
             return;
-        _device.BlendState = BlendState.AlphaBlend;
+        _device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = _clip is null ? RasterizerState.CullNone : _clipped;
+        _device.RasterizerState = clip is null ? RasterizerState.CullNone : _clipped;
+        if (clip is { } r)
+        {
+            // The scissor counts in back-buffer pixels, not from the letterbox's corner.
+            _device.ScissorRectangle = new Rectangle(r.X + _viewport.X, r.Y + _viewport.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
+        }
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.Texture = texture;
         _effect.CurrentTechnique.Passes[0].Apply();
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, firstQuad * 4, quads * 4, _indices, 0, quads * 2);
     }
 
-    private int Reserve(Texture2D texture)
+    /// <summary>Whether the quad is an axis-aligned rectangle of one colour whose texture coordinates follow its sides.</summary>
+    private static bool IsUpright(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl,
+        in VertexPositionColorTexture br) =>
+        tl.Position.Y == tr.Position.Y && bl.Position.Y == br.Position.Y && tl.Position.X == bl.Position.X && tr.Position.X == br.Position.X &&
+        tl.TextureCoordinate.Y == tr.TextureCoordinate.Y && bl.TextureCoordinate.Y == br.TextureCoordinate.Y &&
+        tl.TextureCoordinate.X == bl.TextureCoordinate.X && tr.TextureCoordinate.X == br.TextureCoordinate.X &&
+        tl.Color == tr.Color && tl.Color == bl.Color && tl.Color == br.Color;
+
+    /// <summary>Cuts an upright quad to the clip, moving its texture coordinates along; false when nothing is left.</summary>
+    private static bool CutTo(Rectangle clip, ref VertexPositionColorTexture tl, ref VertexPositionColorTexture tr,
+        ref VertexPositionColorTexture bl, ref VertexPositionColorTexture br)
+    {
+        float x0 = tl.Position.X, x1 = tr.Position.X, y0 = tl.Position.Y, y1 = bl.Position.Y;
+        float nx0 = Math.Clamp(x0, clip.Left, clip.Right), nx1 = Math.Clamp(x1, clip.Left, clip.Right);
+        float ny0 = Math.Clamp(y0, clip.Top, clip.Bottom), ny1 = Math.Clamp(y1, clip.Top, clip.Bottom);
+        if (nx0 == nx1 || ny0 == ny1)
+            return false;
+        if (nx0 == x0 && nx1 == x1 && ny0 == y0 && ny1 == y1)
+            return true;
+        float u0 = tl.TextureCoordinate.X, u1 = tr.TextureCoordinate.X, v0 = tl.TextureCoordinate.Y, v1 = bl.TextureCoordinate.Y;
+        float nu0 = Along(u0, u1, x0, x1, nx0), nu1 = Along(u0, u1, x0, x1, nx1);
+        float nv0 = Along(v0, v1, y0, y1, ny0), nv1 = Along(v0, v1, y0, y1, ny1);
+        tl = new VertexPositionColorTexture(new XnaVector3(nx0, ny0, 0f), tl.Color, new XnaVector2(nu0, nv0));
+        tr = new VertexPositionColorTexture(new XnaVector3(nx1, ny0, 0f), tr.Color, new XnaVector2(nu1, nv0));
+        bl = new VertexPositionColorTexture(new XnaVector3(nx0, ny1, 0f), bl.Color, new XnaVector2(nu0, nv1));
+        br = new VertexPositionColorTexture(new XnaVector3(nx1, ny1, 0f), br.Color, new XnaVector2(nu1, nv1));
+        return true;
+    }
+
+    private static float Along(float a, float b, float from, float to, float at) => from == to ? a : a + (b - a) * (at - from) / (to - from);
+
+    private int Reserve(Texture2D texture, bool opaque, Rectangle? clip)
     {
         if (_layered)
         {
             if (_quads == MAX_QUADS)
                 Flush();
-            if (_runs.Count == 0 || texture != _runTextures[^1])
+            if (_runs.Count == 0 || texture != _runTextures[^1] || opaque != _runOpaque[^1] || clip != _runClips[^1])
             {
-                _runs.Add(new QuadLayers.Run(TextureId(texture), float.MaxValue, float.MaxValue, float.MinValue, float.MinValue));
+                // Opaque quads group apart from blended ones on the same texture, and scissored ones by their clip.
+                int key = (TextureId(texture) * 2 + (opaque ? 1 : 0)) * 64 + ClipId(clip);
+                _runs.Add(new QuadLayers.Run(key, float.MaxValue, float.MaxValue, float.MinValue, float.MinValue));
                 _runTextures.Add(texture);
+                _runOpaque.Add(opaque);
+                _runClips.Add(clip);
                 _runFirsts.Add(_quads);
             }
             _texture = texture;
             return _quads++ * 4;
         }
-        if (_quads > 0 && (texture != _texture || _quads == MAX_QUADS))
+        if (_quads > 0 && (texture != _texture || opaque != _opaque || _quads == MAX_QUADS))
             Flush();
         _texture = texture;
+        _opaque = opaque;
         return _quads++ * 4;
     }
 
@@ -232,7 +295,31 @@ public sealed class QuadBatch : IDisposable
             maxX = MathF.Max(maxX, p.X);
             maxY = MathF.Max(maxY, p.Y);
         }
+        if (_runClips[^1] is { } clip)
+        {
+            // What the scissor cuts away covers nothing, so it cannot hold up another run.
+            minX = MathF.Max(minX, clip.Left);
+            minY = MathF.Max(minY, clip.Top);
+            maxX = MathF.Min(maxX, clip.Right);
+            maxY = MathF.Min(maxY, clip.Bottom);
+        }
         _runs[^1] = run with { MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY };
+    }
+
+    /// <summary>A small number per clip of the pass (0 for none), for grouping runs.</summary>
+    private int ClipId(Rectangle? clip)
+    {
+        if (clip is not { } r)
+            return 0;
+        int i = _knownClips.IndexOf(r);
+        if (i < 0)
+        {
+            _knownClips.Add(r);
+            i = _knownClips.Count - 1;
+        }
+        // Past 63 distinct clips in one pass, later ones share a number: still correct, as the
+        // clip itself is compared when groups are formed.
+        return Math.Min(i + 1, 63);
     }
 
     /// <summary>A small stable number per texture, for grouping runs.</summary>

@@ -67,13 +67,12 @@ public sealed class TextureAtlas : IDisposable
         return framed;
     }
 
-    private Texture2D NewPage()
-    {
-        var page = new Texture2D(_device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color);
-        // GL leaves new texture memory undefined; the gaps between images must be transparent.
-        page.SetData(new uint[PAGE_SIZE * PAGE_SIZE]);
-        return page;
-    }
+    /// <summary>
+    /// A page left as GL makes it, not filled: what lies between the images is never sampled,
+    /// since every region's coordinates stay inside its image and filtering reaches at most the
+    /// one-pixel frame around it. Filling 16 MB of nothing cost tens of milliseconds on the first frame.
+    /// </summary>
+    private Texture2D NewPage() => new(_device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color);
 
     public void Dispose()
     {

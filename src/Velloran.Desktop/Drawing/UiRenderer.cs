@@ -30,15 +30,13 @@ public sealed class UiRenderer
     {
         _canvasToViewport = viewport.CanvasToViewport;
         Canvas.InDrawOrder(registry.Canvases, _sorted);
-        // Images and text interleave on two or three textures; regrouping keeps that to a few calls.
-        batch.BeginLayered();
+        // Images and text interleave on two textures; the caller's layered pass regroups them into a few calls.
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
             if (canvas.IsActiveAndEnabled)
                 DrawEntity(batch, canvas.Entity, Canvas.ReferenceRect, Matrix3x2.Identity, 1f);
         }
-        batch.EndLayered();
         _sorted.Clear();
     }
 
@@ -46,9 +44,10 @@ public sealed class UiRenderer
     {
         if (!entity.ActiveInHierarchy)
             return;
+        var parts = Parts(entity);
         UiRect rect;
         Matrix3x2 toCanvas;
-        if (entity.GetComponent<RectTransform>() is { } rt)
+        if (parts.Rect is { } rt)
         {
             rect = rt.LocalRect(parentRect);
             // The same turn about the pivot that the engine uses for hit tests.
@@ -60,7 +59,7 @@ public sealed class UiRenderer
             rect = Canvas.ReferenceRect;
             toCanvas = Matrix3x2.Identity;
         }
-        if (entity.GetComponent<UiGroup>() is { IsActiveAndEnabled: true } group)
+        if (parts.Group is { IsActiveAndEnabled: true } group)
             alpha *= Math.Clamp(group.Alpha, 0f, 1f);
         if (alpha <= 0f)
             return;
@@ -83,7 +82,7 @@ public sealed class UiRenderer
         if (children.Count == 0)
             return;
         Microsoft.Xna.Framework.Rectangle? outerClip = batch.Clip;
-        bool clips = entity.GetComponent<ScrollView>() is { IsActiveAndEnabled: true };
+        bool clips = parts.Scroll is { IsActiveAndEnabled: true };
         if (clips)
             batch.SetClip(Intersect(outerClip, PixelBounds(rect, toViewport)));
         for (int i = 0; i < children.Count; i++)
@@ -91,6 +90,19 @@ public sealed class UiRenderer
         if (clips)
             batch.SetClip(outerClip);
     }
+
+    /// <summary>The entity's rect transform, group and scroll view, looked up again only after its components change.</summary>
+    private static UiParts Parts(Entity entity)
+    {
+        if (entity.DrawCache is UiParts kept && kept.Version == entity.ComponentVersion)
+            return kept;
+        var parts = new UiParts(entity.ComponentVersion, entity.GetComponent<RectTransform>(), entity.GetComponent<UiGroup>(),
+            entity.GetComponent<ScrollView>());
+        entity.DrawCache = parts;
+        return parts;
+    }
+
+    private sealed record UiParts(int Version, RectTransform? Rect, UiGroup? Group, ScrollView? Scroll);
 
     /// <summary>The whole pixels a rectangle covers once mapped to the viewport.</summary>
     private static Microsoft.Xna.Framework.Rectangle PixelBounds(UiRect rect, Matrix3x2 toViewport)

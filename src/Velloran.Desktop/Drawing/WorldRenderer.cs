@@ -14,9 +14,6 @@ public sealed class WorldRenderer
     private readonly TextRenderer _text;
     private readonly StripDrawer _strips;
     private readonly ParticleDrawer _particles;
-    private readonly List<IWorldDrawable> _sorted = new();
-    // Sorting through an IComparer wraps it in a new delegate on every call; a kept one does not.
-    private static readonly Comparison<IWorldDrawable> _drawOrder = CompareDrawOrder;
 
     public WorldRenderer(TextureAtlas atlas, TextRenderer text)
     {
@@ -28,16 +25,11 @@ public sealed class WorldRenderer
 
     public void Draw(QuadBatch batch, RenderRegistry registry, Letterbox viewport)
     {
-        _sorted.Clear();
-        var world = registry.World;
-        for (int i = 0; i < world.Count; i++)
-            _sorted.Add(world[i]);
-        _sorted.Sort(_drawOrder);
-
+        var sorted = registry.WorldInDrawOrder();
         var worldToViewport = viewport.WorldToViewport;
-        for (int i = 0; i < _sorted.Count; i++)
+        for (int i = 0; i < sorted.Count; i++)
         {
-            switch (_sorted[i])
+            switch (sorted[i])
             {
                 case SpriteRenderer { IsActiveAndEnabled: true } sprite:
                     DrawSprite(batch, sprite, worldToViewport);
@@ -56,7 +48,6 @@ public sealed class WorldRenderer
                     break;
             }
         }
-        _sorted.Clear();
     }
 
     private void DrawSprite(QuadBatch batch, SpriteRenderer renderer, Matrix3x2 worldToViewport)
@@ -100,11 +91,5 @@ public sealed class WorldRenderer
     {
         var p = Vector2.Transform(new Vector2(x, y), m);
         return new XnaVector2(p.X, p.Y);
-    }
-
-    private static int CompareDrawOrder(IWorldDrawable a, IWorldDrawable b)
-    {
-        int c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : a.DrawSerial.CompareTo(b.DrawSerial);
     }
 }

@@ -23,32 +23,22 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     public const double MAX_FRAME_SECONDS = 0.1;
 
     private MonoGameAudioBackend? _audio;
-    private static readonly Rgba _frameRateColour = new(0.6f, 1f, 0.6f);
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Runtime _runtime;
     private readonly LaunchOptions _options;
     private readonly FontFiles _fonts;
     private readonly string _firstScene;
-    private readonly Stopwatch _sinceLaunch;
+    private readonly RunMeasures _measures;
     private readonly InputMapper _input;
-    private readonly FrameRateCounter _frameRate = new();
     private FrameCap? _frameCap;
     private QuadBatch? _batch;
     private TextureAtlas? _atlas;
     private TextRenderer? _text;
     private WorldRenderer? _world;
     private UiRenderer? _ui;
-    private Point _windowedSize = new(DEFAULT_WIDTH, DEFAULT_HEIGHT);
+    private readonly WindowKeeper _placement;
     private bool _fullScreenKeyDown;
-    private bool _applyingSize;
-    private bool _firstFrameDrawn;
-    private bool _quitting;
-    private long _allocatedAtFrame60;
-    private long _sceneDrawCalls;
-    // The game's own clock: a screenshot shows the same moment of the game however busy the machine is.
-    private double _gameSeconds;
-    private TextLayout? _frameRateLayout;
 
     public VelloranWindow(Runtime runtime, LaunchOptions options, FontFiles fonts, string firstScene, Stopwatch sinceLaunch)
     {
@@ -56,12 +46,10 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _options = options;
         _fonts = fonts;
         _firstScene = firstScene;
-        _sinceLaunch = sinceLaunch;
+        _measures = new RunMeasures(options, sinceLaunch);
         _input = new InputMapper(runtime.Input);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DEFAULT_WIDTH,
-            PreferredBackBufferHeight = DEFAULT_HEIGHT,
             SynchronizeWithVerticalRetrace = !options.Uncapped,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
@@ -70,15 +58,14 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
-        Window.ClientSizeChanged += OnClientSizeChanged;
+        _placement = new WindowKeeper(_graphics, Window, DataFolders.PersistentDataPath, DEFAULT_WIDTH, DEFAULT_HEIGHT);
         Window.KeyDown += (_, e) => _input.KeyPressed(e.Key, Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift));
     }
 
     protected override void Initialize()
     {
-        if (_options.FullScreen)
-            SetFullScreen(true);
         base.Initialize();
+        _placement.Start(_options.FullScreen);
         if (!_options.Uncapped)
             _frameCap = new FrameCap(DisplayRefresh.Hz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
@@ -102,19 +89,20 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var keys = Keyboard.GetState();
         bool f11 = IsActive && keys.IsKeyDown(Keys.F11);
         if (f11 && !_fullScreenKeyDown)
-            SetFullScreen(!_graphics.IsFullScreen);
+            _placement.Toggle();
         _fullScreenKeyDown = f11;
+        _placement.Update();
 
         var bounds = Window.ClientBounds;
         var pp = GraphicsDevice.PresentationParameters;
         float scaleX = bounds.Width > 0 ? pp.BackBufferWidth / (float)bounds.Width : 1f;
         float scaleY = bounds.Height > 0 ? pp.BackBufferHeight / (float)bounds.Height : 1f;
         _input.Poll(CurrentLetterbox(), IsActive, scaleX, scaleY);
+        _runtime.Device.HasFocus = IsActive;
 
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
-        _frameRate.AddFrame(elapsed);
         double frame = Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS);
-        _gameSeconds += frame;
+        _measures.FrameStarted(elapsed, frame);
         _runtime.Update((float)frame);
         base.Update(gameTime);
     }
@@ -126,20 +114,22 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var pp = device.PresentationParameters;
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(Color.Black);
+        _measures.SceneStarting(device);
 
         var batch = _batch!;
         batch.Begin(letterbox);
+        // World and UI in one regrouped pass: pictures on one texture share a call wherever nothing between them overlaps.
+        batch.BeginLayered();
         _world!.Draw(batch, _runtime.Renderers, letterbox);
         _ui!.Draw(batch, _runtime.Renderers, letterbox);
-        batch.Flush();
-        _sceneDrawCalls = device.Metrics.DrawCount;
-        if (_options.ShowFrameRate)
-            DrawFrameRate(batch, letterbox);
+        batch.EndLayered();
+        _measures.SceneDrawn(device, batch, _text!, letterbox);
         batch.Flush();
 
         if (_runtime.InFrame)
             _runtime.EndFrame();
-        AfterFrameDrawn();
+        if (_measures.FrameDrawn(device, _runtime.Device, _frameCap))
+            Exit();
         base.Draw(gameTime);
     }
 
@@ -150,82 +140,10 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _frameCap?.Wait();
     }
 
-    private void DrawFrameRate(QuadBatch batch, Letterbox letterbox)
-    {
-        var look = new TextLook(40f, FontWeight.Bold, TextAlign.TopLeft, 0f, Colours.Premultiplied(_frameRateColour),
-            Colours.Premultiplied(Rgba.Black.WithAlpha(0.8f)), BlendMode.Alpha);
-        var rect = new Engine.UiRect(24f, 0f, 600f, Canvas.REFERENCE_HEIGHT - 24f);
-        _text!.Draw(batch, ref _frameRateLayout, _frameRate.Text, look, rect, letterbox.CanvasToViewport);
-    }
-
-    private void AfterFrameDrawn()
-    {
-        if (!_firstFrameDrawn)
-        {
-            _firstFrameDrawn = true;
-            if (_options.ShowFrameRate)
-            {
-                Log.Info($"First frame drawn {_sinceLaunch.ElapsedMilliseconds} ms after launch.");
-                Log.Info(_frameCap is { } cap ? $"Frames capped at {cap.Hz:0.#} fps." : "Frames uncapped, vsync off.");
-            }
-        }
-        if (_frameRate.TotalFrames == 60)
-            _allocatedAtFrame60 = GC.GetAllocatedBytesForCurrentThread();
-        if (_quitting)
-            return;
-        bool timeUp = _options.QuitAfterSeconds is { } limit && _gameSeconds >= limit;
-        if (!timeUp && !_runtime.Device.QuitRequested)
-            return;
-        _quitting = true;
-        // Reported before the screenshot, whose pixel copy is not a frame's cost.
-        if (_options.ShowFrameRate)
-            ReportFrameRate();
-        if (timeUp && _options.ScreenshotPath is { } path)
-            Screenshot.SaveBackBuffer(GraphicsDevice, path);
-        Exit();
-    }
-
-    private void ReportFrameRate()
-    {
-        long frames = _frameRate.TotalFrames;
-        double average = _frameRate.TotalSeconds > 0 ? frames / _frameRate.TotalSeconds : 0;
-        string allocations = frames > 60
-            ? $"{(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFrame60) / (double)(frames - 60):0} bytes allocated per frame after frame 60"
-            : "too few frames to count allocations";
-        Log.Info($"{frames} frames in {_frameRate.TotalSeconds:0.00} s: {average:0.0} fps average, {_sceneDrawCalls} draw calls in the last frame, {allocations}.");
-    }
-
     private Letterbox CurrentLetterbox()
     {
         var pp = GraphicsDevice.PresentationParameters;
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-    }
-
-    private void SetFullScreen(bool fullScreen)
-    {
-        _applyingSize = true;
-        try
-        {
-            if (fullScreen)
-            {
-                if (!_graphics.IsFullScreen)
-                    _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                _graphics.PreferredBackBufferWidth = mode.Width;
-                _graphics.PreferredBackBufferHeight = mode.Height;
-            }
-            else
-            {
-                _graphics.PreferredBackBufferWidth = Math.Max(1, _windowedSize.X);
-                _graphics.PreferredBackBufferHeight = Math.Max(1, _windowedSize.Y);
-            }
-            _graphics.IsFullScreen = fullScreen;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _applyingSize = false;
-        }
     }
 
     /// <summary>
@@ -242,27 +160,10 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         GraphicsDevice.Present();
     }
 
-    /// <summary>Keeps the back buffer the size of the window when the player resizes it.</summary>
-    private void OnClientSizeChanged(object? sender, EventArgs e)
+    protected override void EndRun()
     {
-        if (_applyingSize || _graphics.IsFullScreen)
-            return;
-        var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
-            return;
-        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight)
-            return;
-        _applyingSize = true;
-        try
-        {
-            _graphics.PreferredBackBufferWidth = bounds.Width;
-            _graphics.PreferredBackBufferHeight = bounds.Height;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _applyingSize = false;
-        }
+        _placement.Save();
+        base.EndRun();
     }
 
     protected override void UnloadContent()

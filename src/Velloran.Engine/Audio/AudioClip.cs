@@ -1,26 +1,31 @@
 namespace Velloran.Engine;
 
 /// <summary>
-/// A sound as PCM samples: floats in -1..1, interleaved when stereo. A clip can be given its
-/// samples at once or a renderer that makes them on first use, so start-up need not wait for
-/// long synthesised tunes; <see cref="Prepare"/> renders them on a worker thread ahead of time.
+/// A sound as 16-bit PCM, little-endian and interleaved when stereo: the form a device plays, at
+/// half the size of float samples. A clip can be given its samples at once or a renderer that
+/// makes them on first use, so start-up need not wait for long synthesised tunes;
+/// <see cref="Prepare"/> renders them on a worker thread ahead of time.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Lazy<float[]> _samples;
+    /// <summary>Frames per entry of the table of peaks from a point on.</summary>
+    public const int PEAK_BLOCK_FRAMES = 256;
+
+    private readonly Lazy<byte[]> _pcm;
+    private readonly Lazy<float[]> _peaksFrom;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
-        : this(name, channels, sampleRate, ValidateNow(samples, channels))
+        : this(name, channels, sampleRate, new Lazy<byte[]>(Pcm16.FromFloats(ValidateFloats(samples, channels, name))))
     {
     }
 
-    /// <summary>A clip whose samples <paramref name="render"/> makes once, on first need.</summary>
-    public AudioClip(string name, int channels, int sampleRate, Func<float[]> render)
-        : this(name, channels, sampleRate, new Lazy<float[]>(() => Validate(render(), channels, name), LazyThreadSafetyMode.ExecutionAndPublication))
+    /// <summary>A clip whose 16-bit samples <paramref name="render"/> makes once, on first need.</summary>
+    public AudioClip(string name, int channels, int sampleRate, Func<byte[]> render)
+        : this(name, channels, sampleRate, new Lazy<byte[]>(() => Validate(render(), channels, name), LazyThreadSafetyMode.ExecutionAndPublication))
     {
     }
 
-    private AudioClip(string name, int channels, int sampleRate, Lazy<float[]> samples)
+    private AudioClip(string name, int channels, int sampleRate, Lazy<byte[]> pcm)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (channels is not (1 or 2))
@@ -30,7 +35,8 @@ public sealed class AudioClip
         Name = name;
         Channels = channels;
         SampleRate = sampleRate;
-        _samples = samples;
+        _pcm = pcm;
+        _peaksFrom = new Lazy<float[]>(MeasurePeaksFrom, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name { get; }
@@ -40,34 +46,75 @@ public sealed class AudioClip
 
     public int SampleRate { get; }
 
-    /// <summary>The samples, rendered now if they were not yet.</summary>
-    public float[] Samples => _samples.Value;
+    /// <summary>The 16-bit little-endian samples, rendered now if they were not yet.</summary>
+    public byte[] Pcm => _pcm.Value;
 
-    public bool IsRendered => _samples.IsValueCreated;
+    public bool IsRendered => _pcm.IsValueCreated;
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount => Pcm.Length / (2 * Channels);
 
     /// <summary>Seconds at playback rate 1.</summary>
     public float Length => FrameCount / (float)SampleRate;
 
+    /// <summary>The samples as floats in -1..1, for measuring a sound; a new array each call.</summary>
+    public float[] DecodeSamples() => Pcm16.ToFloats(Pcm);
+
+    /// <summary>The loudest sample anywhere in the clip.</summary>
+    public float Peak => PeakFrom(0);
+
+    /// <summary>
+    /// The loudest sample from <paramref name="seconds"/> into the clip to its end (at rate 1).
+    /// It never grows as a play moves on, which is what lets the mix bound a sum of voices.
+    /// </summary>
+    public float PeakFrom(double seconds)
+    {
+        var table = _peaksFrom.Value;
+        if (table.Length == 0 || !(seconds > 0))
+            return table.Length == 0 ? 0f : table[0];
+        double block = seconds * SampleRate / PEAK_BLOCK_FRAMES;
+        return block >= table.Length ? 0f : table[(int)block];
+    }
+
     /// <summary>Starts rendering on a worker thread; later reads of the samples wait for it.</summary>
-    public Task Prepare() => IsRendered ? Task.CompletedTask : Task.Run(() => _ = _samples.Value);
+    public Task Prepare() => IsRendered ? Task.CompletedTask : Task.Run(() => _ = _pcm.Value);
+
+    /// <summary>Renders now on the calling thread, if not yet rendered.</summary>
+    public void Render() => _ = _pcm.Value;
+
+    private float[] MeasurePeaksFrom()
+    {
+        var pcm = Pcm;
+        int count = pcm.Length / 2;
+        int frames = count / Channels;
+        var table = new float[(frames + PEAK_BLOCK_FRAMES - 1) / PEAK_BLOCK_FRAMES];
+        int running = 0;
+        for (int b = table.Length - 1; b >= 0; b--)
+        {
+            int end = Math.Min(count, (b + 1) * PEAK_BLOCK_FRAMES * Channels);
+            for (int i = b * PEAK_BLOCK_FRAMES * Channels; i < end; i++)
+                running = Math.Max(running, Math.Abs((int)System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(2 * i))));
+            table[b] = running / (float)short.MaxValue;
+        }
+        return table;
+    }
 
     public override string ToString() => $"AudioClip '{Name}'";
 
-    private static Lazy<float[]> ValidateNow(float[] samples, int channels)
+    private static float[] ValidateFloats(float[] samples, int channels, string name)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        return new Lazy<float[]>(Validate(samples, channels, "clip"));
-    }
-
-    private static float[] Validate(float[] samples, int channels, string name)
-    {
-        if (samples is null)
-            throw new InvalidOperationException($"The renderer of clip '{name}' returned no samples.");
         if (channels is 1 or 2 && samples.Length % channels != 0)
             throw new ArgumentException($"Clip '{name}' has {samples.Length} samples, not a whole number of {channels}-channel frames.");
         return samples;
+    }
+
+    private static byte[] Validate(byte[] pcm, int channels, string name)
+    {
+        if (pcm is null)
+            throw new InvalidOperationException($"The renderer of clip '{name}' returned no samples.");
+        if (channels is 1 or 2 && pcm.Length % (2 * channels) != 0)
+            throw new ArgumentException($"Clip '{name}' has {pcm.Length} bytes, not a whole number of 16-bit {channels}-channel frames.");
+        return pcm;
     }
 }

@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
 
     private AudioClip? _clip;
     private float _volume = 1f;
+    private float _loudestSet;
     private float _pitch = 1f;
     private bool _loop;
 
@@ -50,6 +51,7 @@ public sealed class AudioSource : Component
         set
         {
             float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            _loudestSet = Math.Max(_loudestSet, clamped);
             if (clamped == _volume)
                 return;
             _volume = clamped;
@@ -57,6 +59,21 @@ public sealed class AudioSource : Component
                 system?.Backend.VolumeChanged(this);
         }
     }
+
+    /// <summary>
+    /// The loudest volume this source has been given: fades move below it, so the mix plans its
+    /// headroom with it rather than with a fade's momentary level.
+    /// </summary>
+    public float LoudestVolume => Math.Max(_loudestSet, _volume);
+
+    /// <summary>
+    /// The share of its volume the mix lets this play have, so that it and every voice already
+    /// sounding can never add up past full scale; 1 unless voices coincide. Set at each start.
+    /// </summary>
+    public float MixGain { get; internal set; } = 1f;
+
+    /// <summary>What the device plays at: the volume within the mix's headroom.</summary>
+    public float MixVolume => _volume * MixGain;
 
     /// <summary>Playback-rate multiplier; 1 plays the clip as it is.</summary>
     public float Pitch

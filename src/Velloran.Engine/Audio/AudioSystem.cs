@@ -6,10 +6,20 @@ namespace Velloran.Engine;
 /// </summary>
 public sealed class AudioSystem
 {
+    /// <summary>The most the sum of every voice may ever reach: just under full scale.</summary>
+    public const float MIX_CEILING = 0.99f;
+
+    /// <summary>
+    /// How far a device may lag the engine's playback position (a frame, the device's buffer):
+    /// what is left of a voice is measured from this much earlier.
+    /// </summary>
+    public const double POSITION_SLACK_SECONDS = 0.05;
+
     private readonly List<AudioSource> _active = new();
     private readonly List<AudioSource> _known = new();
     private IAudioBackend _backend = new SilentAudioBackend();
     private bool _paused;
+    private bool _held;
 
     /// <summary>The device side; switching it moves every playing source over.</summary>
     public IAudioBackend Backend
@@ -51,6 +61,25 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>
+    /// A second hold, the game's own (a paused game), apart from <see cref="Paused"/> (the
+    /// player's audio switch): sound is heard only while neither holds it.
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            if (value == _held)
+                return;
+            _held = value;
+            for (int i = 0; i < _active.Count; i++)
+                Refresh(_active[i]);
+        }
+    }
+
+    private bool Silenced => _paused || _held;
+
     /// <summary>Sources that are playing or held by their own pause.</summary>
     public int ActiveCount => _active.Count;
 
@@ -71,7 +100,33 @@ public sealed class AudioSystem
             _active.Add(source);
         source.state = AudioSource.PlayState.Playing;
         source.position = 0;
+        source.MixGain = HeadroomFor(source);
         Refresh(source);
+    }
+
+    /// <summary>
+    /// How much of its volume a starting voice may have. Every other voice can still reach at
+    /// most its loudest volume times the loudest sample left in its clip (all of it for a loop);
+    /// those bounds only fall as the voices play on, so if the starting voice fits under the
+    /// ceiling now, the sum stays under it until the next start is weighed the same way.
+    /// </summary>
+    private float HeadroomFor(AudioSource source)
+    {
+        if (source.Clip is not { } clip)
+            return 1f;
+        float need = source.LoudestVolume * clip.Peak;
+        if (need <= 0f)
+            return 1f;
+        float others = 0f;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var other = _active[i];
+            if (ReferenceEquals(other, source) || other.Clip is not { } otherClip)
+                continue;
+            float left = other.Loop ? otherClip.Peak : otherClip.PeakFrom(other.position - POSITION_SLACK_SECONDS);
+            others += other.MixGain * other.LoudestVolume * left;
+        }
+        return Math.Clamp((MIX_CEILING - others) / need, 0f, 1f);
     }
 
     internal void Stop(AudioSource source)
@@ -103,7 +158,7 @@ public sealed class AudioSystem
             }
             return;
         }
-        bool audible = source.state == AudioSource.PlayState.Playing && !_paused;
+        bool audible = source.state == AudioSource.PlayState.Playing && !Silenced;
         if (audible)
         {
             if (!source.deviceStarted)
@@ -128,7 +183,7 @@ public sealed class AudioSystem
     /// <summary>Moves every audible source on by <paramref name="seconds"/> of real time; unlooped clips end.</summary>
     internal void Advance(float seconds)
     {
-        if (_paused || seconds <= 0f)
+        if (Silenced || seconds <= 0f)
             return;
         for (int i = _active.Count - 1; i >= 0; i--)
         {

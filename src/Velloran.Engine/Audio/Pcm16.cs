@@ -1,18 +1,39 @@
+using System.Buffers.Binary;
+
 namespace Velloran.Engine;
 
-/// <summary>Float samples to little-endian signed 16-bit PCM, as devices and WAV files take them.</summary>
+/// <summary>Float samples to and from little-endian signed 16-bit PCM, as devices and WAV files take them.</summary>
 public static class Pcm16
 {
     public static byte[] FromFloats(float[] samples)
     {
         var bytes = new byte[samples.Length * 2];
         for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i), ToShort(samples[i]));
+        return bytes;
+    }
+
+    /// <summary>Two channels interleaved straight into 16-bit, each sample times <paramref name="gain"/> first.</summary>
+    public static byte[] FromStereo(ReadOnlySpan<float> left, ReadOnlySpan<float> right, float gain)
+    {
+        if (left.Length != right.Length)
+            throw new ArgumentException("Both channels must be as long.");
+        var bytes = new byte[left.Length * 4];
+        var span = bytes.AsSpan();
+        for (int i = 0; i < left.Length; i++)
         {
-            short value = ToShort(samples[i]);
-            bytes[2 * i] = (byte)value;
-            bytes[2 * i + 1] = (byte)(value >> 8);
+            BinaryPrimitives.WriteInt16LittleEndian(span[(4 * i)..], ToShort(left[i] * gain));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(4 * i + 2)..], ToShort(right[i] * gain));
         }
         return bytes;
+    }
+
+    public static float[] ToFloats(byte[] pcm)
+    {
+        var samples = new float[pcm.Length / 2];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(2 * i)) / (float)short.MaxValue;
+        return samples;
     }
 
     /// <summary>One sample, clamped to full scale; NaN becomes silence.</summary>

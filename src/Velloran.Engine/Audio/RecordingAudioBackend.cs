@@ -31,7 +31,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         voice.started = true;
         voice.held = false;
         voice.starts++;
-        voice.volume = source.Volume;
+        voice.volume = source.MixVolume;
         voice.pitch = source.Pitch;
         Record(AudioCallKind.Start, source, source.Volume);
     }
@@ -58,7 +58,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void VolumeChanged(AudioSource source)
     {
-        VoiceOf(source).volume = source.Volume;
+        VoiceOf(source).volume = source.MixVolume;
         Record(AudioCallKind.Volume, source, source.Volume);
     }
 

@@ -104,6 +104,8 @@ public abstract class Component : EngineObject
         if (created)
             OnDestroyed();
         IsDestroyed = true;
+        if (entity is not null)
+            entity.ComponentVersion++;
         if (removeFromEntity)
             entity?.RemoveComponent(this);
         entity?.runtime.Lifecycle.MarkDirty();

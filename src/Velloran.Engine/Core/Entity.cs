@@ -85,6 +85,7 @@ public sealed class Entity : EngineObject
             throw new InvalidOperationException("A component belongs to one entity only.");
         component.entity = this;
         _components.Add(component);
+        ComponentVersion++;
         if (!runtime.IsDeferring && !_isPrototype)
             component.Refresh();
         return component;
@@ -152,6 +153,7 @@ public sealed class Entity : EngineObject
         var rotation = Transform.Rotation;
         Detach();
         _parent = parent;
+        Transform.MarkStale();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -205,6 +207,7 @@ public sealed class Entity : EngineObject
         RunDestroyCalls(this);
         Detach();
         _parent = null;
+        Transform.MarkStale();
     }
 
     private static void MarkDying(Entity e)
@@ -219,12 +222,23 @@ public sealed class Entity : EngineObject
         for (int i = 0; i < e._components.Count; i++)
             e._components[i].DestroyNow(removeFromEntity: false);
         e._components.Clear();
+        e.ComponentVersion++;
         e.IsDestroyed = true;
         for (int i = 0; i < e._children.Count; i++)
             RunDestroyCalls(e._children[i]);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ComponentVersion++;
+    }
+
+    /// <summary>Changes whenever a component is added, destroyed or removed, so a lookup kept from before can be told stale.</summary>
+    public int ComponentVersion { get; internal set; }
+
+    /// <summary>What the host keeps about this entity to draw it quickly (its looked-up UI parts); the engine never reads it.</summary>
+    public object? DrawCache { get; set; }
 
     private void Detach()
     {

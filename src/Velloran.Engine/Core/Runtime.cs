@@ -31,6 +31,7 @@ public sealed class Runtime
         Random = new RandomSource(options.RandomSeed);
         Device = options.Device ?? new Device();
         DataFolder = Path.GetFullPath(options.DataFolder ?? DataFolders.PersistentDataPath);
+        RethrowFailures = options.RethrowFailures || Device.IsDebugBuild;
         Lifecycle = new Lifecycle();
         Sequencer = new Sequencer(this);
         Scenes = new SceneManager(this);
@@ -52,6 +53,12 @@ public sealed class Runtime
     public RandomSource Random { get; }
 
     public Device Device { get; }
+
+    /// <summary>
+    /// A timed sequence that throws is logged and ended; with this set (under tests and in Debug
+    /// builds) the exception then leaves the frame too, so the fault cannot go unnoticed.
+    /// </summary>
+    public bool RethrowFailures { get; }
 
     /// <summary>The persistent data folder of this run: saves, the log and analytics go there.</summary>
     public string DataFolder { get; }
@@ -300,6 +307,9 @@ public sealed class RuntimeOptions
     public int? RandomSeed { get; init; }
 
     public Device? Device { get; init; }
+
+    /// <summary>Rethrow exceptions of timed sequences (they are always logged); Debug builds always do.</summary>
+    public bool RethrowFailures { get; init; }
 
     /// <summary>The run's data folder; by default the process's (see <see cref="DataFolders"/>).</summary>
     public string? DataFolder { get; init; }

@@ -2,13 +2,22 @@ using System.Numerics;
 
 namespace Velloran.Engine;
 
-/// <summary>Position, rotation and scale of an entity, local to its parent.</summary>
+/// <summary>
+/// Position, rotation and scale of an entity, local to its parent. The world values are kept
+/// and worked out again only after this transform or one above it changed: a change marks the
+/// subtree below, and a clean transform always has clean ancestors, so a subtree already marked
+/// is not walked again.
+/// </summary>
 public sealed class Transform
 {
     private readonly Entity _entity;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private bool _stale = true;
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
 
     internal Transform(Entity entity) => _entity = entity;
 
@@ -16,25 +25,95 @@ public sealed class Transform
 
     private Transform? ParentTransform => _entity.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkStale();
+        }
+    }
 
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkStale();
+        }
+    }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkStale();
+        }
+    }
 
     public Vector3 Position
     {
-        get => ParentTransform is { } p ? p.TransformPoint(_localPosition) : _localPosition;
-        set => _localPosition = ParentTransform is { } p ? p.InverseTransformPoint(value) : value;
+        get
+        {
+            Refresh();
+            return _position;
+        }
+        set => LocalPosition = ParentTransform is { } p ? p.InverseTransformPoint(value) : value;
     }
 
     public Quaternion Rotation
     {
-        get => ParentTransform is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+        get
+        {
+            Refresh();
+            return _rotation;
+        }
         set => LocalRotation = ParentTransform is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
     }
 
-    public Vector3 LossyScale => ParentTransform is { } p ? p.LossyScale * _localScale : _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
+
+    /// <summary>Marks this transform and everything below it for working out again; called when the parent changes too.</summary>
+    internal void MarkStale()
+    {
+        if (_stale)
+            return;
+        _stale = true;
+        var children = _entity.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].Transform.MarkStale();
+    }
+
+    private void Refresh()
+    {
+        if (!_stale)
+            return;
+        if (ParentTransform is { } p)
+        {
+            p.Refresh();
+            _position = p._position + Vector3.Transform(p._lossyScale * _localPosition, p._rotation);
+            _rotation = Quaternion.Normalize(p._rotation * _localRotation);
+            _lossyScale = p._lossyScale * _localScale;
+        }
+        else
+        {
+            _position = _localPosition;
+            _rotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        _stale = false;
+    }
 
     /// <summary>Rotation about z in degrees, counter-clockwise; the one angle a 2D game needs.</summary>
     public float AngleZ

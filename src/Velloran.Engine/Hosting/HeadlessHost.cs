@@ -42,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
             {
                 RandomSeed = options.RandomSeed,
                 DataFolder = DataFolder,
+                RethrowFailures = options.RethrowFailures,
                 Device = options.Device ?? new Device(options.Language, isDebugBuild: options.DebugBuild),
             });
             Runtime.MakeCurrent();
@@ -177,4 +178,7 @@ public sealed class HeadlessOptions
     public bool EchoLog { get; init; }
 
     public bool WriteLogFile { get; init; } = true;
+
+    /// <summary>A failing timed sequence fails the frame, so the test sees it; off to check the logged release behaviour.</summary>
+    public bool RethrowFailures { get; init; } = true;
 }

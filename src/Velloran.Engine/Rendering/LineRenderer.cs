@@ -32,7 +32,19 @@ public sealed class LineRenderer : Component, IWorldDrawable
 
     public BlendMode Blend { get; set; } = BlendMode.Additive;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value)
+                return;
+            _sortingOrder = value;
+            entity?.runtime.Renderers.SortingOrderChanged(this);
+        }
+    }
+
+    private int _sortingOrder;
 
     long IWorldDrawable.DrawSerial { get; set; }
 

@@ -44,4 +44,10 @@ public enum BlendMode
 
     /// <summary>Light added to what is behind: glows, sparks, halos.</summary>
     Additive,
+
+    /// <summary>
+    /// Replaces what is behind, alpha ignored: only for a fully opaque picture drawn first (the
+    /// sky), where it looks the same as <see cref="Alpha"/> and costs the renderer no read of the screen.
+    /// </summary>
+    Opaque,
 }

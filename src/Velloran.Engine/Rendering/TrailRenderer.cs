@@ -48,7 +48,19 @@ public sealed class TrailRenderer : Component, IWorldDrawable, IFrameEffect
 
     public BlendMode Blend { get; set; } = BlendMode.Additive;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value)
+                return;
+            _sortingOrder = value;
+            entity?.runtime.Renderers.SortingOrderChanged(this);
+        }
+    }
+
+    private int _sortingOrder;
 
     long IWorldDrawable.DrawSerial { get; set; }
 

@@ -114,6 +114,8 @@ internal sealed class Sequencer
             {
                 Log.Error($"Sequence on {s.ownerEntity?.Name ?? "the runtime"} failed: {ex}");
                 s.IsRunning = false;
+                if (_runtime.RethrowFailures)
+                    throw;
                 return;
             }
             if (!s.IsRunning)

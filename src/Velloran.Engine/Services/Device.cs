@@ -39,6 +39,9 @@ public class Device
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The game's window is the one the player is using; the host keeps it current each frame.</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Asks the host to close the game after this frame.</summary>
     public virtual void Quit() => QuitRequested = true;
 }

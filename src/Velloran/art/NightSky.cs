@@ -45,6 +45,8 @@ public sealed class NightSky : Component
             Sprite = GameArt.Sky,
             Size = new Vector2(WorldView.WIDTH, WorldView.HEIGHT),
             SortingOrder = BACKGROUND_ORDER,
+            // Fully opaque and drawn first: nothing behind it to blend with.
+            Blend = BlendMode.Opaque,
         });
 
         int total = 0;

@@ -1,10 +1,21 @@
-namespace Audio;
+using Audio;
+
+namespace Velloran.Audio;
 
 /// <summary>Every sound asset of the game, by name, as the designer data lists them.</summary>
 public sealed class SoundAssets
 {
     public const string MENU = "menu";
     public const string GAME = "game";
+    public const string WIN = "win";
+    public const string COINS = "coins";
+    public const string PURCHASE = "purchase";
+
+    /// <summary>The target chimes, one picked at random per hit.</summary>
+    public static IReadOnlyList<string> Hits { get; } = ["hit1", "hit2", "hit3", "hit4", "hit5"];
+
+    /// <summary>Every sound the game plays; the sounds file must name each of them.</summary>
+    public static IReadOnlyList<string> Played { get; } = [.. Hits, WIN, COINS, PURCHASE, MENU, GAME];
 
     private readonly Dictionary<string, SoundAsset> _byName;
 

@@ -1,4 +1,4 @@
-namespace Audio;
+namespace Velloran.Audio;
 
 /// <summary>
 /// Writes every sound asset's clip as a 16-bit WAV file named after the asset (menu.wav, …) so

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Velloran.Engine;
 
-namespace Audio;
+namespace Velloran.Audio;
 
 /// <summary>16-bit PCM WAV files: written for sound designers, read back to check recordings.</summary>
 public static class WavFile
@@ -11,7 +11,7 @@ public static class WavFile
 
     public static void Write(string path, AudioClip clip)
     {
-        var data = Pcm16.FromFloats(clip.Samples);
+        var data = clip.Pcm;
         using var stream = File.Create(path);
         using var writer = new BinaryWriter(stream);
         short channels = (short)clip.Channels;

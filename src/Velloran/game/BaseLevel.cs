@@ -24,6 +24,12 @@ public abstract class BaseLevel
 
     public abstract bool IsLevelDone { get; set; }
 
+    /// <summary>
+    /// The level has been completed at least once: it stays so when a replay or the start over
+    /// after the last level clears <see cref="IsLevelDone"/> in memory, as the stored record does.
+    /// </summary>
+    public virtual bool HasBeenCompleted => IsLevelDone;
+
     public virtual int BestScore
     {
         get => _bestScore;

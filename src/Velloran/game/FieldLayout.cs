@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velloran.Engine;
 
-namespace Game;
+namespace Velloran.Game;
 
 /// <summary>What a piece of the play field does to the star.</summary>
 public enum FieldPieceKind

@@ -1,3 +1,5 @@
+using Velloran.Game;
+
 namespace Game;
 
 /// <summary>A designer-made game. Its speed cycle goes on across plays within one run.</summary>

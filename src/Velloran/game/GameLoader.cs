@@ -2,6 +2,7 @@ using System.Collections;
 using Localization;
 using Stars;
 using Velloran.Engine;
+using Velloran.Game;
 
 namespace Game;
 

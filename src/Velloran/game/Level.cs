@@ -13,6 +13,7 @@ public class Level : BaseLevel
     private int _coinsReward = 10;
     private bool _isLocked = true;
     private bool _isLevelDone;
+    private bool _completedOnce;
     private string? _levelId;
     private int _currentGameIndex;
     private int _bestScore;
@@ -66,8 +67,14 @@ public class Level : BaseLevel
     public override bool IsLevelDone
     {
         get => _isLevelDone;
-        set => _isLevelDone = value;
+        set
+        {
+            _isLevelDone = value;
+            _completedOnce |= value;
+        }
     }
+
+    public override bool HasBeenCompleted => _isLevelDone || _completedOnce;
 
     public override int BestScore
     {
@@ -133,6 +140,7 @@ public class Level : BaseLevel
     {
         _isLocked = record.IsLocked;
         _isLevelDone = record.IsLevelDone;
+        _completedOnce = record.IsLevelDone;
         BestScore = record.BestScore;
     }
 
@@ -140,6 +148,7 @@ public class Level : BaseLevel
     {
         _isLocked = true;
         _isLevelDone = false;
+        _completedOnce = false;
         BestScore = 0;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using UI;
 using URL;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

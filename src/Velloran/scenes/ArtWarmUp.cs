@@ -1,6 +1,6 @@
-using UI;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

@@ -1,4 +1,5 @@
 using Game;
+using Velloran.Data;
 using Velloran.Engine;
 
 namespace Velloran.Scenes;
@@ -23,6 +24,9 @@ public sealed record BootOptions
     public GameContent? Content { get; init; }
 
     public int? RandomSeed { get; init; }
+
+    /// <summary>Exceptions of timed sequences leave the frame (tests; Debug builds always do).</summary>
+    public bool RethrowFailures { get; init; }
 }
 
 /// <summary>An option the run cannot start with (an unknown scene, a game the data lacks).</summary>
@@ -53,6 +57,7 @@ public static class Boot
         {
             RandomSeed = options.RandomSeed,
             Device = new Device(options.Language, options.DebugBuild),
+            RethrowFailures = options.RethrowFailures,
             DataFolder = throwaway ?? source,
         });
         return Finish(runtime, options, content, preview, looking, throwaway);

@@ -1,6 +1,7 @@
-using Audio;
-using Game;
-using URL;
+using Velloran.Audio;
+using Velloran.Game;
+using Velloran.Rewards;
+using Velloran.Services;
 
 namespace Velloran.Scenes;
 

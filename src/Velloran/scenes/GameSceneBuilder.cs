@@ -27,12 +27,12 @@ public sealed record PlayField(
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const string SCENE_NAME = "Level_1";
+    public const string SCENE_NAME = Scene.SceneLoader.GAME_OF_LEVEL;
     public const int TARGET_POOL = 8;
     public const int STAR_POOL = 4;
     public const int SCORE_POINT_POOL = 8;
     /// <summary>Pieces of each kind made at start: more than any shipped field holds of one kind.</summary>
-    public const int FIELD_PIECE_POOL = 4;
+    public const int FIELD_PIECE_POOL = 6;
 
     public static PlayField Build(GameContent content)
     {

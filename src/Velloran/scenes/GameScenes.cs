@@ -1,5 +1,5 @@
-using UI;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -52,7 +52,7 @@ public static class GameScenes
             error = $"--preview: there is no level {level} (the game has {levels.Length})";
             return null;
         }
-        var games = ((Game.Level)levels[level - 1]).games;
+        var games = ((GameLevel)levels[level - 1]).games;
         if (game < 1 || game > games.Length)
         {
             error = $"--preview: level {level} has no game {game} (it has {games.Length})";

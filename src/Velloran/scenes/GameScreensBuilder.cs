@@ -5,7 +5,9 @@ using Localization;
 using Scene;
 using UI;
 using Velloran.Art;
+using Velloran.Audio;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -16,8 +18,6 @@ namespace Velloran.Scenes;
 public static class GameScreensBuilder
 {
     public const int SORT_ORDER = 20;
-    public const string WIN_SOUND = "win";
-    public const string COINS_SOUND = "coins";
 
     /// <summary>Above the launcher and below the ring, clear of both.</summary>
     public static readonly Vector3 scoreTextPosition = new(0f, -2.15f, 0f);
@@ -25,6 +25,7 @@ public static class GameScreensBuilder
     private static readonly Vector2 _centre = new(0.5f, 0.5f);
     private static readonly Vector2 _top = new(0.5f, 1f);
     private static readonly Vector2 _panelSize = new(900f, 1240f);
+    private static readonly Vector2 _pausePanelSize = new(800f, 640f);
     private static readonly Vector2 _mainButton = new(640f, 132f);
     private static readonly Vector2 _otherButton = new(640f, 112f);
     private static readonly Vector2 _retryBelowOffer = new(0f, -280f);
@@ -40,14 +41,28 @@ public static class GameScreensBuilder
         BuildScoreText();
         var canvas = UiKit.Screen("GameScreens", SORT_ORDER);
         var done = BuildGameDone(canvas, content);
+        done.allLevelsDone = BuildAllLevelsDone(canvas, content);
         var over = BuildGameOver(canvas);
-        BuildFps(canvas);
         var manager = new Entity("GameUIManager");
         // Esc leaves the game for the menu, as the panels' Menu buttons do.
         var leave = new DesignerEvent();
         leave.AddListener(() => SceneLoader.LoadScene(SceneName.MainMenu));
         manager.Add(new BackAction { backAction = leave });
-        return manager.Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
+        var screens = manager.Add(new GameUIManager { gameDoneUi = done, gameOverUi = over.Entity });
+        BuildPause(canvas, manager, screens);
+        return screens;
+    }
+
+    /// <summary>The small pause panel over the field, closed until the game pauses.</summary>
+    private static void BuildPause(Entity canvas, Entity manager, GameUIManager screens)
+    {
+        var root = Modal(canvas, "Pause");
+        var pause = manager.Add(new GamePause { panel = root, screens = screens });
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _pausePanelSize);
+        panel.AddComponent<PanelEntrance>();
+        Localized(UiKit.Title(panel, "Title", "Paused", _top, new Vector2(0f, -130f)), "pause_title");
+        LocalizedButton(UiKit.PrimaryButton(panel, "Resume", "Resume", _centre, new Vector2(0f, -40f), _mainButton, pause.Resume), "pause_resume");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -190f), _otherButton, pause.Menu), "pause_menu");
     }
 
     private static void BuildScoreText()
@@ -69,8 +84,8 @@ public static class GameScreensBuilder
         var root = Modal(canvas, "GameDone");
         var done = root.Add(new UIGameDone
         {
-            winSound = new PlaySound(content.Sounds.Get(WIN_SOUND)),
-            coinsRewardSound = new PlaySound(content.Sounds.Get(COINS_SOUND)),
+            winSound = new PlaySound(content.Sounds.Get(SoundAssets.WIN)),
+            coinsRewardSound = new PlaySound(content.Sounds.Get(SoundAssets.COINS)),
             coins = content.Data.Currency,
             rewardOfCoinsTextTemplate = RewardTextTemplate.Create(),
         });
@@ -107,6 +122,29 @@ public static class GameScreensBuilder
         LocalizedButton(UiKit.PrimaryButton(panel, "Next", "Next", _centre, new Vector2(0f, -380f), _mainButton, done.PlayNext), "done_next");
         LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -530f), _otherButton, done.ShowMenu), "done_menu");
         return done;
+    }
+
+    private static UIAllLevelsDone BuildAllLevelsDone(Entity canvas, GameContent content)
+    {
+        var root = Modal(canvas, "AllLevelsDone");
+        var ending = root.Add(new UIAllLevelsDone { coins = content.Data.Currency });
+        var panel = ModalPanel(root);
+        Localized(UiKit.Title(panel, "Title", "All levels done!", _top, new Vector2(0f, -120f)), "end_title");
+        var summary = UiKit.Text(panel, "Summary", "", UiKit.LABEL_SIZE, _top, new Vector2(0f, -250f), new Vector2(800f, 120f));
+        summary.WordWrap = true;
+        ending.summaryText = summary;
+        Localized(Caption(panel, "TotalCaption", "Total best score", -360f), "end_total");
+        ending.totalScoreText = BigNumber(panel, "Total", -450f);
+        UiKit.Image(panel, "BalanceChip", UiArt.GlassPill, _centre, _balanceChip, _balanceChipSize).Fit = ImageFit.Sliced;
+        UiKit.Image(panel, "BalanceCoin", UiIcons.Coin, _centre, _balanceCoin, new Vector2(84f, 84f));
+        var balance = UiKit.Text(panel, "Balance", "", 64f, _centre, _balanceChip + new Vector2(40f, 0f), new Vector2(250f, 96f),
+            TextAlign.Center, FontWeight.Bold);
+        balance.Colour = Palette.Gold;
+        ending.coinsText = balance;
+        LocalizedButton(UiKit.PrimaryButton(panel, "PlayAgain", "Play again", _centre, new Vector2(0f, -380f), _mainButton, ending.PlayAgain),
+            "end_play_again");
+        LocalizedButton(UiKit.SecondaryButton(panel, "Menu", "Menu", _centre, new Vector2(0f, -530f), _otherButton, ending.Menu), "done_menu");
+        return ending;
     }
 
     private static UIGameOver BuildGameOver(Entity canvas)
@@ -164,14 +202,6 @@ public static class GameScreensBuilder
                 new Keyframe<float>(0f, 0f),
                 new Keyframe<float>(0.3f, 1f, Easing.OutQuad)));
 
-    private static void BuildFps(Entity canvas)
-    {
-        var label = UiKit.Text(canvas, "Fps", "", 36f, new Vector2(0f, 1f), new Vector2(UiKit.SAFE_MARGIN + 150f, -UiKit.SAFE_MARGIN - 24f),
-            new Vector2(300f, 48f), TextAlign.Left);
-        label.Colour = UiKit.MutedText;
-        label.Entity.Add(new ShowFPS { fpsText = label });
-    }
-
     /// <summary>A closed full-screen holder for one panel: it takes the pointer while open.</summary>
     private static Entity Modal(Entity canvas, string name)
     {
@@ -184,13 +214,9 @@ public static class GameScreensBuilder
 
     private static Entity ModalPanel(Entity root)
     {
-        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _panelSize);
+        // Deep: the big score and the "+N" on the field would ghost through one translucent fill.
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _panelSize, deep: true);
         panel.AddComponent<PanelEntrance>();
-        // A second fill under the content: the big score and the "+N" on the field stay bright
-        // enough to ghost through one translucent layer.
-        var backing = new Entity("Backing", panel);
-        backing.AddComponent<RectTransform>().Stretch();
-        backing.Add(new UiImage { Sprite = UiArt.Panel, Fit = ImageFit.Sliced, RaycastTarget = false });
         return panel;
     }
 

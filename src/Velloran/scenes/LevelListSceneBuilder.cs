@@ -1,13 +1,13 @@
 using System.Numerics;
-using UI;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
 /// <summary>The level list: a title, a back button and one row per level in a scrolling list.</summary>
 public static class LevelListSceneBuilder
 {
-    public const string SCENE_NAME = "SelectingLevel";
+    public const string SCENE_NAME = Scene.SceneLoader.LIST_OF_LEVELS;
 
     private const float MARGIN = ListScreenFrame.MARGIN;
     private const float WIDTH = ListScreenFrame.WIDTH;

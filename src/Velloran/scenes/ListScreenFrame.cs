@@ -1,8 +1,8 @@
 using System.Numerics;
 using Localization;
-using UI;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

@@ -3,6 +3,8 @@ using Game;
 using UI;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Game;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -12,7 +14,7 @@ namespace Velloran.Scenes;
 /// </summary>
 public static class LoadingSceneBuilder
 {
-    public const string SCENE_NAME = "LoadingScene";
+    public const string SCENE_NAME = Scene.SceneLoader.LOADING;
 
     private const float LOADING_TEXT_INTERVAL = 0.4f;
     private const float LOADING_TEXT_WIDTH = 300f;

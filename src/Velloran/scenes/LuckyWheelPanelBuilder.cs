@@ -1,7 +1,8 @@
 using System.Numerics;
-using UI;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Rewards;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -15,12 +16,15 @@ public sealed record LuckyWheelPanel(
     UiButton Spin,
     UiButton WatchVideo,
     UiButton NotNow,
-    UiButton Close);
+    UiButton Close,
+    DailyWheel Daily,
+    Label Note);
 
 /// <summary>
 /// The lucky wheel over the main menu: the painted wheel with its labels turning under a fixed
-/// pointer, and its buttons. A spin offers a video for another spin, or not now; the close
-/// button and Esc put the panel away.
+/// pointer, and its buttons. One free spin a day; a spin pays its multiplier in coins, a video
+/// wins one more spin, and the note under the wheel says when the next free spin comes. The
+/// close button and Esc put the panel away.
 /// </summary>
 public static class LuckyWheelPanelBuilder
 {
@@ -35,7 +39,7 @@ public static class LuckyWheelPanelBuilder
         var root = new Entity("LuckyWheelMenu", screen);
         root.AddComponent<RectTransform>().Stretch();
         UiKit.Dimmer(root, 0.7f);
-        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(PANEL_WIDTH, 1520f));
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, new Vector2(PANEL_WIDTH, 1520f), deep: true);
         panel.AddComponent<PanelEntrance>();
         PanelHeader.Title(panel, PANEL_WIDTH, "Lucky wheel", "wheel_title");
 
@@ -57,13 +61,18 @@ public static class LuckyWheelPanelBuilder
         });
 
         var buttons = panel.AddComponent<UILuckyWheel>();
+        var daily = panel.Add(new DailyWheel { wheel = controller, buttons = buttons });
+        var note = UiKit.Text(panel, "Note", "", 40f, _centre, new Vector2(0f, -345f), new Vector2(860f, 60f));
+        note.Colour = UiKit.MutedText;
+        daily.note = note;
         var spin = UiKit.PrimaryButton(panel, "Spin", "Spin", _centre, new Vector2(0f, -470f), new Vector2(480f, 140f), controller.Spin);
         spin.onClick.AddListener(buttons.ShowWatchVideoUI);
+        spin.onClick.AddListener(daily.SpinPressed);
         MainMenuSceneBuilder.Localize(spin, "wheel_spin");
-        var watch = UiKit.PrimaryButton(panel, "WatchVideo", "Watch a video", _centre, new Vector2(0f, -430f), new Vector2(560f, 128f),
-            buttons.WatchVideoAction);
+        var watch = UiKit.PrimaryButton(panel, "WatchVideo", "Watch a video", _centre, new Vector2(0f, -450f), new Vector2(560f, 128f),
+            daily.WatchVideo);
         MainMenuSceneBuilder.Localize(watch, "wheel_watch");
-        var notNow = UiKit.SecondaryButton(panel, "NotNow", "Not now", _centre, new Vector2(0f, -580f), new Vector2(400f, 108f),
+        var notNow = UiKit.SecondaryButton(panel, "NotNow", "Not now", _centre, new Vector2(0f, -590f), new Vector2(400f, 108f),
             buttons.NotNowAction);
         MainMenuSceneBuilder.Localize(notNow, "wheel_not_now");
         buttons.spinButton = spin;
@@ -77,7 +86,7 @@ public static class LuckyWheelPanelBuilder
         root.Add(new BackAction { backAction = back });
 
         root.SetActive(false);
-        return new LuckyWheelPanel(root, controller, glow, face, buttons, spin, watch, notNow, close);
+        return new LuckyWheelPanel(root, controller, glow, face, buttons, spin, watch, notNow, close, daily, note);
     }
 
     /// <summary>A label in the middle of its sector, reading outwards, so it turns with the wheel.</summary>

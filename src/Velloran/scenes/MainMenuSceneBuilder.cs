@@ -4,6 +4,7 @@ using UI;
 using URL;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -28,7 +29,7 @@ public sealed record MainMenuScreen(
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    public const string SCENE_NAME = "MainMenu";
+    public const string SCENE_NAME = Scene.SceneLoader.MAIN_MENU;
     // Shared with the loading screen, so the title and its ring stay put when the menu replaces it.
     public const float TITLE_Y = 430f;
     public const float TITLE_SIZE = 150f;
@@ -79,6 +80,7 @@ public static class MainMenuSceneBuilder
         var aboutPanel = AboutPanelBuilder.Build(screen, content);
         wheelPanel = LuckyWheelPanelBuilder.Build(screen);
 
+        WireDailyWheel(wheelPanel, screen, content, menu, coins, coinIcon);
         menu.coins = content.Data.Currency;
         menu.coinsImage = coinIcon;
         menu.coinsText = coins;
@@ -88,6 +90,27 @@ public static class MainMenuSceneBuilder
         menu.audioDisabledSprite = UiIcons.SpeakerOff;
 
         return new MainMenuScreen(menu, play, levels, shop, wheel, about, share, quit, audio, aboutPanel, wheelPanel);
+    }
+
+    /// <summary>The wheel pays into the menu's balance: coins fly from the wheel to the coin, then the label counts up.</summary>
+    private static void WireDailyWheel(LuckyWheelPanel panel, Entity screen, GameContent content, UIMainMenu menu, Label coins, UiImage coinIcon)
+    {
+        var daily = panel.Daily;
+        daily.coins = content.Data.Currency;
+        daily.baseReward = content.Data.WheelBaseReward;
+        daily.menu = menu;
+        daily.balanceCountUp = coins.Entity.Add(new UICoinsIncreasing { coinsText = coins });
+        // In the canvas's centred coordinates, where the flying coins are placed.
+        var icon = coinIcon.Entity.GetComponent<RectTransform>()!.AnchoredPosition;
+        var coinSpot = new Vector2(icon.X - Canvas.REFERENCE_WIDTH / 2f, icon.Y + Canvas.REFERENCE_HEIGHT / 2f);
+        daily.flyingCoins = panel.Root.Add(new UIFlyingRewardCoins
+        {
+            flyingCoinTemplate = RewardCoinTemplate.Create(),
+            parentTransform = screen.Transform,
+            startPosition = new Vector3(0f, 90f, 0f),
+            endPosition = new Vector3(coinSpot, 0f),
+            startFxDistance = 40f,
+        });
     }
 
     /// <summary>Lets the label of a kit button show the text of <paramref name="key"/> in the player's language.</summary>

@@ -59,7 +59,7 @@ public sealed class PreviewDriver : Component
     {
         var levels = content.Data.GameLevels;
         levels.SetCurrentLevel(preview.LevelIndex);
-        var level = (Game.Level)levels.Levels[preview.LevelIndex];
+        var level = (GameLevel)levels.Levels[preview.LevelIndex];
         var driver = new Entity("PreviewDriver").Add(new PreviewDriver { field = field, game = level.games[preview.GameIndex] });
         Log.Info($"Preview of level {preview.LevelIndex + 1}, game {preview.GameIndex + 1}.");
         return driver;

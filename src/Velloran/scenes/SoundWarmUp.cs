@@ -1,6 +1,6 @@
 using System.Collections;
-using Sounds;
 using Velloran.Engine;
+using Velloran.Sounds;
 
 namespace Velloran.Scenes;
 

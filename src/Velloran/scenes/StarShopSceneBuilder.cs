@@ -1,7 +1,10 @@
 using System.Numerics;
-using UI;
+using Audio;
 using Velloran.Art;
+using Velloran.Audio;
 using Velloran.Engine;
+using Velloran.Rewards;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -11,8 +14,7 @@ namespace Velloran.Scenes;
 /// </summary>
 public static class StarShopSceneBuilder
 {
-    public const string SCENE_NAME = "StarShop";
-    public const string PURCHASE_SOUND = "purchase";
+    public const string SCENE_NAME = Scene.SceneLoader.STARS_SHOP;
 
     private const float MARGIN = ListScreenFrame.MARGIN;
     private const float WIDTH = ListScreenFrame.WIDTH;
@@ -36,7 +38,7 @@ public static class StarShopSceneBuilder
             playerCoins = data.Currency,
             shopStars = data.ShopStars,
             currentPlayer = data.CurrentPlayer,
-            purchaseSound = new Audio.PlaySound(content.Sounds.Get(PURCHASE_SOUND)),
+            purchaseSound = new PlaySound(content.Sounds.Get(SoundAssets.PURCHASE)),
         };
 
         var screen = ListScreenFrame.Open(content, "ShopScreen", "Star shop", "shop_title", menu.BackAction);

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using UI;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>A round, slightly saturated bass note that ends on a short release.</summary>
 internal static class Bass

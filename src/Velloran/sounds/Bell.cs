@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>How a struck bell sounds: its decay, how bright the strike is, and its modulator ratio.</summary>
 /// <param name="Decay">Seconds for the ring to fall to about a third (an exponential time constant).</param>

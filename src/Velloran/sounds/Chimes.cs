@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// The hit chimes: one bell on each note of a major pentatonic scale, so hits in any order
@@ -12,7 +12,7 @@ internal static class Chimes
     private static readonly BellTone _strike = new(Decay: 0.2f, Index: 2.4f);
     private static readonly BellTone _overtone = new(Decay: 0.09f, Index: 1.2f, Ratio: 2.0f);
 
-    public static float[] Render(int midi)
+    public static byte[] Render(int midi)
     {
         var mix = new SynthBuffer(2.2, looped: false);
         float hz = Notes.Hz(midi);

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>Quick bright ticks climbing a little, then a clear ding, like coins dropping into a purse.</summary>
 internal static class CoinSound
@@ -8,7 +8,7 @@ internal static class CoinSound
     private const int DING = 107;
     private const double STEP = 0.075;
 
-    public static float[] Render()
+    public static byte[] Render()
     {
         var mix = new SynthBuffer(1.6, looped: false);
         var tick = new BellTone(Decay: 0.045f, Index: 1.8f, Ratio: 1.5f);

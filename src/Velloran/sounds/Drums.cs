@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>Light synthesised percussion: a soft kick, noise hats and a brushed snare.</summary>
 internal static class Drums

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// The music during play: more driving, about 110 beats a minute. An eighth-note bass pulse, a
@@ -30,7 +30,7 @@ internal static class GameTune
 
     public static double Length => _chords.Length * BAR;
 
-    public static float[] Render()
+    public static byte[] Render()
     {
         var mix = new SynthBuffer(Length, looped: true);
         for (int bar = 0; bar < _chords.Length; bar++)

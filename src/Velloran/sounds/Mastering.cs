@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// Final levels and edges. Effects peak near -3 dBFS; music sits near -20 dBFS RMS so hits cut
@@ -42,24 +42,20 @@ internal static class Mastering
             Apply(mix, mix.Frames - 1 - i, Rise(i / (float)outFrames));
     }
 
-    /// <summary>Finishes a one-shot: edges faded, scaled to the effect peak.</summary>
-    public static float[] FinishEffect(SynthBuffer mix, double fadeOut)
+    /// <summary>Finishes a one-shot: edges faded, scaled to the effect peak, as 16-bit samples.</summary>
+    public static byte[] FinishEffect(SynthBuffer mix, double fadeOut)
     {
         FadeEdges(mix, 0.002, fadeOut);
         float peak = Peak(mix);
-        if (peak > 0f)
-            mix.Scale(EFFECT_PEAK / peak);
-        return mix.Interleaved();
+        return mix.ToPcm16(peak > 0f ? EFFECT_PEAK / peak : 1f);
     }
 
-    /// <summary>Finishes a loop: scaled to the music level, or to the ceiling if that is lower.</summary>
-    public static float[] FinishLoop(SynthBuffer mix)
+    /// <summary>Finishes a loop: scaled to the music level, or to the ceiling if that is lower, as 16-bit samples.</summary>
+    public static byte[] FinishLoop(SynthBuffer mix)
     {
         float rms = Rms(mix);
         float peak = Peak(mix);
-        if (rms > 0f)
-            mix.Scale(Math.Min(MUSIC_RMS / rms, CEILING / peak));
-        return mix.Interleaved();
+        return mix.ToPcm16(rms > 0f ? Math.Min(MUSIC_RMS / rms, CEILING / peak) : 1f);
     }
 
     private static void Apply(SynthBuffer mix, int frame, float gain)

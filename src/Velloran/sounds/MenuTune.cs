@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// The menu music: slow and calm, about 70 beats a minute. Warm pad chords over a soft low
@@ -43,7 +43,7 @@ internal static class MenuTune
 
     public static double Length => _chords.Length * BAR;
 
-    public static float[] Render()
+    public static byte[] Render()
     {
         var mix = new SynthBuffer(Length, looped: true);
         var arpeggioTone = new BellTone(Decay: 0.42f, Index: 1.1f, Ratio: 1f);

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>Repeatable white noise, so every start of the game synthesises the same sounds.</summary>
 internal struct Noise

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>Noise through a resonant band-pass whose centre glides from one pitch to another: an airy whoosh.</summary>
 internal static class NoiseSweep

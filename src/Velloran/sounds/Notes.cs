@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>Equal-tempered pitches by MIDI note number (69 is A4, 440 Hz).</summary>
 internal static class Notes

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// A sustained chord: three slightly detuned voices per note, spread across the stereo field,

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>A plucked note: bright at first, settling into a round tone as it decays.</summary>
 internal static class Pluck

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// A soft sparkle sweep: an airy rise of noise with a quick run of plucked notes up the
@@ -11,7 +11,7 @@ internal static class PurchaseSound
     private static readonly int[] _run = { 79, 81, 84, 86, 88, 91, 93, 96, 98, 100 };
     private const double STEP = 0.028;
 
-    public static float[] Render()
+    public static byte[] Render()
     {
         var mix = new SynthBuffer(1.2, looped: false);
         NoiseSweep.Play(mix, 0.0, 0.4, 900f, 7000f, 0.5f, seed: 77);

@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// A small room: parallel damped comb filters into all-pass diffusers, with slightly different
@@ -16,16 +16,12 @@ internal static class Reverb
     /// <param name="damping">How fast highs die in the room, 0..1.</param>
     public static void Apply(SynthBuffer mix, float wet, float size, float damping)
     {
-        var left = Room(mix.Left, mix.Looped, 0, size, damping);
-        var right = Room(mix.Right, mix.Looped, STEREO_SPREAD, size, damping);
-        for (int i = 0; i < mix.Frames; i++)
-        {
-            mix.Left[i] += wet * left[i];
-            mix.Right[i] += wet * right[i];
-        }
+        AddRoom(mix.Left, mix.Looped, 0, wet, size, damping);
+        AddRoom(mix.Right, mix.Looped, STEREO_SPREAD, wet, size, damping);
     }
 
-    private static float[] Room(float[] dry, bool looped, int spread, float size, float damping)
+    /// <summary>Adds the room to the channel in place: each sample is read before its own echo is added, so no copy is needed.</summary>
+    private static void AddRoom(float[] dry, bool looped, int spread, float wet, float size, float damping)
     {
         var combs = new Comb[_combDelays.Length];
         for (int c = 0; c < combs.Length; c++)
@@ -34,7 +30,6 @@ internal static class Reverb
         for (int a = 0; a < allPasses.Length; a++)
             allPasses[a] = new AllPass(_allPassDelays[a] + spread);
 
-        var output = new float[dry.Length];
         float inputGain = (1f - size) * 1.2f;
         int passes = looped ? 2 : 1;
         for (int pass = 0; pass < passes; pass++)
@@ -49,10 +44,9 @@ internal static class Reverb
                 for (int a = 0; a < allPasses.Length; a++)
                     sum = allPasses[a].Process(sum);
                 if (keep)
-                    output[i] = sum;
+                    dry[i] += wet * sum;
             }
         }
-        return output;
     }
 
     private sealed class Comb(int delay, float feedback, float damping)

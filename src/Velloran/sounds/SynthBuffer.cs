@@ -1,4 +1,6 @@
-namespace Sounds;
+using Velloran.Engine;
+
+namespace Velloran.Sounds;
 
 /// <summary>
 /// A stereo mix being built. A looped mix folds whatever is written past its end back onto its
@@ -56,17 +58,8 @@ internal sealed class SynthBuffer
         }
     }
 
-    /// <summary>Interleaved left/right samples, as a clip holds them.</summary>
-    public float[] Interleaved()
-    {
-        var samples = new float[Frames * 2];
-        for (int i = 0; i < Frames; i++)
-        {
-            samples[2 * i] = Left[i];
-            samples[2 * i + 1] = Right[i];
-        }
-        return samples;
-    }
+    /// <summary>Interleaved 16-bit left/right samples, each times <paramref name="gain"/>, as a clip holds them.</summary>
+    public byte[] ToPcm16(float gain) => Pcm16.FromStereo(Left, Right, gain);
 }
 
 /// <summary>Equal-power gains for a position from -1 (left) to 1 (right), so panned notes keep their loudness.</summary>

@@ -1,6 +1,6 @@
 using Velloran.Engine;
 
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// Every sound the game synthesises, by clip name. A clip renders on first use (or on a worker
@@ -22,15 +22,25 @@ public static class SynthesisedSounds
     public static Task PrepareAll()
     {
         var tasks = new List<Task>(_clips.Count);
-        foreach (var clip in _clips.Values)
-            tasks.Add(clip.Prepare());
+        foreach (var (name, clip) in _clips)
+            if (Array.IndexOf(_tunesInTurn, name) < 0)
+                tasks.Add(clip.Prepare());
+        // The long tunes one after the other, the menu's first: each mixes in floats several
+        // times the size of its finished samples, and two at once would double that peak.
+        tasks.Add(Task.Run(() =>
+        {
+            foreach (var name in _tunesInTurn)
+                _clips[name].Render();
+        }));
         return Task.WhenAll(tasks);
     }
+
+    private static readonly string[] _tunesInTurn = ["menu-tune", "game-tune"];
 
     private static Dictionary<string, AudioClip> Make()
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        void Add(string name, Func<float[]> render) => clips.Add(name, new AudioClip(name, 2, SynthBuffer.SAMPLE_RATE, render));
+        void Add(string name, Func<byte[]> render) => clips.Add(name, new AudioClip(name, 2, SynthBuffer.SAMPLE_RATE, render));
 
         Add("chime-e5", () => Chimes.Render(Chimes.notes[0]));
         Add("chime-g5", () => Chimes.Render(Chimes.notes[1]));

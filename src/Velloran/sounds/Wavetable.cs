@@ -1,4 +1,4 @@
-namespace Sounds;
+namespace Velloran.Sounds;
 
 /// <summary>
 /// One cycle of a waveform, read at any phase with linear interpolation. Tunes sum tens of

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Audio;
-using Sounds;
+using Velloran.Audio;
 using Velloran.Desktop.Audio;
 using Velloran.Engine;
+using Velloran.Sounds;
 
 namespace Velloran.Desktop.Tests.Audio;
 
@@ -46,7 +46,7 @@ public sealed class RecordedPlaybackTests : IDisposable
         using var backend = new MonoGameAudioBackend();
         host.Runtime.Audio.Backend = backend;
         var source = new Entity("Speaker").Add(new AudioSource { Clip = SynthesisedSounds.Clip("game-tune"), Loop = true, PlayOnCreate = false });
-        _ = source.Clip!.Samples;
+        source.Clip!.Render();
 
         long beforePlay = RecordedBytes(recording);
         source.Play();

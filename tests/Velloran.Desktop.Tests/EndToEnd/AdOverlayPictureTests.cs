@@ -18,7 +18,7 @@ public class AdOverlayPictureTests
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}\n{first.Errors}");
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}\n{second.Errors}");
         Assert.Contains("[info] Ad started to load.", first.Output);
-        Assert.Contains("[info] [Video Ad] You got the reward: 50 coins!", second.Output);
+        Assert.Contains("[info] [Video Ad] You got the reward: 100 coins!", second.Output);
 
         var open = new Picture(during);
         // The ring of stars fills the middle; the close button's place is still dark.

@@ -12,14 +12,28 @@ public static class GameProcess
     public static Result Run(string dataFolder, params string[] args) => RunFrom(AppContext.BaseDirectory, dataFolder, args);
 
     /// <summary>Runs the game built into <paramref name="gameFolder"/>, for a copy with its own assets.</summary>
-    public static Result RunFrom(string gameFolder, string dataFolder, params string[] args)
+    public static Result RunFrom(string gameFolder, string dataFolder, params string[] args) => RunOn(null, gameFolder, dataFolder, args);
+
+    /// <summary>Runs the game on a private virtual screen of its own, <paramref name="width"/> by <paramref name="height"/>, with no window manager.</summary>
+    public static Result RunOnOwnScreen(int width, int height, string dataFolder, params string[] args)
+    {
+        using var screen = new PrivateScreen(width, height);
+        return RunOn(screen.Display, AppContext.BaseDirectory, dataFolder, args);
+    }
+
+    private static Result RunOn(string? display, string gameFolder, string dataFolder, string[] args)
     {
         var game = Path.Combine(gameFolder, "velloran.dll");
         Assert.True(File.Exists(game), $"the game was not built next to the tests: {game}");
 
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display is not null)
+        {
+            start.FileName = "dotnet";
+            start.Environment["DISPLAY"] = display;
+        }
         // Without a display of its own the game gets a throwaway virtual screen.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             start.FileName = "xvfb-run";
             foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet" })

@@ -126,19 +126,23 @@ public class FirstFrameTests
 
 public class BrokenDataTests
 {
-    [Fact]
-    public void Broken_designer_data_stops_start_up_before_anything_shows_and_exits_4()
+    [Theory]
+    [InlineData("levels.json", null, "{ \"levels\": [", "levels.json")]
+    // The shop plays "purchase" only when a star is bought: a renamed sound is caught at start all the same.
+    [InlineData("sounds.json", "\"name\": \"purchase\"", "\"name\": \"buy\"", "sounds.json: sounds: has no sound named \"purchase\"")]
+    public void Broken_designer_data_stops_start_up_before_anything_shows_and_exits_4(string file, string? replace, string with, string named)
     {
         using var game = new TemporaryFolder();
         using var data = new TemporaryFolder();
         CopyFolder(AppContext.BaseDirectory, game.Path);
-        File.WriteAllText(Path.Combine(game.Path, "assets", "data", "levels.json"), "{ \"levels\": [");
+        var path = Path.Combine(game.Path, "assets", "data", file);
+        File.WriteAllText(path, replace is null ? with : File.ReadAllText(path).Replace(replace, with, StringComparison.Ordinal));
 
         var result = GameProcess.RunFrom(game.Path, data.Path);
 
         Assert.Equal(Program.EXIT_BAD_DATA, result.ExitCode);
         Assert.Contains("velloran: the game's data is broken:", result.Errors);
-        Assert.Contains("levels.json", result.Errors);
+        Assert.Contains(named, result.Errors);
         // No scene started: not one log line, no save written.
         Assert.Empty(result.Output);
         Assert.False(Directory.Exists(Path.Combine(data.Path, "storedData")));

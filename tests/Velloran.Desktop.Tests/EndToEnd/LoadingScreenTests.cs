@@ -5,8 +5,8 @@ public class LoadingScreenTests
     private const int ATTEMPTS = 3;
 
     /// <summary>
-    /// Shoots the window before the loader's half-second wait can be over (game time never runs
-    /// ahead of the clock). A slow start may leave that moment on the window's first frame or two,
+    /// Shoots the window before the loader's half-second wait can be over: the quit comes on the
+    /// game's clock, whose frames are at most 0.1 s, so the last frame ends before 0.4 s of game time. A slow start may leave that moment on the window's first frame or two,
     /// whose top half can still be black while the window settles; then it tries again.
     /// </summary>
     private static (GameProcess.Result Result, Picture Picture) ShootWhileLoading(TemporaryFolder data)
@@ -14,7 +14,7 @@ public class LoadingScreenTests
         for (int attempt = 1; ; attempt++)
         {
             var shot = data.File($"loading-{attempt}.png");
-            var result = GameProcess.Run(data.Path, "--screenshot", shot, "--quit-after", "0.45", "--fps");
+            var result = GameProcess.Run(data.Path, "--screenshot", shot, "--quit-after", "0.3", "--fps");
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
             var picture = new Picture(shot);
             bool unsettled = picture.MeanLuminance(0, 0, picture.Width, picture.Height / 2) < 1;

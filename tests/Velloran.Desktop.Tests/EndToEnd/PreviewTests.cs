@@ -18,7 +18,7 @@ public partial class PreviewTests
     private static partial Regex DrawCalls();
 
     [Fact]
-    public void The_first_game_shows_its_targets_on_the_ring_and_a_ready_star_in_the_launcher_in_a_few_draw_calls()
+    public void A_game_on_the_scenes_own_field_shows_its_targets_on_the_ring_and_a_ready_star_in_the_launcher_in_a_few_draw_calls()
     {
         using var data = new TemporaryFolder();
         var shot = data.File("preview.png");
@@ -26,10 +26,10 @@ public partial class PreviewTests
         // Taken before the sky's first shooting star can fall, so nothing but the targets crosses the
         // ring's band (game time never runs ahead of the window's clock).
         string quitAfter = (NightSky.FIRST_SHOOTING_STAR_EARLIEST * 0.75f).ToString(CultureInfo.InvariantCulture);
-        var result = GameProcess.Run(data.Path, "--preview", "1:1", "--screenshot", shot, "--quit-after", quitAfter, "--fps");
+        var result = GameProcess.Run(data.Path, "--preview", "1:4", "--screenshot", shot, "--quit-after", quitAfter, "--fps");
 
         Assert.True(result.ExitCode == Program.EXIT_OK, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Assert.Contains("[info] Preview of level 1, game 1.", result.Output);
+        Assert.Contains("[info] Preview of level 1, game 4.", result.Output);
         var calls = DrawCalls().Match(result.Output);
         Assert.True(calls.Success, $"no draw call count in the output:\n{result.Output}");
         Assert.InRange(int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture), 1, MAX_DRAW_CALLS);
@@ -37,7 +37,7 @@ public partial class PreviewTests
         var picture = new Picture(shot);
         Assert.Equal((540, 960), (picture.Width, picture.Height));
 
-        // The ring: the first game's three targets stand apart on it, wherever it has turned to.
+        // The ring: the game's three targets stand apart on it, wherever it has turned to.
         var (cx, cy) = OnScreen(0f, 0.4f);
         var lit = TargetSectors(picture, cx, cy, innerRadius: 1.15 * PIXELS_PER_UNIT, outerRadius: 1.85 * PIXELS_PER_UNIT);
         Assert.True(Runs(lit) == 3, $"expected three targets on the ring, saw {Runs(lit)}: {string.Join("", lit.Select(s => s ? '#' : '.'))}");
@@ -53,7 +53,7 @@ public partial class PreviewTests
     }
 
     [Theory]
-    [InlineData("9:9", "there is no level 9")]
+    [InlineData("99:9", "there is no level 99")]
     [InlineData("1:9", "level 1 has no game 9")]
     [InlineData("one", "--preview needs LEVEL:GAME")]
     public void A_preview_of_a_game_the_data_does_not_have_says_why_and_exits_2(string game, string reason)

@@ -52,13 +52,12 @@ public class ShopAndLevelListTests
         using var data = new TemporaryFolder();
         var picture = Shoot(data, "SelectingLevel");
 
-        for (int row = 0; row < 3; row++)
+        // Twelve levels and more: the first rows fill the list's view, each with its coin.
+        for (int row = 0; row < 5; row++)
         {
             var (cx, cy) = OnScreen(1080 - 48 - 70, 1920 - 248 - 100 + 28 - row * 218);
             int coin = picture.Count(cx - 16, cy - 16, cx + 16, cy + 16, IsGold);
             Assert.True(coin > 300, $"row {row + 1} shows no coin: {coin} gold pixels");
         }
-        var (ex, ey) = OnScreen(540, 1920 - 248 - 4 * 218);
-        Assert.Equal(0, picture.Count(ex - 200, ey - 40, ex + 200, ey + 40, IsGold));
     }
 }

@@ -8,7 +8,7 @@ public partial class UiGalleryTests
 {
     // Interface pixels per canvas unit in the 540×960 window.
     private const double SCALE = 0.5;
-    private const int MAX_DRAW_CALLS = 10;
+    private const int MAX_DRAW_CALLS = 6;
 
     [GeneratedRegex(@"(\d+) draw calls in the last frame")]
     private static partial Regex DrawCalls();

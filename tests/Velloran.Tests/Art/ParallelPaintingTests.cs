@@ -1,6 +1,7 @@
 using Velloran.Art;
 using Velloran.Engine;
 using Velloran.Scenes;
+using Velloran.Ui;
 
 namespace Velloran.Tests.Art;
 
@@ -61,6 +62,6 @@ public sealed class ParallelPaintingTests
         foreach (var picture in ArtWarmUp.Pictures)
             Assert.Same(picture(), picture());
         Assert.Contains(ArtWarmUp.Pictures, p => ReferenceEquals(p(), GameArt.Sky));
-        Assert.Contains(ArtWarmUp.Pictures, p => ReferenceEquals(p(), UI.UiArt.GoldPill));
+        Assert.Contains(ArtWarmUp.Pictures, p => ReferenceEquals(p(), UiArt.GoldPill));
     }
 }

@@ -1,4 +1,5 @@
 using Audio;
+using Velloran.Audio;
 
 namespace Velloran.Tests.Audio;
 
@@ -57,7 +58,7 @@ public sealed class SoundExportTests : IDisposable
         Assert.True(game.Onsets() > 2 * menu.Onsets(), $"game {game.Onsets()} onsets, menu {menu.Onsets()}");
     }
 
-    private static Measured Measure(SoundAsset asset) => new(asset.Clip!.Samples, asset.Clip.Channels, asset.Clip.SampleRate);
+    private static Measured Measure(SoundAsset asset) => new(asset.Clip!.DecodeSamples(), asset.Clip.Channels, asset.Clip.SampleRate);
 
     private sealed class Measured(float[] samples, int channels, int rate)
     {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Game;
+using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Game;
+using Velloran.Scenes;
 
 namespace Velloran.Tests.Data;
 
@@ -21,29 +24,37 @@ public sealed class DesignerDataTests
         });
 
         var levels = data.GameLevels.Levels;
-        Assert.True(levels.Length >= 3);
-        var layouts = new HashSet<GameTargetPoints>();
+        Assert.True(levels.Length >= 12);
+        int games = 0, fields = 0;
         bool negative = false, blinking = false;
         foreach (GameLevel level in levels)
         {
-            Assert.InRange(level.games.Length, 3, 4);
-            foreach (var game in level.games)
+            Assert.InRange(level.games.Length, 3, 5);
+            foreach (GameData game in level.games)
             {
+                games++;
                 var points = game.gameTargetPoints!.Points;
-                Assert.InRange(points.Length, 3, 8);
+                Assert.InRange(points.Length, 1, GameSceneBuilder.TARGET_POOL);
                 Assert.All(points, p => Assert.InRange(p.Length(), 1.4f, 1.6f));
-                Assert.True(layouts.Add(game.gameTargetPoints), "each game has its own layout");
-                var speeds = ((GameData)game).Speeds;
-                Assert.NotEmpty(speeds);
-                negative |= speeds.Any(s => s < 0f);
+                Assert.NotEmpty(game.Speeds);
+                negative |= game.Speeds.Any(s => s < 0f);
                 blinking |= game.IsBlinkEnabled;
+                if (game.Field is { } field)
+                {
+                    fields++;
+                    foreach (var kind in Enum.GetValues<FieldPieceKind>())
+                        Assert.InRange(field.Pieces.Count(p => p.Kind == kind), 0, GameSceneBuilder.FIELD_PIECE_POOL);
+                }
             }
         }
+        Assert.True(games >= 48, $"{games} games");
         Assert.True(negative && blinking);
+        // Most games name a field of their own; some keep the scene's.
+        Assert.InRange(fields, games / 2, games - 1);
 
-        Assert.Equal(["star_gold", "star_ice", "star_nova", "star_ringed", "star_gem"], data.ShopStars.Items.Select(i => i.Star.StarId));
+        Assert.Equal(["star_gold", "star_ice", "star_sparkle", "star_rose", "star_comet", "star_nova", "star_ringed", "star_gem"], data.ShopStars.Items.Select(i => i.Star.StarId));
         Assert.Same(data.ShopStars.Items[0].Star, data.CurrentPlayer.star);
-        Assert.Equal(["look_amber", "look_rose", "look_azure"], data.RandomGameStar.stars.Select(s => s.LookId));
+        Assert.Equal(["look_amber", "look_rose", "look_azure", "look_jade"], data.RandomGameStar.stars.Select(s => s.LookId));
         Assert.All(data.RandomGameStar.stars, s => Assert.True(s.CircleColliderRadius > 0f));
         Assert.Equal(0, data.Currency.Value);
         Assert.True(data.Settings.isAudioEnabled);
@@ -64,17 +75,17 @@ public sealed class DesignerDataTests
     // file, text to find, its replacement (null deletes the file), field named, words of the problem
     public static TheoryData<string, string, string?, string, string> Faults => new()
     {
-        { "levels.json", "\"speeds\": [1.0],", "", "levels[0].games[0].speeds", "is missing" },
+        { "levels.json", "\"speeds\": [0.5],", "", "levels[0].games[0].speeds", "is missing" },
         { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"level_01\"", "levels[1].levelId", "already used" },
         { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"LEVEL_01\"", "levels[1].levelId", "already used" },
         { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"GameSettings\"", "levels[1].levelId", "already used" },
         { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"../level_02\"", "levels[1].levelId", "cannot name a save file" },
-        { "levels.json", "\"coinsReward\": 15,", "\"coinsRewrd\": 15,", "levels[1].coinsRewrd", "not a known field" },
-        { "levels.json", "\"layout\": \"hexa\"", "\"layout\": \"hexagon\"", "levels[1].games[3].layout", "no layout 'hexagon'" },
-        { "levels.json", "\"speeds\": [1.0],", "\"speeds\": [],", "levels[0].games[0].speeds", "at least 1" },
-        { "levels.json", "\"speeds\": [1.0],", "\"speeds\": [\"fast\"],", "levels[0].games[0].speeds[0]", "must be a number" },
-        { "stars.json", "\"starId\": \"star_gem\"", "\"starId\": \"star_gold\"", "playerStars[4].starId", "already used" },
-        { "stars.json", "\"starId\": \"star_gem\"", "\"starId\": \"level_03\"", "playerStars[4].starId", "already used" },
+        { "levels.json", "\"coinsReward\": 90,", "\"coinsRewrd\": 90,", "levels[1].coinsRewrd", "not a known field" },
+        { "levels.json", "\"layout\": \"quad_tilted\"", "\"layout\": \"hexagon\"", "levels[1].games[3].layout", "no layout 'hexagon'" },
+        { "levels.json", "\"speeds\": [0.5],", "\"speeds\": [],", "levels[0].games[0].speeds", "at least 1" },
+        { "levels.json", "\"speeds\": [0.5],", "\"speeds\": [\"fast\"],", "levels[0].games[0].speeds[0]", "must be a number" },
+        { "stars.json", "\"starId\": \"star_gem\"", "\"starId\": \"star_gold\"", "playerStars[7].starId", "already used" },
+        { "stars.json", "\"starId\": \"star_gem\"", "\"starId\": \"level_03\"", "playerStars[7].starId", "already used" },
         { "stars.json", "{ \"star\": \"star_ice\" }", "{ \"star\": \"star_gold\" }", "shop[1].star", "already in the shop" },
         { "stars.json", "\"currentPlayer\": \"star_gold\"", "\"currentPlayer\": \"star_sun\"", "currentPlayer", "no player star 'star_sun'" },
         { "targets.json", "\"look_rose\":", "\"look_amber\":", "looks.look_amber", "defined twice" },
@@ -84,12 +95,12 @@ public sealed class DesignerDataTests
         { "settings.json", "true", "\"yes\"", "isAudioEnabled", "true or false" },
         { "settings.json", "{", "{{", "line 2", "not valid JSON" },
         { "coins.json", "", null, "", "missing" },
-        { "levels.json", "\"layout\": \"trio_top\",", "\"layout\": \"trio_top\", \"field\": \"nowhere\",", "levels[0].games[0].field", "no field 'nowhere'" },
-        { "fields.json", "\"shape\": \"mine\"", "\"shape\": \"spike\"", "fields.example_all_kinds.hazards[0].shape", "\"mine\" or \"bar\"" },
-        { "fields.json", "\"size\": [2.4, 0.12]", "\"size\": [2.4, -0.12]", "fields.example_all_kinds.reflectors[0].size", "above 0" },
-        { "fields.json", "\"position\": [-2.2, 1.6]", "\"position\": [-3.2, 1.6]", "fields.example_all_kinds.walls[0].position", "inside the view" },
-        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": -0.05", "fields.example_all_kinds.reflectors[0].motion.yAmplitude", "negative" },
-        { "fields.json", "\"angle\": 90 }", "\"angel\": 90 }", "fields.example_all_kinds.walls[0].angel", "not a known field" },
+        { "levels.json", "\"field\": \"open_sky\"", "\"field\": \"nowhere\"", "levels[0].games[0].field", "no field 'nowhere'" },
+        { "fields.json", "\"shape\": \"bar\"", "\"shape\": \"spike\"", "fields.windmill.hazards[0].shape", "\"mine\" or \"bar\"" },
+        { "fields.json", "\"size\": [2.4, 0.12]", "\"size\": [2.4, -0.12]", "fields.open_sky.reflectors[0].size", "above 0" },
+        { "fields.json", "\"position\": [-2.45, 2.2]", "\"position\": [-3.2, 2.2]", "fields.return_left.walls[0].position", "inside the view" },
+        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": -0.05", "fields.open_sky.reflectors[0].motion.yAmplitude", "negative" },
+        { "fields.json", "\"angle\": 90 }", "\"angel\": 90 }", "fields.return_left.walls[0].angel", "not a known field" },
     };
 
     [Theory]

@@ -2,6 +2,7 @@ using Game;
 using SaveData;
 using Settings;
 using Velloran.Engine;
+using Velloran.Game;
 
 namespace Velloran.Tests.Data;
 
@@ -57,7 +58,7 @@ public sealed class RestartTests
             var data = Start();
             var levels = data.GameLevels.Levels;
 
-            Assert.Equal(10, data.Currency.Value);
+            Assert.Equal(levels[0].CoinsReward, data.Currency.Value);
             Assert.Equal(1, data.GameLevels.LevelIndex);
             Assert.Equal((true, false, 120), (levels[0].IsLevelDone, levels[0].IsLocked, levels[0].BestScore));
             Assert.Equal((false, false), (levels[1].IsLevelDone, levels[1].IsLocked));

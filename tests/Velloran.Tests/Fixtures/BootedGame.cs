@@ -17,7 +17,7 @@ public sealed class BootedGame : IDisposable
     {
         options ??= new BootOptions();
         Host = new HeadlessHost(
-            folder => (_run = Boot.Prepare(options with { DataFolder = folder, RandomSeed = options.RandomSeed ?? RANDOM_SEED })).Runtime,
+            folder => (_run = Boot.Prepare(options with { DataFolder = folder, RandomSeed = options.RandomSeed ?? RANDOM_SEED, RethrowFailures = true })).Runtime,
             host);
     }
 

@@ -4,6 +4,7 @@ using SaveData;
 using Settings;
 using Stars;
 using Velloran.Engine;
+using Velloran.Game;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Game;

@@ -2,6 +2,7 @@ using Audio;
 using Game;
 using Interfaces;
 using SaveData;
+using Velloran.Game;
 using Velloran.Platform.Ads;
 using Velloran.Scenes;
 using Velloran.Tests.Gameplay;
@@ -108,11 +109,12 @@ public sealed class GamesManagerTests
     public void Winning_the_last_undone_game_completes_the_level_stores_it_and_unlocks_the_next()
     {
         using var f = Open();
-        for (int game = 1; game <= 3; game++)
+        int games = ((GameLevel)Level(f, 1)).games.Length;
+        for (int game = 1; game <= games; game++)
         {
             AssertLoaded(f, 1, game);
             Win(f);
-            if (game < 3)
+            if (game < games)
                 Manager.NextGame();
         }
 
@@ -121,7 +123,7 @@ public sealed class GamesManagerTests
         Assert.True(first.IsLevelDone);
         Assert.False(first.IsAllGamesDone());
         Assert.Equal(0f, first.LevelProgress);
-        Assert.Equal(3, GamesManager.GamesPlayed);
+        Assert.Equal(games, GamesManager.GamesPlayed);
         var stored = Stored(first);
         Assert.True(stored.IsLevelDone);
         Assert.False(stored.IsLocked);
@@ -138,17 +140,19 @@ public sealed class GamesManagerTests
     [Fact]
     public void Going_on_after_the_last_level_starts_again_at_the_first()
     {
+        int lastIndex = 0;
         using var f = Open(data =>
         {
-            data.GameLevels.SetCurrentLevel(2);
+            lastIndex = data.GameLevels.Levels.Length - 1;
+            data.GameLevels.SetCurrentLevel(lastIndex);
             // Only the level's first game is left to win.
-            var last = (GameLevel)data.GameLevels.Levels[2];
+            var last = (GameLevel)data.GameLevels.Levels[lastIndex];
             for (int i = 1; i < last.games.Length; i++)
                 last.games[i].IsGameDone = true;
         });
-        AssertLoaded(f, 3, 1);
+        AssertLoaded(f, lastIndex + 1, 1);
         Win(f);
-        Assert.True(Level(f, 3).IsLevelDone);
+        Assert.True(Level(f, lastIndex + 1).IsLevelDone);
 
         Manager.NextGame();
 
@@ -168,11 +172,12 @@ public sealed class GamesManagerTests
                 level.IsLevelDone = true;
         });
 
+        int last = Sequence(f).Levels.Length;
         Assert.Equal(1, LogAssert.Count(f.Host, ALL_DONE));
-        Assert.Equal(2, Sequence(f).LevelIndex);
-        Assert.False(Level(f, 3).IsLevelDone);
+        Assert.Equal(last - 1, Sequence(f).LevelIndex);
+        Assert.False(Level(f, last).IsLevelDone);
         Assert.True(Level(f, 1).IsLevelDone);
-        AssertLoaded(f, 3, 1);
+        AssertLoaded(f, last, 1);
         Assert.Equal(0, LogAssert.Count(f.Host, START_OVER));
     }
 
@@ -182,7 +187,7 @@ public sealed class GamesManagerTests
         using var f = Open();
         Win(f);
         Manager.NextGame();
-        Light(f, 2);
+        Light(f, 1);
         int score = f.Field.LevelScore.Score;
         Assert.True(score > 0);
         var level = Level(f, 1);
@@ -205,7 +210,8 @@ public sealed class GamesManagerTests
     [Fact]
     public void Continuing_a_lost_game_keeps_its_lit_targets_counts_nothing_and_plays_half_a_second_later()
     {
-        using var f = Open();
+        // A first game of three targets, so one lit leaves it unwon.
+        using var f = Open(data => ((GameLevel)data.GameLevels.Levels[0]).games[0].gameTargetPoints = data.Layouts["trio_top"]);
         Light(f, 1);
         f.Field.GameState.GameOver();
         f.Host.Step();

@@ -9,7 +9,9 @@ using Targets;
 using UI;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Rewards;
 using Velloran.Scenes;
+using Velloran.Services;
 using Velloran.Tests.Gameplay;
 using Velloran.Tests.Services;
 
@@ -319,7 +321,7 @@ public sealed class WholeRunTests : IDisposable
         Tap("AdOverlay/Close");
         _host.RunFor(0.2f);
 
-        Assert.Equal(before + 50, _game.Content.Data.Currency.Value);
+        Assert.Equal(before + 100, _game.Content.Data.Currency.Value);
         Assert.Equal(StarShopSceneBuilder.SCENE_NAME, Scene);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game;
 using Interfaces;
 using Velloran.Engine;
+using Velloran.Game;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Gameplay;
@@ -42,11 +43,11 @@ public sealed class FieldPiecesTests
         var reflector = f.Find("Reflector");
         var mine = f.Find("Mine");
         var mineHome = PlayFieldLayout.mineCentre;
-        f.Play(Game(null, f.ShippedGame(1, 1)));
+        f.Play(Game(null, f.ShippedGame(1, 4)));
         f.Host.RunFor(1.3f);
         Assert.NotEqual(mineHome, mine.Transform.LocalPosition);
 
-        f.Play(Game(_mirrors, f.ShippedGame(1, 1)));
+        f.Play(Game(_mirrors, f.ShippedGame(1, 4)));
         Assert.False(reflector.ActiveSelf);
         Assert.False(mine.ActiveSelf);
         Assert.Equal(3, arranger.Placed.Count);
@@ -62,7 +63,7 @@ public sealed class FieldPiecesTests
             Assert.False(placed.floating!.Enabled);
         }
 
-        f.Play(Game(_hazards, f.ShippedGame(1, 1)));
+        f.Play(Game(_hazards, f.ShippedGame(1, 4)));
         Assert.Equal(2, arranger.Placed.Count);
         var placedMine = arranger.Placed[0];
         Assert.Equal(PlayerController.DESTRUCTIVE_TAG, placedMine.Entity.Tag);
@@ -74,7 +75,7 @@ public sealed class FieldPiecesTests
         Assert.NotEqual(start, placedMine.Transform.Position);
         Assert.InRange(placedMine.Transform.Position.X, 0.5f - 0.01f, 2.5f + 0.01f);
 
-        f.Play(Game(null, f.ShippedGame(1, 1)));
+        f.Play(Game(null, f.ShippedGame(1, 4)));
         Assert.Empty(arranger.Placed);
         Assert.True(reflector.ActiveSelf && mine.ActiveSelf);
         f.Host.Step();
@@ -100,7 +101,7 @@ public sealed class FieldPiecesTests
     {
         using var f = new PlayFieldFixture();
         f.ParkRing(30f);
-        f.Play(Game(inMirrors ? _mirrors : _hazards, f.ShippedGame(1, 1)));
+        f.Play(Game(inMirrors ? _mirrors : _hazards, f.ShippedGame(1, 4)));
         if (!inMirrors)
             f.Field.Loader.fieldArranger!.Placed[0].Entity.SetActive(false);
         var star = Launch(f, new Vector2(x, y), new Vector3(dx, dy, 0f));
@@ -117,7 +118,7 @@ public sealed class FieldPiecesTests
     {
         using var f = new PlayFieldFixture();
         var world = PhysicsWorld2D.Of(f.Host.Runtime);
-        var games = new[] { Game(_mirrors, f.ShippedGame(1, 1)), Game(_hazards, f.ShippedGame(1, 2)), Game(null, f.ShippedGame(1, 3)) };
+        var games = new[] { Game(_mirrors, f.ShippedGame(1, 4)), Game(_hazards, f.ShippedGame(2, 2)), Game(null, f.ShippedGame(2, 3)) };
         foreach (var game in games)
             f.Play(game);
         int entities = CountEntities(f.Host.ActiveScene.Roots);

@@ -39,7 +39,7 @@ public sealed class LaunchTests
     {
         using var f = Field();
         f.Field.Launcher.Transform.AngleZ = degrees;
-        f.Play(f.ShippedGame(1, 1));
+        f.Play(f.ShippedGame(1, 4));
         var star = Held(f);
         Assert.Equal(PlayFieldLayout.launchPoint, At(star));
 
@@ -71,7 +71,7 @@ public sealed class LaunchTests
         var star = Held(f);
 
         f.Host.Tap();
-        f.Load(f.ShippedGame(1, 1));
+        f.Load(f.ShippedGame(1, 4));
         f.Host.Tap();
         Assert.NotEqual(GameState.GamePlaying, f.State);
         f.Host.RunFor(1f);
@@ -87,7 +87,7 @@ public sealed class LaunchTests
     public void A_press_on_a_button_over_the_field_is_the_buttons_and_launches_nothing()
     {
         using var f = Field();
-        f.Play(f.ShippedGame(1, 1));
+        f.Play(f.ShippedGame(1, 4));
         var star = Held(f);
         int clicks = 0;
         var canvas = new Entity("Hud");
@@ -109,7 +109,7 @@ public sealed class LaunchTests
     public void A_game_that_ends_while_the_press_is_held_leaves_a_fresh_ready_star_for_the_next_game()
     {
         using var f = Field();
-        f.Play(f.ShippedGame(1, 1));
+        f.Play(f.ShippedGame(1, 4));
         var launched = Held(f);
         f.Host.Press();
         f.Host.Step();
@@ -124,7 +124,7 @@ public sealed class LaunchTests
         Assert.Same(fresh, Held(f));
         Assert.Equal(PlayFieldLayout.launchPoint, At(fresh));
 
-        f.Load(f.ShippedGame(1, 2));
+        f.Load(f.OwnFieldGame(4));
         Assert.True(f.Host.RunUntil(() => f.State == GameState.GamePlaying, 1f));
         f.Host.Step();
         Assert.Equal([fresh], ReadyStars(f));
@@ -139,7 +139,7 @@ public sealed class LaunchTests
     {
         using var f = Field();
         var ready = Held(f);
-        f.Load(f.ShippedGame(1, 1));
+        f.Load(f.ShippedGame(1, 4));
         f.Host.Press();
         f.Host.Step();
         Assert.True(f.Host.RunUntil(() => f.State == GameState.GamePlaying, 1f));

@@ -16,7 +16,7 @@ public sealed class PlayFieldAllocationTests
         using var f = new PlayFieldFixture();
         var world = PhysicsWorld2D.Of(f.Host.Runtime);
         var ring = f.Field.Ring.Entity.Transform;
-        f.Play(f.ShippedGame(1, 3));
+        f.Play(f.OwnFieldGame(5));
         f.Host.RunFor(1f);
         // Up the left edge of the field, clear of the ring, the mine and the reflector, for two seconds.
         var star = f.TakeStar(new Vector2(-2.4f, -4.9f));

@@ -3,6 +3,7 @@ using Game;
 using Interfaces;
 using Targets;
 using Velloran.Engine;
+using Velloran.Game;
 using Velloran.Scenes;
 using Velloran.Tests.Services;
 
@@ -52,6 +53,30 @@ public sealed class PlayFieldFixture : IDisposable
     public IReadOnlyList<TargetStar> Targets => Field.Loader.TargetObjects;
 
     public Entity Mine => Find("Mine");
+
+    /// <summary>
+    /// Makes the first level three games on the scene's own field, reflector and mine, with three,
+    /// four and five targets, and the second four games: the shape the scenarios of these tests are written for.
+    /// </summary>
+    public static void ClassicFirstLevel(DesignerData data)
+    {
+        var levels = data.GameLevels.Levels;
+        var first = (GameLevel)levels[0];
+        var second = (GameLevel)levels[1];
+        first.games = [first.games[3], second.games[1], second.games[2]];
+        var third = (GameLevel)levels[2];
+        second.games = [second.games[0], second.games[3], third.games[0], third.games[1]];
+    }
+
+    /// <summary>The first shipped game on the scene's own field, reflector and mine, with this many targets.</summary>
+    public BaseGameData OwnFieldGame(int targets)
+    {
+        foreach (GameLevel level in Content.Data.GameLevels.Levels)
+            foreach (GameData game in level.games)
+                if (game.Field is null && game.gameTargetPoints!.Points.Length == targets)
+                    return game;
+        throw new InvalidOperationException($"No shipped game on the scene's own field has {targets} targets.");
+    }
 
     /// <summary>A shipped game, numbered from 1 as the designers number them.</summary>
     public BaseGameData ShippedGame(int level, int game) =>

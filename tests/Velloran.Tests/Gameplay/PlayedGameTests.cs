@@ -137,7 +137,7 @@ public sealed class PlayedGameTests
     private static PlayFieldFixture FirstGame()
     {
         var f = new PlayFieldFixture();
-        f.Play(f.ShippedGame(1, 1));
+        f.Play(f.ShippedGame(1, 4));
         return f;
     }
 

@@ -22,7 +22,7 @@ public sealed class PlayerStarFlightTests
             f.ParkMine(at);
         else
             f.ParkMineAside();
-        f.Play(f.ShippedGame(1, 1));
+        f.Play(f.ShippedGame(1, 4));
         return f;
     }
 

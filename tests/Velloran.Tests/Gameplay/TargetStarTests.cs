@@ -52,7 +52,7 @@ public sealed class TargetStarTests
         using var f = new PlayFieldFixture();
         f.ParkRing();
         f.ParkMineAside();
-        f.Load(f.ShippedGame(1, 1));
+        f.Load(f.ShippedGame(1, 4));
         var star = f.TakeStar(PlayFieldFixture.outOfTheWay);
         var target = f.Targets[0];
         var stranger = new Entity("Stranger");

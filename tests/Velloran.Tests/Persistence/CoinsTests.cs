@@ -1,7 +1,6 @@
 using System.Globalization;
 using SaveData;
 using Velloran.Engine;
-using CurrencyAsset = Currency.Currency;
 
 namespace Velloran.Tests.Persistence;
 

@@ -1,5 +1,6 @@
 using SaveData;
 using Velloran.Engine;
+using Velloran.Persistence;
 
 namespace Velloran.Tests.Persistence;
 

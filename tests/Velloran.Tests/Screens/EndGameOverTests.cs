@@ -44,7 +44,7 @@ public sealed class EndGameOverTests
         Assert.False(f.DoneEntity.ActiveSelf);
         Assert.Equal(score.ToString(CultureInfo.InvariantCulture), f.Over.scoreText!.Text);
         // The table's own letter case, unlike the level complete panel.
-        Assert.Equal("Best score: " + f.Level.BestScore, f.Over.bestScoreText!.Text);
+        Assert.Equal("BEST SCORE: " + f.Level.BestScore, f.Over.bestScoreText!.Text);
         Assert.True(f.OfferShown);
         Assert.Equal(UIGameOver.ANIMATION_STATE, f.Over.animator!.CurrentState);
         Assert.True(f.Over.animator.IsPlaying);

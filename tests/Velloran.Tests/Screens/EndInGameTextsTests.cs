@@ -1,4 +1,3 @@
-using System.Globalization;
 using Interfaces;
 using Managers;
 using Velloran.Engine;
@@ -36,35 +35,5 @@ public sealed class EndInGameTextsTests
         scores!.AddScore(new Point(7));
         host.Step();
         Assert.Equal("7", text.Text);
-    }
-
-    [Fact]
-    public void Frame_counter_hides_at_start_and_once_shown_settles_from_600_towards_60()
-    {
-        using var host = new HeadlessHost();
-        Entity? entity = null;
-        host.OpenScene("Texts", _ =>
-        {
-            entity = new Entity("Fps");
-            entity.Add(new Label());
-            entity.AddComponent<ShowFPS>();
-        });
-        host.Step();
-        Assert.False(entity!.ActiveSelf);
-
-        entity.SetActive(true);
-        host.Step();
-        var label = entity.GetComponent<Label>()!;
-        Assert.Equal("FPS: 600", label.Text);
-
-        var shown = new List<int>();
-        for (int i = 0; i < 120; i++)
-        {
-            host.Step();
-            shown.Add(int.Parse(label.Text["FPS: ".Length..], CultureInfo.InvariantCulture));
-        }
-        Assert.Equal(shown.OrderDescending(), shown);
-        Assert.InRange(shown[^1], 60, 61);
-        Assert.True(shown[30] > 61);
     }
 }

@@ -268,6 +268,56 @@ public sealed class EndLevelCompleteTests
     }
 
     [Fact]
+    public void The_last_level_s_completion_shows_the_ending_with_totals_then_play_starts_over_and_the_marks_stay()
+    {
+        using var f = new EndScreensFixture(data => data.GameLevels.SetCurrentLevel(data.GameLevels.Levels.Length - 1));
+        var levels = f.Sequence.Levels;
+        levels[0].BestScore = 40;
+        levels[1].BestScore = 25;
+        for (int i = 0; i < levels.Length - 1; i++)
+            levels[i].IsLevelDone = true;
+        WinAllButTheLast(f);
+        f.WinGame();
+        f.Host.RunFor(2f);
+        int score = LevelScoreManager.Instance!.Score;
+        var ending = f.Done.allLevelsDone!;
+
+        f.Tap("GameScreens/GameDone/Panel/Next");
+        f.Host.RunFor(1f);
+
+        Assert.True(ending.Entity.ActiveSelf);
+        Assert.True(f.DoneEntity.ActiveSelf);
+        Assert.Equal((40 + 25 + score).ToString(CultureInfo.InvariantCulture), ending.totalScoreText!.Text);
+        Assert.Equal(f.Coins.Value.ToString(CultureInfo.InvariantCulture), ending.coinsText!.Text);
+        Assert.Contains(levels.Length.ToString(CultureInfo.InvariantCulture), ending.summaryText!.Text);
+        Assert.Equal(levels.Length - 1, f.Sequence.LevelIndex);
+
+        f.Tap("GameScreens/AllLevelsDone/Panel/PlayAgain");
+        f.Host.Steps(2);
+
+        Assert.False(ending.Entity.ActiveSelf);
+        Assert.False(f.DoneEntity.ActiveSelf);
+        Assert.Contains("[warning] The last level will restart because you do not have any new levels.", f.Host.LogLines.Lines);
+        Assert.Equal(0, f.Sequence.LevelIndex);
+        Assert.All(levels, level => Assert.False(level.IsLevelDone));
+        Assert.All(levels, level => Assert.True(level.HasBeenCompleted));
+    }
+
+    [Fact]
+    public void Completing_a_level_that_is_not_the_last_shows_no_ending()
+    {
+        using var f = new EndScreensFixture();
+        WinAllButTheLast(f);
+        f.WinGame();
+        f.Host.RunFor(1f);
+        f.Tap("GameScreens/GameDone/Panel/Next");
+        f.Host.Steps(2);
+
+        Assert.False(f.Done.allLevelsDone!.Entity.ActiveSelf);
+        Assert.Equal(1, f.Sequence.LevelIndex);
+    }
+
+    [Fact]
     public void Menu_leaves_for_the_main_menu_and_a_reward_already_paid_stays_paid()
     {
         using var f = new EndScreensFixture();

@@ -2,6 +2,7 @@ using System.Numerics;
 using UI;
 using Velloran.Engine;
 using Velloran.Scenes;
+using Velloran.Ui;
 
 namespace Velloran.Tests.Screens;
 

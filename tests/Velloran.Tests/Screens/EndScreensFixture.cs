@@ -3,6 +3,7 @@ using Game;
 using Interfaces;
 using UI;
 using Velloran.Engine;
+using Velloran.Game;
 using Velloran.Platform.Ads;
 using Velloran.Tests.Gameplay;
 using Velloran.Tests.Services;
@@ -20,7 +21,11 @@ public sealed class EndScreensFixture : IDisposable
     /// <param name="ads">How the ad network behaves from now on (the scene's ads have loaded at once), with a presenter that holds the showings.</param>
     public EndScreensFixture(Action<DesignerData>? beforeOpening = null, AdTestBehaviour? ads = null)
     {
-        Field = new PlayFieldFixture(withGamesManager: true, beforeOpening: beforeOpening);
+        Field = new PlayFieldFixture(withGamesManager: true, beforeOpening: data =>
+        {
+            PlayFieldFixture.ClassicFirstLevel(data);
+            beforeOpening?.Invoke(data);
+        });
         Host.Runtime.Scenes.Register(MAIN_MENU, scene => _ = new Entity("MenuStandIn"));
         Switch = FindInScene<GameUIManager>();
         if (ads is not null)

@@ -2,6 +2,7 @@ using System.Numerics;
 using UI;
 using Velloran.Engine;
 using Velloran.Scenes;
+using Velloran.Ui;
 
 namespace Velloran.Tests.Screens;
 
@@ -11,9 +12,12 @@ namespace Velloran.Tests.Screens;
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
-    public MenuFixture()
+    /// <param name="adsAtOnce">The ad network completes at once, so a test knows when the videos have loaded.</param>
+    public MenuFixture(bool adsAtOnce = false)
     {
         Host = new HeadlessHost();
+        if (adsAtOnce)
+            Services.AdTestSupport.CompleteAtOnce();
         Content = GameContent.LoadShipped();
         foreach (var name in new[] { "Level_1", "SelectingLevel", "StarShop" })
             Host.Runtime.Scenes.Register(name, _ => { });

@@ -3,8 +3,8 @@ using Audio;
 using Game;
 using SaveData;
 using Settings;
-using UI;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Tests.Screens;
 

@@ -76,9 +76,9 @@ public sealed class MenusPanelsTests : IDisposable
         Assert.Equal((false, true, true), (wheel.Spin.Entity.ActiveSelf, wheel.WatchVideo.Entity.ActiveSelf, wheel.NotNow.Entity.ActiveSelf));
         Assert.True(_menu.Host.RunUntil(() => !wheel.Wheel.IsTurning, 5f));
         Assert.Contains(_menu.Host.LogLines.Lines, l => l.StartsWith("[info] Current angle: ", StringComparison.Ordinal));
-
-        _menu.Press(wheel.WatchVideo);
-        Assert.Equal((true, false, false), (wheel.Spin.Entity.ActiveSelf, wheel.WatchVideo.Entity.ActiveSelf, wheel.NotNow.Entity.ActiveSelf));
+        // Today's spin is used: the video and not now stay.
+        _menu.Host.Step();
+        Assert.Equal((false, true, true), (wheel.Spin.Entity.ActiveSelf, wheel.WatchVideo.Entity.ActiveSelf, wheel.NotNow.Entity.ActiveSelf));
 
         _menu.Host.Tap(InputState.BACK);
         Assert.False(wheel.Root.ActiveSelf);
@@ -93,6 +93,9 @@ public sealed class MenusPanelsTests : IDisposable
         for (int spin = 0; spin < 4; spin++)
         {
             _menu.Host.LogLines.Clear();
+            if (!wheel.Daily.CanSpin)
+                wheel.Daily.Store.GrantExtraSpin();
+            _menu.Host.Step();
             _menu.Press(wheel.Spin);
             Assert.Null(wheel.Result.Lit);
             Assert.True(_menu.Host.RunUntil(() => !wheel.Wheel.IsTurning, 5f));
@@ -100,7 +103,9 @@ public sealed class MenusPanelsTests : IDisposable
 
             var lit = wheel.Result.Lit;
             Assert.NotNull(lit);
-            Assert.Equal("[info] " + lit.Text, _menu.Host.LogLines.Lines[^1]);
+            var lines = _menu.Host.LogLines.Lines.ToList();
+            int angle = lines.FindIndex(l => l.StartsWith("[info] Current angle: ", StringComparison.Ordinal));
+            Assert.Equal("[info] " + lit.Text, lines[angle + 1]);
             // The face turned by its angle carries the lit label's middle to within half a sector of the top.
             var at = lit.Entity.GetComponent<RectTransform>()!.AnchoredPosition;
             float turn = wheel.Face.Transform.LocalAngleZ * MathF.PI / 180f;
@@ -108,8 +113,6 @@ public sealed class MenusPanelsTests : IDisposable
             float fromTop = MathF.Abs(MathF.Atan2(x, y)) * 180f / MathF.PI;
             Assert.True(fromTop < 26f, $"the lit {lit.Text} is {fromTop}° from the pointer");
             Assert.Equal(Velloran.Art.Palette.Gold, lit.Glow);
-
-            _menu.Press(wheel.WatchVideo);
         }
     }
 

@@ -67,7 +67,9 @@ public sealed class MenusStartUpScenarioTests
         foreach (var root in host.ActiveScene.Roots)
             root.GetComponentsInChildren(rows);
 
-        Assert.Equal([false, true, true], rows.Select(r => r.IsLocked).ToArray());
+        Assert.Equal(game.Content.Data.GameLevels.Levels.Length, rows.Count);
+        Assert.False(rows[0].IsLocked);
+        Assert.All(rows.Skip(1), row => Assert.True(row.IsLocked));
         Assert.False(game.Content.Data.GameLevels.Levels[0].IsLocked);
         var first = rows[0].Entity.GetComponent<RectTransform>()!;
         host.TapAt(Vector2.Transform(first.Rect.Center, first.CanvasMatrix));

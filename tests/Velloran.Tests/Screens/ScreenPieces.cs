@@ -1,6 +1,6 @@
 using System.Numerics;
-using UI;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Tests.Screens;
 

@@ -3,7 +3,6 @@ using SaveData;
 using Stars;
 using Velloran.Engine;
 using static Velloran.Tests.Screens.ScreenPieces;
-using CurrencyAsset = Currency.Currency;
 
 namespace Velloran.Tests.Screens;
 

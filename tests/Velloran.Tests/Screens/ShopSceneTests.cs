@@ -1,4 +1,5 @@
 using Velloran.Engine;
+using Velloran.Rewards;
 using Velloran.Scenes;
 using static Velloran.Tests.Screens.ScreenPieces;
 

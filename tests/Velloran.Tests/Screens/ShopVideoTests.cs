@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Rewards;
 using Velloran.Tests.Services;
 
 namespace Velloran.Tests.Screens;

@@ -2,6 +2,7 @@ using Localization;
 using Settings;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Rewards;
 
 namespace Velloran.Tests.Services;
 
@@ -46,7 +47,7 @@ public sealed class AdOverlayTests
         host.RunFor(2.1f);
 
         Assert.Single(rewards);
-        Assert.Equal(50d, rewards[0].Amount);
+        Assert.Equal(100d, rewards[0].Amount);
         Assert.True(CloseButton(overlay).ActiveSelf);
         TapClose(host, overlay);
         host.Step();

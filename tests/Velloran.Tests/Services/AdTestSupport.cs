@@ -1,6 +1,7 @@
 using Velloran.Engine;
 using Velloran.Platform.Ads;
 using Velloran.Platform.Cloud;
+using Velloran.Rewards;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Services;

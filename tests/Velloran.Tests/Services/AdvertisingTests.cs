@@ -1,8 +1,9 @@
-using Game;
 using SaveData;
 using Settings;
+using Velloran.Data;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Rewards;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Services;
@@ -52,7 +53,7 @@ public sealed class AdvertisingTests
         Assert.Equal("velloran-continue-game", Rewarded.ContinueGameRewardedAd!.AdUnitId);
         Assert.Equal("velloran-new-level", Interstitial.NewLevel!.AdUnitId);
         Assert.True(Rewarded.CoinsRewardedAd.IsLoaded() && Rewarded.ContinueGameRewardedAd.IsLoaded() && Interstitial.NewLevel.IsLoaded());
-        Assert.Equal(50d, Rewarded.CoinsRewardedAd.RewardItem!.Amount);
+        Assert.Equal(100d, Rewarded.CoinsRewardedAd.RewardItem!.Amount);
         Assert.Equal("coins", Rewarded.CoinsRewardedAd.RewardItem.Type);
     }
 

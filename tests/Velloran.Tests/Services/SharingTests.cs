@@ -1,8 +1,9 @@
-using Game;
 using Localization;
 using URL;
+using Velloran.Data;
 using Velloran.Engine;
 using Velloran.Platform.Sharing;
+using Velloran.Services;
 
 namespace Velloran.Tests.Services;
 

@@ -1,5 +1,5 @@
-using UI;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Tests.Ui;
 

@@ -1,7 +1,8 @@
+using Game;
 using Settings;
 using Stars;
 
-namespace Game;
+namespace Velloran.Game;
 
 /// <summary>Every data asset of the game, read once at start and shared for the whole run.</summary>
 public sealed class DesignerData
@@ -23,4 +24,7 @@ public sealed class DesignerData
     public required CurrencyAsset Currency { get; init; }
 
     public required SettingsAsset Settings { get; init; }
+
+    /// <summary>Coins a lucky wheel multiplier of 1 pays; X4 pays four times as many.</summary>
+    public int WheelBaseReward { get; init; } = DesignerDataLoader.DEFAULT_WHEEL_BASE_REWARD;
 }

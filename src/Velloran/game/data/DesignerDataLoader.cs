@@ -1,8 +1,10 @@
+using Game;
 using Settings;
 using Stars;
+using Velloran.Data;
 using Velloran.Engine;
 
-namespace Game;
+namespace Velloran.Game;
 
 /// <summary>
 /// Reads the designer data files under the assets' data folder into the data assets. Anything
@@ -16,6 +18,7 @@ public static class DesignerDataLoader
     public const string TARGETS_FILE = "targets.json";
     public const string STARS_FILE = "stars.json";
     public const string COINS_FILE = "coins.json";
+    public const int DEFAULT_WHEEL_BASE_REWARD = 10;
     public const string SETTINGS_FILE = "settings.json";
 
     /// <summary>The name under which the art draws the coin.</summary>
@@ -43,7 +46,11 @@ public static class DesignerDataLoader
         var gameLevels = ReadLevels(DataFile.Read(dataFolder, LEVELS_FILE), layouts, fields, keys);
         var randomGameStar = ReadTargets(DataFile.Read(dataFolder, TARGETS_FILE), sprites);
         var (shop, currentPlayer) = ReadStars(DataFile.Read(dataFolder, STARS_FILE), sprites, keys);
-        var currency = ReadCoins(DataFile.Read(dataFolder, COINS_FILE), sprites);
+        var coinsFile = DataFile.Read(dataFolder, COINS_FILE);
+        int wheelBaseReward = coinsFile.Int("wheelBaseReward", DEFAULT_WHEEL_BASE_REWARD);
+        if (wheelBaseReward < 0)
+            throw coinsFile.Required("wheelBaseReward").Error("must not be negative");
+        var currency = ReadCoins(coinsFile, sprites);
         var settings = ReadSettings(DataFile.Read(dataFolder, SETTINGS_FILE));
 
         return new DesignerData
@@ -56,6 +63,7 @@ public static class DesignerDataLoader
             CurrentPlayer = currentPlayer,
             Currency = currency,
             Settings = settings,
+            WheelBaseReward = wheelBaseReward,
         };
     }
 
@@ -86,7 +94,7 @@ public static class DesignerDataLoader
             int coinsReward = node.Int("coinsReward", 10);
             if (coinsReward < 0)
                 throw node.Required("coinsReward").Error("must not be negative");
-            levels.Add(new Level(id.AsString(), games, coinsReward, node.Bool("isLocked", true), node.Bool("isLevelDone", false)));
+            levels.Add(new GameLevel(id.AsString(), games, coinsReward, node.Bool("isLocked", true), node.Bool("isLevelDone", false)));
             node.EnsureAllRead();
         }
         var sequence = new GameLevels(levels, root.Int("currentLevelIndex", 0));

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Velloran.Data;
 
-namespace Game;
+namespace Velloran.Game;
 
 /// <summary>
 /// Reads the catalogue of play fields (fields.json): named sets of reflectors, walls and

@@ -5,13 +5,20 @@ namespace Scene;
 /// <summary>Every scene switch of the game goes through here, by <see cref="SceneName"/>.</summary>
 public class SceneLoader : Component
 {
+    // The registered names; each scene's builder registers its scene under one of these.
+    public const string MAIN_MENU = "MainMenu";
+    public const string GAME_OF_LEVEL = "Level_1";
+    public const string LIST_OF_LEVELS = "SelectingLevel";
+    public const string STARS_SHOP = "StarShop";
+    public const string LOADING = "LoadingScene";
+
     public static string StringSceneName(SceneName name) => name switch
     {
-        SceneName.MainMenu => "MainMenu",
-        SceneName.GameOfLevel => "Level_1",
-        SceneName.ListOfLevels => "SelectingLevel",
-        SceneName.StarsShop => "StarShop",
-        SceneName.Loading => "LoadingScene",
+        SceneName.MainMenu => MAIN_MENU,
+        SceneName.GameOfLevel => GAME_OF_LEVEL,
+        SceneName.ListOfLevels => LIST_OF_LEVELS,
+        SceneName.StarsShop => STARS_SHOP,
+        SceneName.Loading => LOADING,
         _ => "",
     };
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game;
 using Velloran.Engine;
+using Velloran.Game;
 
 namespace Velloran.Gameplay;
 

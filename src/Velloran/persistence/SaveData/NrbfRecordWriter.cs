@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace SaveData;
+namespace Velloran.Persistence;
 
 /// <summary>
 /// Writes one save record as a complete [MS-NRBF] stream: header, library, the class with its

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace SaveData;
+namespace Velloran.Persistence;
 
 /// <summary>The kinds of value a save record holds.</summary>
 [SuppressMessage("Naming", "CA1720", Justification = "Named after the primitive types of the file format.")]

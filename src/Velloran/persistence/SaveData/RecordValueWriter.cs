@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace SaveData;
+namespace Velloran.Persistence;
 
 /// <summary>
 /// Writes the member values of one record in order, checking each against the member list,

@@ -1,8 +1,9 @@
 using System.Formats.Nrbf;
 using System.Globalization;
 using System.Text;
+using SaveData;
 
-namespace SaveData;
+namespace Velloran.Persistence;
 
 /// <summary>
 /// Prints every save file of a data folder as text: key, record type, members and values.

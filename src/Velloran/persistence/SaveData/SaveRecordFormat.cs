@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 
-namespace SaveData;
+namespace Velloran.Persistence;
 
 /// <summary>
 /// How one record type goes into a file and comes back: its stored type name, its members in

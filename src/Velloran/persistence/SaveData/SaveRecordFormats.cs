@@ -1,4 +1,6 @@
-namespace SaveData;
+using SaveData;
+
+namespace Velloran.Persistence;
 
 /// <summary>The six record types the game stores, with their file layouts.</summary>
 public static class SaveRecordFormats

@@ -1,6 +1,8 @@
 using Velloran.Engine;
 using Velloran.Platform.Ads;
 
+namespace Velloran.Rewards;
+
 /// <summary>
 /// Whether this build loads the ad network's published test units instead of the production
 /// ones; off in a shipped build.

@@ -2,6 +2,8 @@ using System.Globalization;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
 
+namespace Velloran.Rewards;
+
 /// <summary>
 /// Counts a showing down in whole seconds on unscaled time; at zero a rewarded showing pays and
 /// the close button appears. Closing ends the showing and takes the overlay away. While it is up

@@ -1,6 +1,8 @@
 using Velloran.Engine;
 using Velloran.Platform.Ads;
 
+namespace Velloran.Rewards;
+
 /// <summary>
 /// Shows the house network's ads in our own window: it lives with the ad managers and puts
 /// up an <see cref="AdOverlayScreen"/> for each showing.

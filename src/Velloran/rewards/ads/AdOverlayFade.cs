@@ -1,5 +1,7 @@
 using Velloran.Engine;
 
+namespace Velloran.Rewards;
+
 /// <summary>Fades the ad overlay in on unscaled time, as the game under it stands still.</summary>
 public sealed class AdOverlayFade : Component
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Localization;
-using UI;
 using Velloran.Platform.Ads;
+using Velloran.Ui;
+
+namespace Velloran.Rewards;
 
 /// <summary>
 /// The full-screen ad: a promotion of the game's own stars and ring, a countdown, then a close

@@ -1,7 +1,9 @@
 using System.Numerics;
-using UI;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Ui;
+
+namespace Velloran.Rewards;
 
 /// <summary>
 /// The overlay's promotion: the ring turning with the shop's stars riding on it, each one

@@ -1,5 +1,7 @@
 using Velloran.Platform.Ads;
 
+namespace Velloran.Rewards;
+
 /// <summary>The advertising build settings: the three ad units, the test mode and the network's timings.</summary>
 public sealed class AdSettings
 {

@@ -1,5 +1,8 @@
-using Game;
+using Velloran.Data;
+using Velloran.Game;
 using Velloran.Platform.Ads;
+
+namespace Velloran.Rewards;
 
 /// <summary>Reads "ads.json" of the designer data; anything malformed stops start-up, naming the field.</summary>
 public static class AdSettingsFile

@@ -1,5 +1,6 @@
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Rewards;
 
 /// <summary>Keeps the interstitial shown between games loaded, and a fresh one after each showing.</summary>
 public class InterstitialVideoAdManager : Component

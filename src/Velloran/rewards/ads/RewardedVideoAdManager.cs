@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Rewards;
 
 /// <summary>
 /// Keeps one rewarded ad for the shop's coins and one for continuing a game. Paying a reward is

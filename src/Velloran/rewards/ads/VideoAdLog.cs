@@ -3,6 +3,8 @@ using Settings;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
 
+namespace Velloran.Rewards;
+
 /// <summary>What both ad managers do alike for the events they share.</summary>
 internal static class VideoAdLog
 {

@@ -1,6 +1,7 @@
 using Game;
 using Level;
 using Velloran.Engine;
+using Velloran.Services;
 
 namespace Velloran.Scenes;
 

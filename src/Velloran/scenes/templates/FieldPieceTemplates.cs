@@ -1,6 +1,6 @@
-using Game;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Game;
 using Velloran.Gameplay;
 
 namespace Velloran.Scenes;

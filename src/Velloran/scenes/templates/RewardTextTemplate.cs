@@ -2,6 +2,7 @@ using System.Numerics;
 using UI;
 using Velloran.Art;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 

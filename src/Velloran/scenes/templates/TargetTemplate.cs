@@ -1,6 +1,7 @@
 using Audio;
 using Targets;
 using Velloran.Art;
+using Velloran.Audio;
 using Velloran.Engine;
 
 namespace Velloran.Scenes;
@@ -9,7 +10,6 @@ namespace Velloran.Scenes;
 public static class TargetTemplate
 {
     public const int SORTING = 20;
-    public static readonly string[] hitSounds = ["hit1", "hit2", "hit3", "hit4", "hit5"];
 
     public static Template<TargetStar> Create(SoundAssets sounds)
     {
@@ -32,9 +32,9 @@ public static class TargetTemplate
             });
             lighting.SetActive(false);
 
-            var chimes = new PlaySound[hitSounds.Length];
+            var chimes = new PlaySound[SoundAssets.Hits.Count];
             for (int i = 0; i < chimes.Length; i++)
-                chimes[i] = new PlaySound(sounds.Get(hitSounds[i]));
+                chimes[i] = new PlaySound(sounds.Get(SoundAssets.Hits[i]));
 
             root.Add(new TargetStar
             {

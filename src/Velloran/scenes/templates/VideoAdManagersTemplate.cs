@@ -1,4 +1,5 @@
 using Velloran.Engine;
+using Velloran.Rewards;
 
 namespace Velloran.Scenes;
 

@@ -4,6 +4,8 @@ using Level;
 using Velloran.Engine;
 using Velloran.Platform.Cloud;
 
+namespace Velloran.Services;
+
 /// <summary>
 /// Sends an analytics event when a game starts, is won or is lost, with where the player is.
 /// It watches the game state each frame and acts only when the state changes.

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velloran.Engine;
+using Velloran.Services;
 
 namespace Localization;
 

@@ -1,7 +1,9 @@
-using Game;
+using URL;
+using Velloran.Data;
+using Velloran.Game;
 using Velloran.Platform.Sharing;
 
-namespace URL;
+namespace Velloran.Services;
 
 /// <summary>The links the game's buttons open: its store page and its "about" page.</summary>
 public sealed class GameLinks

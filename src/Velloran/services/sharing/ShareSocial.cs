@@ -3,6 +3,7 @@ using System.Text;
 using Localization;
 using Velloran.Engine;
 using Velloran.Platform.Sharing;
+using Velloran.Services;
 
 namespace URL;
 

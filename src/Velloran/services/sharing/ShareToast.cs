@@ -1,10 +1,10 @@
 using System.Numerics;
 using Localization;
-using UI;
 using Velloran.Engine;
 using Velloran.Platform.Sharing;
+using Velloran.Ui;
 
-namespace URL;
+namespace Velloran.Services;
 
 /// <summary>After a share, a short note near the bottom of the screen that the text is on the clipboard.</summary>
 public sealed class ShareToast : IShareNotice

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>
 /// Each time its entity is enabled the panel grows from a little smaller with a slight

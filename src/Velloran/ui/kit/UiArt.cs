@@ -1,7 +1,7 @@
 using Velloran.Art;
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>
 /// The interface's backings as sprites, painted once on first use. Sprites with a border are

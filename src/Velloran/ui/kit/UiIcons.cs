@@ -1,7 +1,7 @@
 using Velloran.Art;
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>The interface's icons, white (tint them with the image colour) except the coin, painted once on first use.</summary>
 public static class UiIcons

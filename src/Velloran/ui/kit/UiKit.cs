@@ -2,7 +2,7 @@ using System.Numerics;
 using Velloran.Art;
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>
 /// Builds the game's screens out of one set of parts, so every screen shares a look: canvases,
@@ -45,8 +45,12 @@ public static class UiKit
         return dimmer;
     }
 
-    /// <summary>A rounded dark translucent panel with a light edge and a soft glow; it takes the pointer.</summary>
-    public static Entity Panel(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>
+    /// A rounded dark translucent panel with a light edge and a soft glow; it takes the pointer.
+    /// <paramref name="deep"/> doubles the fill, for panels over busy screens whose bright
+    /// texts would otherwise ghost through.
+    /// </summary>
+    public static Entity Panel(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool deep = false)
     {
         var panel = Element(parent, name, anchor, position, size);
         panel.Add(new UiImage { Sprite = UiArt.Panel, Fit = ImageFit.Sliced });
@@ -54,6 +58,12 @@ public static class UiKit
         float m = UiPanelArt.GLOW_MARGIN;
         glow.AddComponent<RectTransform>().Stretch(-m, -m, -m, -m);
         glow.Add(new UiImage { Sprite = UiArt.PanelGlow, Fit = ImageFit.Sliced, RaycastTarget = false });
+        if (deep)
+        {
+            var backing = new Entity("Backing", panel);
+            backing.AddComponent<RectTransform>().Stretch();
+            backing.Add(new UiImage { Sprite = UiArt.Panel, Fit = ImageFit.Sliced, RaycastTarget = false });
+        }
         return panel;
     }
 

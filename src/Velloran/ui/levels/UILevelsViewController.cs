@@ -53,7 +53,8 @@ public class UILevelsViewController : Component
         string title = locked
             ? keepPlay
             : best.ToUpper(CultureInfo.CurrentCulture) + ": " + level.BestScore.ToString(CultureInfo.InvariantCulture);
-        bool done = level.IsLevelDone;
+        // A completed level keeps its mark while it is replayed, as its stored record does.
+        bool done = level.HasBeenCompleted;
         cell.EnableTitleWordWrapping = locked;
         cell.Title = title;
         cell.Subtitle = locked ? "" : done ? tapPlay : tapReplay;

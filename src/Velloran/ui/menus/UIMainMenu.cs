@@ -38,10 +38,13 @@ public class UIMainMenu : Component
         UpdateAudioImage();
     }
 
+    /// <summary>A reward animation counts the balance up itself; the label waits for it.</summary>
+    public bool HoldCoinsText { get; set; }
+
     protected override void OnFrame()
     {
         int value = Coins.Value;
-        if (_shownCoins == value || coinsText is null)
+        if (_shownCoins == value || coinsText is null || HoldCoinsText)
             return;
         _shownCoins = value;
         coinsText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>Moves a UI entity's anchored position, the way a position track moves a world one.</summary>
 public sealed class AnchoredPositionTrack(params Keyframe<Vector2>[] keys) : KeyedTrack<Vector2>(keys)

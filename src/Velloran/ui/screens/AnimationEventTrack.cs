@@ -1,6 +1,6 @@
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>
 /// Tells the entity's <see cref="IAnimationEventReceiver"/>s that the clip has reached

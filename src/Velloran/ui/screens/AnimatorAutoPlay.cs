@@ -1,6 +1,6 @@
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>Plays a state of the entity's animator from its start each time the entity is enabled.</summary>
 public class AnimatorAutoPlay : Component

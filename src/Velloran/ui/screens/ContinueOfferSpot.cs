@@ -1,6 +1,6 @@
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>
 /// Keeps the continue offer's place on the game over panel when the offer is gone: a dimmed

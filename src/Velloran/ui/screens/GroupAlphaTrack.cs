@@ -1,6 +1,6 @@
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>Fades a UI subtree through the <see cref="UiGroup"/> on its root.</summary>
 public sealed class GroupAlphaTrack(params Keyframe<float>[] keys) : KeyedTrack<float>(keys)

@@ -41,6 +41,8 @@ public class UIGameDone : Component
     public Transform? instantiateParent;
     public float lastProgress;
     public float progress;
+    /// <summary>Shown before going on when the won game completed the last level; may be unset.</summary>
+    public UIAllLevelsDone? allLevelsDone;
     private bool _increaseCoinsAnimationStared;
     // Between the tap on next and the panel closing a frame later, the bar stays where the tap left it.
     private bool _isLeaving;
@@ -70,6 +72,17 @@ public class UIGameDone : Component
     protected override void OnFrame() => UpdateProgress();
 
     public void PlayNext()
+    {
+        if (allLevelsDone is { } ending && GameLevelManager.Instance is { } manager && UIAllLevelsDone.IsDue(manager.GameLevels))
+        {
+            ending.Open(this);
+            return;
+        }
+        GoOn();
+    }
+
+    /// <summary>The next-game step itself, also taken once the ending panel is closed.</summary>
+    public void GoOn()
     {
         if (CurrentLevel.IsLevelDone)
         {

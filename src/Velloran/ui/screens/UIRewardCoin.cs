@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace UI;
 

@@ -1,4 +1,5 @@
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>
 /// A short radial burst of glowing sparks in the UI, drawn with UI images (the engine's particle

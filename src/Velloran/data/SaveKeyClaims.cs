@@ -1,6 +1,4 @@
-using SaveData;
-
-namespace Game;
+namespace Velloran.Data;
 
 /// <summary>
 /// The save keys taken so far, with where each came from. Level and star ids are file names in

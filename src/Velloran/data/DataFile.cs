@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game;
+namespace Velloran.Data;
 
 /// <summary>Reads one JSON file of the designer data folder as a <see cref="DataNode"/>.</summary>
 public static class DataFile

@@ -46,6 +46,9 @@ public class SpinWheelController : Component
     /// <summary>A spin is in progress.</summary>
     public bool IsTurning => _isCanSpin;
 
+    /// <summary>The label the latest finished spin stopped on; none while a spin turns or before the first.</summary>
+    public string? LastLabel { get; private set; }
+
     /// <summary>The hold time at top speed drawn for the latest spin.</summary>
     public float HoldTime => _randRotateTime;
 
@@ -81,6 +84,7 @@ public class SpinWheelController : Component
         _isCanSpin = true;
         _isTimerCompleted = false;
         _timer = 0f;
+        LastLabel = null;
     }
 
     protected override void OnFrame()
@@ -127,7 +131,8 @@ public class SpinWheelController : Component
     {
         float angle = EulerZ(Section.Transform.LocalRotation);
         Log.Info("Current angle: " + angle.ToString(CultureInfo.InvariantCulture));
-        if (LabelAt(angle) is { } label)
+        LastLabel = LabelAt(angle);
+        if (LastLabel is { } label)
             Log.Info(label);
     }
 

@@ -1,4 +1,4 @@
-namespace SaveData;
+namespace Velloran.Data;
 
 /// <summary>
 /// A save key names a file in the store folder, so it must stay one plain file name on every

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velloran.Engine;
 
+namespace Velloran.Rewards;
+
 /// <summary>
 /// Shows the player where the wheel stopped: the label of the sector under the pointer glows
 /// gold and beats gently until the next spin.

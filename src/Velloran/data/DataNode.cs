@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Velloran.Engine;
 
-namespace Game;
+namespace Velloran.Data;
 
 /// <summary>
 /// One value of a designer data file with its place in the file, so every problem is reported

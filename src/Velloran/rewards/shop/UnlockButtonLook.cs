@@ -1,5 +1,7 @@
 using Velloran.Engine;
 
+namespace Velloran.Rewards;
+
 /// <summary>
 /// Dims the unlock button while the balance is below its price or no star is left to unlock. It
 /// stays pressable (a press then does nothing), but the player can see why before pressing.

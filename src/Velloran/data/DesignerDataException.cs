@@ -1,4 +1,4 @@
-namespace Game;
+namespace Velloran.Data;
 
 /// <summary>Malformed designer data: names the file and the field. It stops start-up.</summary>
 public sealed class DesignerDataException : Exception

@@ -1,0 +1,94 @@
+#!/usr/bin/env bash
+# Measures the game against a bare MonoGame program of the same window size (bench/BareMonoGame:
+# about fifty glowing sprites and six lines of text), both uncapped, run alternately so a drift in
+# the machine's speed hits both alike. For each size (540x960 windowed, 1080x1920 fullscreen) and
+# scene (the main menu, a game waiting for its first launch) it prints the median frames per
+# second, the time from launch to the first frame and the peak resident memory of each program,
+# and the median of the game/bare ratios pair by pair.
+#
+#   bench/compare.sh [RUNS] [SECONDS]     (defaults: 3 runs of 5 s each)
+#
+# Runs on the current display, which must be at least 1080x1920 for the large size; with no
+# display it starts a private virtual screen (Xvfb) of that size.
+set -euo pipefail
+
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+RUNS="${1:-3}"
+SECONDS_PER_RUN="${2:-5}"
+GAME="$ROOT/src/Velloran.Desktop/bin/Release/net10.0/velloran"
+BARE="$ROOT/bench/BareMonoGame/bin/Release/net10.0/bare-monogame"
+
+# shellcheck source=../scripts/virtual-display.sh
+source "$ROOT/scripts/virtual-display.sh"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
+
+if [[ ! -x /usr/bin/time ]]; then
+  echo "error: /usr/bin/time is needed for peak memory (package time)." >&2
+  exit 1
+fi
+
+echo "Building the game and the bare program (Release)..."
+dotnet build "$ROOT/src/Velloran.Desktop/Velloran.Desktop.csproj" -c Release -nologo -v q >/dev/null
+dotnet build "$ROOT/bench/BareMonoGame/BareMonoGame.csproj" -c Release -nologo -v q >/dev/null
+
+WORK="$(mktemp -d "${TMPDIR:-/tmp}/velloran-compare.XXXXXX")"
+cleanup() {
+  stop_virtual_display
+  rm -rf "$WORK"
+}
+trap cleanup EXIT
+if [[ -z ${DISPLAY:-} ]]; then
+  start_virtual_display || exit 1
+  echo "No display found: started a virtual screen (Xvfb) on $DISPLAY."
+fi
+
+# One run: prints "fps first_frame_ms peak_rss_kib" (a dash for what it did not report).
+measure() {
+  local out="$WORK/out" mem="$WORK/mem"
+  /usr/bin/time -f '%M' -o "$mem" "$@" >"$out" 2>&1 || true
+  local fps first
+  fps="$(sed -n 's/.* s: \([0-9.]*\) fps average.*/\1/p' "$out" | tail -1)"
+  first="$(sed -n 's/.*First frame drawn \([0-9]*\) ms after launch.*/\1/p' "$out" | head -1)"
+  echo "${fps:--} ${first:--} $(tail -1 "$mem")"
+}
+
+median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+printf '\n%-10s %-6s %-16s %10s %10s %8s\n' size scene figure game bare ratio
+for size in 540x960 1080x1920; do
+  extra=()
+  [[ $size == 1080x1920 ]] && extra=(--fullscreen)
+  for scene in menu game; do
+    case $scene in
+      menu) game_scene=MainMenu ;;
+      game) game_scene=Level_1 ;;
+    esac
+    : >"$WORK/game.txt"
+    : >"$WORK/bare.txt"
+    for ((run = 0; run < RUNS; run++)); do
+      measure "$BARE" --quit-after "$SECONDS_PER_RUN" "${extra[@]}" >>"$WORK/bare.txt"
+      data="$WORK/data-$run"
+      mkdir -p "$data"
+      measure "$GAME" --data-dir "$data" --scene "$game_scene" --fps --uncapped --quit-after "$SECONDS_PER_RUN" "${extra[@]}" >>"$WORK/game.txt"
+      rm -rf "$data"
+    done
+    for column in 1 2 3; do
+      case $column in
+        1) figure="fps" ;;
+        2) figure="first frame ms" ;;
+        3) figure="peak RSS MiB" ;;
+      esac
+      g="$(awk -v c=$column '{ print $c }' "$WORK/game.txt" | grep -v '^-$' | median)"
+      b="$(awk -v c=$column '{ print $c }' "$WORK/bare.txt" | grep -v '^-$' | median)"
+      r="$(paste -d' ' "$WORK/game.txt" "$WORK/bare.txt" | awk -v c=$column '$c != "-" && $(c + 3) != "-" && $(c + 3) > 0 { print $c / $(c + 3) }' | median)"
+      if [[ $column -eq 3 ]]; then
+        g="$(awk -v k="$g" 'BEGIN { printf "%.0f", k / 1024 }')"
+        b="$(awk -v k="$b" 'BEGIN { printf "%.0f", k / 1024 }')"
+      fi
+      printf '%-10s %-6s %-16s %10s %10s %8.2f\n' "$size" "$scene" "$figure" "$g" "$b" "$r"
+    done
+  done
+done
+echo
+echo "ratio: median of game/bare over runs paired in turn; fps above 1 and the others below 1 favour the game."

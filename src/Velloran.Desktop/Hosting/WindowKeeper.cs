@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Velloran.Engine;
+
+namespace Velloran.Desktop.Hosting;
+
+/// <summary>
+/// The window's size, place and full screen: opened where the player left it (clamped to the
+/// displays there are now), kept in step with the back buffer when resized, and stored again at
+/// the end. Full screen asks the window manager first; when none grants it (no window manager at
+/// all, as under Xvfb), a borderless window the size of the display takes its place.
+/// </summary>
+public sealed class WindowKeeper
+{
+    /// <summary>How long a window manager has to grant full screen before the borderless window stands in.</summary>
+    public const double FULL_SCREEN_GRACE_SECONDS = 0.4;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameWindow _window;
+    private readonly string _dataFolder;
+    private readonly WindowPlacement? _restored;
+    private ScreenRect _windowed;
+    private bool _fullScreen;
+    private bool _borderless;
+    private bool _applying;
+    private Stopwatch? _grantWait;
+
+    public WindowKeeper(GraphicsDeviceManager graphics, GameWindow window, string dataFolder, int defaultWidth, int defaultHeight)
+    {
+        _graphics = graphics;
+        _window = window;
+        _dataFolder = dataFolder;
+        _restored = WindowPlacement.Load(dataFolder)?.ClampTo(SdlDisplays.All());
+        _windowed = _restored?.Bounds ?? new ScreenRect(-1, -1, defaultWidth, defaultHeight);
+        _graphics.PreferredBackBufferWidth = _windowed.Width;
+        _graphics.PreferredBackBufferHeight = _windowed.Height;
+        _window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    public bool IsFullScreen => _fullScreen;
+
+    /// <summary>Once the device is up: back to the stored place, and full screen if asked or left so.</summary>
+    public void Start(bool fullScreen)
+    {
+        if (_restored is not null)
+            _window.Position = new Point(_windowed.X, _windowed.Y);
+        if (fullScreen || _restored is { FullScreen: true })
+            SetFullScreen(true);
+    }
+
+    public void Toggle() => SetFullScreen(!_fullScreen);
+
+    /// <summary>
+    /// Each frame: remembers the windowed place; in full screen, checks now and then that the
+    /// window covers its display, and when it does not (not granted, or undone by a late resize)
+    /// stands a borderless window the size of the display in.
+    /// </summary>
+    public void Update()
+    {
+        var bounds = _window.ClientBounds;
+        if (!_fullScreen)
+        {
+            if (bounds.Width > 0 && bounds.Height > 0)
+                _windowed = new ScreenRect(bounds.X, bounds.Y, bounds.Width, bounds.Height);
+            return;
+        }
+        if (_grantWait is null || _grantWait.Elapsed.TotalSeconds < FULL_SCREEN_GRACE_SECONDS)
+            return;
+        _grantWait.Restart();
+        var display = Display();
+        var pp = _graphics.GraphicsDevice.PresentationParameters;
+        if (bounds.Width == display.Width && bounds.Height == display.Height &&
+            pp.BackBufferWidth == display.Width && pp.BackBufferHeight == display.Height)
+            return;
+        if (!_borderless)
+            Log.Info("Full screen was not granted by the window manager: using a borderless window the size of the display.");
+        _borderless = true;
+        Apply(() =>
+        {
+            _graphics.IsFullScreen = false;
+            _window.IsBorderless = true;
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+            _graphics.ApplyChanges();
+            _window.Position = new Point(display.X, display.Y);
+        });
+    }
+
+    /// <summary>Keeps where the player left the window for the next start.</summary>
+    public void Save() => new WindowPlacement(_windowed, _fullScreen).Save(_dataFolder);
+
+    private void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen == _fullScreen)
+            return;
+        _fullScreen = fullScreen;
+        if (fullScreen)
+        {
+            var display = Display();
+            Apply(() =>
+            {
+                _graphics.PreferredBackBufferWidth = display.Width;
+                _graphics.PreferredBackBufferHeight = display.Height;
+                _graphics.IsFullScreen = true;
+                _graphics.ApplyChanges();
+            });
+            _grantWait = Stopwatch.StartNew();
+            return;
+        }
+        _grantWait = null;
+        Apply(() =>
+        {
+            _graphics.IsFullScreen = false;
+            _window.IsBorderless = false;
+            _graphics.PreferredBackBufferWidth = Math.Max(1, _windowed.Width);
+            _graphics.PreferredBackBufferHeight = Math.Max(1, _windowed.Height);
+            _graphics.ApplyChanges();
+            if (_windowed.X >= 0 || _borderless)
+                _window.Position = new Point(Math.Max(0, _windowed.X), Math.Max(0, _windowed.Y));
+        });
+        _borderless = false;
+    }
+
+    private ScreenRect Display()
+    {
+        if (SdlDisplays.Of(_window.Handle) is { } display)
+            return display;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new ScreenRect(0, 0, mode.Width, mode.Height);
+    }
+
+    private void Apply(Action change)
+    {
+        _applying = true;
+        try
+        {
+            change();
+        }
+        finally
+        {
+            _applying = false;
+        }
+    }
+
+    /// <summary>Keeps the back buffer the size of the window when the player resizes it.</summary>
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_applying || _fullScreen)
+            return;
+        var bounds = _window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight)
+            return;
+        Apply(() =>
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        });
+    }
+}
