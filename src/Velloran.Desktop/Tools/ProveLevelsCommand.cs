@@ -27,7 +27,7 @@ public static class ProveLevelsCommand
         {
             options.LoadContent();
         }
-        catch (Exception e) when (e is Game.DesignerDataException or global::Audio.SoundDataException)
+        catch (Exception e) when (e is Velloran.Data.DesignerDataException)
         {
             progress.WriteLine($"{Hosting.CommandLine.EXECUTABLE_NAME}: the game's data is broken: {e.Message}");
             return Program.EXIT_BAD_DATA;

@@ -10,7 +10,7 @@ public static class LevelProver
         var levels = options.LoadContent().Data.GameLevels.Levels;
         for (int l = 0; l < levels.Length; l++)
         {
-            int count = ((Game.Level)levels[l]).games.Length;
+            int count = ((global::Game.Level)levels[l]).games.Length;
             for (int g = 0; g < count; g++)
                 games.Add((l, g));
         }
