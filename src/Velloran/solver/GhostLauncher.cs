@@ -30,6 +30,8 @@ internal sealed class GhostLauncher : Component
     public int lead;
     /// <summary>What the ghosts touch: the real field, or a shadow of it.</summary>
     public int collidesWith = SolverCategories.REAL;
+    /// <summary>A ghost leaves at every this many frames; the presses it tells of fall on the same frames.</summary>
+    public int launchEvery = 1;
     /// <summary>Ghosts leave only while this holds; by default while the game is being played.</summary>
     public Func<bool>? launching;
     /// <summary>A touched entity's target number, -1 for anything else; by default the real targets'.</summary>
@@ -68,7 +70,7 @@ internal sealed class GhostLauncher : Component
             return;
         int frame = Frame;
         bool launch = launching?.Invoke() ?? field.GameState.State() == GameState.GamePlaying;
-        if (launch && frame <= lastLaunchFrame)
+        if (launch && frame <= lastLaunchFrame && (frame + lead) % launchEvery == 0)
         {
             int press = frame + lead;
             if (FirstPlayingFrame < 0)
@@ -89,10 +91,10 @@ internal sealed class GhostLauncher : Component
     {
         if (FirstPlayingFrame < 0)
             return;
-        int f = Math.Max(SettledUpTo + 1, FirstPlayingFrame);
+        int f = Math.Max(SettledUpTo + launchEvery, FirstPlayingFrame);
         while (_flights.TryGetValue(f, out var flight) && flight.IsOver)
-            f++;
-        SettledUpTo = f - 1;
+            f += launchEvery;
+        SettledUpTo = f - launchEvery;
     }
 
     internal FlightEvent EventNow(FlightEventKind kind, int target) => new(Frame + lead, _step, kind, target);

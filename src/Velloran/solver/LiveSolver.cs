@@ -14,12 +14,17 @@ namespace Velloran.Solver;
 /// </summary>
 public sealed class LiveSolver : Component
 {
-    /// <summary>How far ahead the shadow stands: longer than a flight, a whole number of 0.1 s.</summary>
-    public const int LEAD = 288;
+    /// <summary>How far ahead the shadow stands: longer than the longest flight (mirrors can send a star round
+    /// the field for five seconds and more), and a whole number of 0.1 s so the physics steps fall alike.</summary>
+    public const int LEAD = 540;
+    /// <summary>Ghosts leave every other frame: half the cost, and presses still two frames apart.</summary>
+    private const int EVERY = 2;
     /// <summary>How far past the next frame a press is looked for.</summary>
     private const int WINDOW = 150;
     /// <summary>Frames into a run of good moments the press goes, away from its edge.</summary>
     private const int INTO_RUN = 8;
+    /// <summary>Presses keep the ghosts' frames.</summary>
+    private static int OnGrid(int frame) => frame + (frame % EVERY);
     /// <summary>Frames the field must have run before its physics steps repeat and can be foreseen.</summary>
     private const int SETTLING_FRAMES = 8;
 
@@ -36,6 +41,7 @@ public sealed class LiveSolver : Component
     private int _targetCount = -1;
     private GameState _lastState = GameState.GameNone;
     private int _aim = -1;
+    private bool _losingAim;
     private int _earliest;
 
     /// <summary>Set by the driver: the next press is made to lose the game, at a moment the shadow says it will.</summary>
@@ -58,6 +64,7 @@ public sealed class LiveSolver : Component
             field = field,
             speed = speed,
             lead = LEAD,
+            launchEvery = EVERY,
             collidesWith = SolverCategories.SHADOW,
             launching = () => shadow.Ready,
             targetIndex = shadow.TargetIndex,
@@ -122,9 +129,9 @@ public sealed class LiveSolver : Component
     {
         if (next < _earliest)
             return;
-        if (LoseOnPurpose)
-            AimToLose(next);
-        else
+        bool losing = LoseOnPurpose && AimToLose(next);
+        // A field where every moment lights something has no losing press: it is played to win.
+        if (!losing)
             AimToWin(next);
         if (_aim != next)
             return;
@@ -132,7 +139,8 @@ public sealed class LiveSolver : Component
         _pressed.Add(_ghosts!.FlightAt(next)!);
         _earliest = next + GameSolver.PRESS_GAP;
         _aim = -1;
-        LoseOnPurpose = false;
+        if (losing)
+            LoseOnPurpose = false;
     }
 
     private void AimToWin(int next)
@@ -141,9 +149,10 @@ public sealed class LiveSolver : Component
         (bool Good, bool Won, int Hits) aimed = _aim >= next ? Try(_aim) : (false, false, 0);
         Run? best = null;
         Run? open = null;
-        for (int f = next; f <= next + WINDOW + 1; f++)
+        int from = OnGrid(next);
+        for (int f = from; f <= from + WINDOW + EVERY; f += EVERY)
         {
-            var (good, won, hits) = f <= next + WINDOW ? Try(f) : (false, false, 0);
+            var (good, won, hits) = f <= from + WINDOW ? Try(f) : (false, false, 0);
             if (open is { } r && good && r.Won == won && r.Hits == hits)
             {
                 open = r with { End = f };
@@ -155,14 +164,16 @@ public sealed class LiveSolver : Component
         }
         if (aimed.Good && (aimed.Won || best is not { Won: true }))
             return;
-        _aim = best is { } b ? b.Start + Math.Min(INTO_RUN, (b.End - b.Start) / 2) : -1;
+        _aim = best is { } b ? OnGrid(b.Start + Math.Min(INTO_RUN, (b.End - b.Start) / 2)) : -1;
+        _losingAim = false;
     }
 
-    private void AimToLose(int next)
+    private bool AimToLose(int next)
     {
-        if (_aim >= next)
-            return;
-        for (int f = next; f <= next + WINDOW; f++)
+        if (_aim >= next && _losingAim)
+            return true;
+        _losingAim = false;
+        for (int f = OnGrid(next); f <= next + WINDOW; f += EVERY)
         {
             if (_ghosts!.FlightAt(f) is not { IsOver: true } flight)
                 continue;
@@ -172,9 +183,11 @@ public sealed class LiveSolver : Component
             if (end == LineEnd.Lost)
             {
                 _aim = f;
-                return;
+                _losingAim = true;
+                return true;
             }
         }
+        return false;
     }
 
     private readonly record struct Run(int Start, int End, bool Won, int Hits)
