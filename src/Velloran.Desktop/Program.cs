@@ -8,6 +8,7 @@ using Velloran.Engine;
 using Velloran.Persistence;
 using Velloran.Platform.Sharing;
 using Velloran.Scenes;
+using Velloran.Solver;
 
 namespace Velloran.Desktop;
 
@@ -63,11 +64,15 @@ public static class Program
         var fontSearch = Task.Run(fontLocator.Find);
         GameRun? run = null;
         Exception? bootError = null;
+        // The demo plays on a throwaway data folder unless it is given the player's.
+        string? throwaway = options.Autoplay && options.DataDirectory is null
+            ? Directory.CreateTempSubdirectory("velloran-autoplay-").FullName
+            : null;
         try
         {
             run = Boot.Prepare(new BootOptions
             {
-                DataFolder = options.DataDirectory,
+                DataFolder = options.DataDirectory ?? throwaway,
                 Language = options.Language ?? SystemLanguageDetector.Detect(),
                 DebugBuild = IS_DEBUG_BUILD,
                 Preview = options.Preview,
@@ -101,11 +106,28 @@ public static class Program
 
         using (run)
         {
+            if (options.Autoplay)
+                AutoPlayer.Start(run.Content);
             ShareSheet.Clipboard = SdlClipboard.TryCreate();
             using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
             window.Run();
         }
+        DeleteQuietly(throwaway);
         return EXIT_OK;
+    }
+
+    private static void DeleteQuietly(string? folder)
+    {
+        if (folder is null)
+            return;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the system's temporary-file clean-up.
+        }
     }
 
     private static int ExportSounds(string directory)

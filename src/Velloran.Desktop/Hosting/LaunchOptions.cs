@@ -40,4 +40,7 @@ public sealed class LaunchOptions
 
     /// <summary>Prove every shipped game winnable and write the report here instead of starting the game.</summary>
     public string? ProveLevelsDirectory { get; set; }
+
+    /// <summary>The solver plays the window from the main menu on.</summary>
+    public bool Autoplay { get; set; }
 }

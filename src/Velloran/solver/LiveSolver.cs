@@ -40,6 +40,7 @@ public sealed class LiveSolver : Component
     private TargetStar? _firstTarget;
     private int _targetCount = -1;
     private GameState _lastState = GameState.GameNone;
+    private bool _wasPaused;
     private int _aim = -1;
     private bool _losingAim;
     private int _earliest;
@@ -49,6 +50,11 @@ public sealed class LiveSolver : Component
 
     /// <summary>True when the button should go down at the next frame (and up the frame after).</summary>
     public bool PressNext { get; private set; }
+
+    /// <summary>When set, the solver presses "Fire1" itself (as a key, so no button under the pointer takes it).</summary>
+    public bool PressesItself { get; set; }
+
+    private bool _holding;
 
     /// <summary>Presses made in the game being played.</summary>
     public int Presses => _pressed.Count;
@@ -66,7 +72,7 @@ public sealed class LiveSolver : Component
             lead = LEAD,
             launchEvery = EVERY,
             collidesWith = SolverCategories.SHADOW,
-            launching = () => shadow.Ready,
+            launching = () => shadow.Ready && runtime.Clock.TimeScale > 0f,
             targetIndex = shadow.TargetIndex,
         });
         var solver = entity.Add(new LiveSolver { field = field, speed = speed });
@@ -78,11 +84,24 @@ public sealed class LiveSolver : Component
     protected override void OnFrame()
     {
         PressNext = false;
+        if (_holding)
+        {
+            Input.Release(InputState.FIRE1);
+            _holding = false;
+        }
         if (field is null || _shadow is null || _ghosts is null || Time.FrameCount < SETTLING_FRAMES)
             return;
         int frame = (int)Time.FrameCount;
-        if (GameChanged())
+        // A pause (an ad over the game, the pause panel) stops the field but not the frames the
+        // ghosts are counted in: what they foretold no longer holds, and the shadow starts again.
+        if (Time.TimeScale <= 0f)
+        {
+            _wasPaused = true;
+            return;
+        }
+        if (GameChanged() || _wasPaused)
             Sync();
+        _wasPaused = false;
         var state = field.GameState.State();
         if (state == GameState.GamePlaying && _lastState != GameState.GamePlaying)
             StartPlaying(frame);
@@ -129,6 +148,9 @@ public sealed class LiveSolver : Component
     {
         if (next < _earliest)
             return;
+        // The stars in the air will win it: no press is needed.
+        if (!LoseOnPurpose && _model!.Evaluate(_pressed, _litAt).End == LineEnd.Won)
+            return;
         bool losing = LoseOnPurpose && AimToLose(next);
         // A field where every moment lights something has no losing press: it is played to win.
         if (!losing)
@@ -136,6 +158,11 @@ public sealed class LiveSolver : Component
         if (_aim != next)
             return;
         PressNext = true;
+        if (PressesItself)
+        {
+            Input.Press(InputState.FIRE1, byKey: true);
+            _holding = true;
+        }
         _pressed.Add(_ghosts!.FlightAt(next)!);
         _earliest = next + GameSolver.PRESS_GAP;
         _aim = -1;

@@ -144,8 +144,11 @@ public sealed class SoakTests
         return n;
     }
 
+    /// <summary>The game's own entities; the solver's ghosts and shadows come and go with its flights.</summary>
     private static int Count(Entity e)
     {
+        if (e.Name.StartsWith("SolverGhost", StringComparison.Ordinal) || e.Name.StartsWith("Shadow", StringComparison.Ordinal))
+            return 0;
         int n = 1;
         foreach (var child in e.Children)
             n += Count(child);
