@@ -4,8 +4,8 @@
 #   N passed, N failed, N skipped
 # The exit code is that of `dotnet test` (non-zero when any test failed), and
 # non-zero as well when no test results were written at all. A build that
-# fails, or a run that writes no results, still ends with that line, counted
-# as one failure.
+# fails (or the SDK, packages or screen the tests need are missing), or a run
+# that writes no results, still ends with that line, counted as one failure.
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
@@ -21,8 +21,16 @@ export DOTNET_NOLOGO=1
 # No sound card on CI machines: OpenAL Soft's null driver gives a silent device.
 export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
 
-require_dotnet_sdk
-ensure_runtime_packages xvfb xauth imagemagick x11-apps xdotool sox libsox-fmt-base || exit 1
+# Ends a run in which no test could start, with the total line all the same.
+no_test_ran() {
+  echo "error: $1, so no test ran." >&2
+  echo "0 passed, 1 failed"
+  exit "${2:-1}"
+}
+
+(require_dotnet_sdk) || no_test_ran "no usable .NET SDK"
+ensure_runtime_packages xvfb xauth imagemagick x11-apps xdotool sox libsox-fmt-base ||
+  no_test_ran "the packages the tests need could not be installed"
 
 RESULTS_DIR="$(mktemp -d "${TMPDIR:-/tmp}/velloran-test-results.XXXXXX")"
 # shellcheck disable=SC2317 # called from the EXIT trap
@@ -37,17 +45,13 @@ trap 'exit 143' TERM
 
 # The end-to-end tests start the game themselves on the inherited DISPLAY.
 if [[ -z ${DISPLAY:-} ]]; then
-  start_virtual_display || exit 1
+  start_virtual_display || no_test_ran "no virtual screen could be started"
   echo "No display found: started a virtual screen (Xvfb) on $DISPLAY for the tests."
 fi
 
 build_status=0
 dotnet build Velloran.slnx -c Release -nologo || build_status=$?
-if [[ $build_status -ne 0 ]]; then
-  echo "error: the build failed, so no test ran." >&2
-  echo "0 passed, 1 failed"
-  exit "$build_status"
-fi
+[[ $build_status -eq 0 ]] || no_test_ran "the build failed" "$build_status"
 
 status=0
 dotnet test Velloran.slnx -c Release --no-build -nologo \

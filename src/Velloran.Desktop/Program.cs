@@ -6,7 +6,7 @@ using Velloran.Desktop.Hosting;
 using Velloran.Desktop.Tools;
 using Velloran.Engine;
 using Velloran.Persistence;
-using Velloran.Platform.Sharing;
+using Velloran.Platform;
 using Velloran.Scenes;
 using Velloran.Solver;
 
@@ -77,6 +77,7 @@ public static class Program
                 DebugBuild = IS_DEBUG_BUILD,
                 Preview = options.Preview,
                 FirstScene = options.Scene,
+                Platform = new PlatformServices(SdlClipboard.TryCreate()),
             });
         }
         catch (Exception e) when (e is DesignerDataException or BootOptionException)
@@ -108,7 +109,6 @@ public static class Program
         {
             if (options.Autoplay)
                 AutoPlayer.Start(run.Content);
-            ShareSheet.Clipboard = SdlClipboard.TryCreate();
             using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
             window.Run();
         }

@@ -201,3 +201,56 @@ public sealed class LifecycleOrderTests
         }
     }
 }
+
+[Collection(EngineCollection.NAME)]
+public sealed class UpdateOrderTests
+{
+    private static readonly List<string> _calls = new();
+
+    [UpdateOrder(-10)]
+    private sealed class Early : Component
+    {
+        public string name = "";
+
+        protected override void OnFrame() => _calls.Add(name);
+
+        protected override void OnPhysicsStep() => _calls.Add("step " + name);
+    }
+
+    private sealed class Plain : Component
+    {
+        public string name = "";
+
+        protected override void OnFrame() => _calls.Add(name);
+
+        protected override void OnPhysicsStep() => _calls.Add("step " + name);
+    }
+
+    [UpdateOrder(10)]
+    private sealed class Late : Component
+    {
+        protected override void OnFrame() => _calls.Add("late");
+    }
+
+    [Fact]
+    public void Frame_and_step_calls_follow_the_declared_order_and_else_the_order_of_starting()
+    {
+        using var host = new HeadlessHost();
+        _calls.Clear();
+        new Entity("a").AddComponent<Late>();
+        new Entity("b").Add(new Plain { name = "plain 1" });
+        new Entity("c").Add(new Early { name = "early 1" });
+        new Entity("d").Add(new Plain { name = "plain 2" });
+        host.Step(0.02f);
+        // Started a frame later, they still take their places.
+        new Entity("e").Add(new Early { name = "early 2" });
+        new Entity("f").Add(new Plain { name = "plain 3" });
+        _calls.Clear();
+
+        host.Step(0.02f);
+        host.Step(0.02f);
+
+        string[] frame = ["step early 1", "step early 2", "step plain 1", "step plain 2", "step plain 3", "early 1", "early 2", "plain 1", "plain 2", "plain 3", "late"];
+        Assert.Equal([.. frame, .. frame], _calls);
+    }
+}

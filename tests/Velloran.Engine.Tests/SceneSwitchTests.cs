@@ -135,3 +135,33 @@ public sealed class SceneSwitchTests
         }
     }
 }
+
+[Collection(EngineCollection.NAME)]
+public sealed class SceneWiringTests
+{
+    private sealed class NeedsTarget : Component, IWiredComponent
+    {
+        public Entity? target;
+
+        public void CheckWiring(WiringCheck check) => check.Require(target, nameof(target));
+    }
+
+    [Fact]
+    public void A_scene_built_without_what_a_component_needs_fails_at_once_naming_the_scene_and_the_piece()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register("Wired", _ =>
+        {
+            var target = new Entity("Target");
+            new Entity("Good").Add(new NeedsTarget { target = target });
+            var hidden = new Entity("Hidden");
+            hidden.SetActive(false);
+            new Entity("Bad", hidden).AddComponent<NeedsTarget>();
+        });
+
+        var error = Assert.Throws<SceneWiringException>(() => host.Runtime.Scenes.LoadNow("Wired"));
+
+        Assert.Equal("Wired", error.Scene);
+        Assert.Equal("Scene 'Wired' is not wired: NeedsTarget on 'Bad' has no target.", error.Message);
+    }
+}

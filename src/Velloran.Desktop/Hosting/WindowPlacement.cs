@@ -21,7 +21,7 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 /// </summary>
 public sealed record WindowPlacement(ScreenRect Bounds, bool FullScreen)
 {
-    public const string FILE_NAME = "window.json";
+    public const string FILE_NAME = Velloran.Scenes.Boot.WINDOW_FILE_NAME;
 
     /// <summary>The smallest window it restores: the game's narrowest supported picture.</summary>
     public const int MIN_WIDTH = 360;

@@ -163,6 +163,9 @@ internal sealed class LifecycleHooks
     public bool Frame { get; private init; }
     public bool PhysicsStep { get; private init; }
 
+    /// <summary>The class's <see cref="UpdateOrderAttribute"/>, 0 without one.</summary>
+    public int Order { get; private init; }
+
     public static LifecycleHooks Of(Type type)
     {
         lock (_cache)
@@ -173,6 +176,7 @@ internal sealed class LifecycleHooks
             {
                 Frame = Overrides(type, "OnFrame"),
                 PhysicsStep = Overrides(type, "OnPhysicsStep"),
+                Order = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0,
             };
             _cache[type] = hooks;
             return hooks;
@@ -184,4 +188,15 @@ internal sealed class LifecycleHooks
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Component);
     }
+}
+
+/// <summary>
+/// Where a component class's frame and physics-step calls come among the others': lower orders
+/// run first; components of one order run in the order they started. Declare it only where one
+/// component reads what another writes in the same frame.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class UpdateOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
 }

@@ -40,12 +40,21 @@ internal sealed class Lifecycle
                     continue;
                 var hooks = c.Hooks;
                 if (hooks.Frame)
-                    _frameReceivers.Add(c);
+                    InsertInOrder(_frameReceivers, c, hooks.Order);
                 if (hooks.PhysicsStep)
-                    _physicsReceivers.Add(c);
+                    InsertInOrder(_physicsReceivers, c, hooks.Order);
             }
             _startBatch.Clear();
         }
+    }
+
+    /// <summary>After every receiver of the same or a lower order: starts keep their order within an order.</summary>
+    private static void InsertInOrder(List<Component> receivers, Component c, int order)
+    {
+        int at = receivers.Count;
+        while (at > 0 && receivers[at - 1].Hooks.Order > order)
+            at--;
+        receivers.Insert(at, c);
     }
 
     public void RunFrameCalls()

@@ -4,12 +4,23 @@ namespace Velloran.Engine;
 
 /// <summary>
 /// The engine in one place: clock, input, scenes, lifecycle, sequences and the frame loop.
-/// One runtime runs per process (<see cref="Current"/>); a host drives it frame by frame.
+/// One runtime runs per process at a time (<see cref="Current"/>); a host drives it frame by frame.
 ///
-/// Frame order: pending scene switch, work posted from other threads, input, start calls, physics steps (step calls, world step,
-/// contact calls), frame calls, sequences, effects (trails, particles, animators), audio; then the host
-/// draws; then end-of-frame sequences.
-/// Destroy requests made during a phase take effect when that phase ends.
+/// Frame order (<see cref="Update"/>, then the host draws, then <see cref="EndFrame"/>):
+///  1. the pending scene switch;
+///  2. work posted from other threads (<see cref="Post"/>);
+///  3. input, then the UI's pointer dispatch and the key focus;
+///  4. start calls of the components enabled since the last frame;
+///  5. physics steps of 0.02 s, at most five: step calls, the world's step, contact calls;
+///  6. frame calls;
+///  7. sequences waiting for a frame or for time;
+///  8. effects (trails, particles, animators), then audio;
+///  9. the host draws;
+/// 10. end-of-frame sequences.
+/// Within steps 5 and 6 components run by their <see cref="UpdateOrderAttribute"/> (lower first:
+/// the launcher's input before the launcher, the games manager before the in-game screens), and
+/// otherwise in the order they started. Destroy requests made during a phase take effect when
+/// that phase ends.
 /// </summary>
 public sealed class Runtime
 {
@@ -19,6 +30,7 @@ public sealed class Runtime
 
     private readonly List<EngineObject> _destroyRequests = new();
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly ConcurrentDictionary<Type, object> _services = new();
     private readonly List<Entity> _awakenQueue = new();
     private int _deferDepth;
     private float _physicsAccumulator;
@@ -88,6 +100,21 @@ public sealed class Runtime
     public bool InFrame { get; private set; }
 
     internal bool IsDeferring => _deferDepth > 0;
+
+    /// <summary>
+    /// The run's object of type <typeparamref name="T"/> (the platform's stand-ins and the like):
+    /// one per run, the one set with <see cref="SetService{T}"/> or else made on first use.
+    /// Safe from any thread.
+    /// </summary>
+    public T Service<T>() where T : class, new() => (T)_services.GetOrAdd(typeof(T), static _ => new T());
+
+    /// <summary>Gives the run its <typeparamref name="T"/>; call before anything uses one.</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (!_services.TryAdd(typeof(T), service))
+            throw new InvalidOperationException($"This run already has its {typeof(T).Name}.");
+    }
 
     /// <summary>True while this runtime is the process's engine; work of a replaced run checks it and stops.</summary>
     public bool IsCurrent => _current == this;

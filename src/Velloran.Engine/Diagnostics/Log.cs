@@ -11,14 +11,16 @@ public enum LogLevel
 
 /// <summary>
 /// The game's log: "[info] ", "[warning] " or "[error] " and the text, to standard output and to
-/// "velloran.log" in the data folder. Tests attach a capture to read the lines.
+/// "velloran.log" in the data folder. Tests attach a capture to read the lines; a capture sees only
+/// the lines of its own flow of execution (its thread and the tasks and threads it starts), so a
+/// test running beside it, or a worker left over from an earlier test, never lands in its lines.
 /// </summary>
 public static class Log
 {
     public const string FILE_NAME = "velloran.log";
 
     private static readonly object _gate = new();
-    private static readonly List<Action<LogLevel, string>> _listeners = new();
+    private static readonly AsyncLocal<CaptureScope?> _captures = new();
     private static StreamWriter? _file;
     private static string? _filePath;
 
@@ -50,25 +52,32 @@ public static class Log
                 Console.Out.WriteLine(line);
             if (WriteToFile)
                 WriteFileLine(line);
-            foreach (var listener in _listeners)
-                listener(level, text);
         }
+        for (var scope = _captures.Value; scope is not null; scope = scope.Outer)
+            scope.Capture.Add(level, text);
     }
 
     /// <summary>Starts collecting the lines written from now on; dispose to stop.</summary>
     public static LogCapture Capture() => new();
 
-    internal static void AddListener(Action<LogLevel, string> listener)
+    internal static void Attach(LogCapture capture) => _captures.Value = new CaptureScope(capture, _captures.Value);
+
+    internal static void Detach(LogCapture capture)
     {
-        lock (_gate)
-            _listeners.Add(listener);
+        // Captures close in the reverse order they opened; one closed out of order just drops out.
+        CaptureScope? kept = null;
+        var open = new List<LogCapture>();
+        for (var scope = _captures.Value; scope is not null; scope = scope.Outer)
+        {
+            if (!ReferenceEquals(scope.Capture, capture))
+                open.Add(scope.Capture);
+        }
+        for (int i = open.Count - 1; i >= 0; i--)
+            kept = new CaptureScope(open[i], kept);
+        _captures.Value = kept;
     }
 
-    internal static void RemoveListener(Action<LogLevel, string> listener)
-    {
-        lock (_gate)
-            _listeners.Remove(listener);
-    }
+    private sealed record CaptureScope(LogCapture Capture, CaptureScope? Outer);
 
     /// <summary>Closes the log file; the next line opens it again in the current data folder.</summary>
     public static void CloseFile()
@@ -111,16 +120,17 @@ public static class Log
 public sealed class LogCapture : IDisposable
 {
     private readonly List<(LogLevel Level, string Text)> _entries = new();
-    private readonly Action<LogLevel, string> _listener;
+    private bool _closed;
 
-    internal LogCapture()
+    internal LogCapture() => Log.Attach(this);
+
+    internal void Add(LogLevel level, string text)
     {
-        _listener = (level, text) =>
+        lock (_entries)
         {
-            lock (_entries)
+            if (!_closed)
                 _entries.Add((level, text));
-        };
-        Log.AddListener(_listener);
+        }
     }
 
     public IReadOnlyList<string> Lines
@@ -147,5 +157,10 @@ public sealed class LogCapture : IDisposable
             _entries.Clear();
     }
 
-    public void Dispose() => Log.RemoveListener(_listener);
+    public void Dispose()
+    {
+        lock (_entries)
+            _closed = true;
+        Log.Detach(this);
+    }
 }

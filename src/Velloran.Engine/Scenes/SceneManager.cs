@@ -87,6 +87,34 @@ public sealed class SceneManager
         var scene = new LoadedScene(name);
         ActiveScene = scene;
         _runtime.Deferred(() => _builders[name](scene), scene);
+        CheckWiring(scene);
+    }
+
+    private readonly List<IWiredComponent> _wired = new();
+
+    /// <summary>Once per build: every wired component of the scene (and of the kept entities) has what it needs.</summary>
+    private void CheckWiring(LoadedScene scene)
+    {
+        var check = new WiringCheck();
+        foreach (var roots in new[] { scene.Roots, KeptScene.Roots })
+        {
+            foreach (var root in roots)
+            {
+                _wired.Clear();
+                root.GetComponentsInChildren(_wired, includeInactive: true);
+                foreach (var component in _wired)
+                {
+                    var c = (Component)component;
+                    if (c.IsDestroyed)
+                        continue;
+                    check.Begin(c);
+                    component.CheckWiring(check);
+                }
+            }
+        }
+        _wired.Clear();
+        if (check.Problems.Count > 0)
+            throw new SceneWiringException(scene.Name, check.Problems);
     }
 
     private void RequireRegistered(string name)

@@ -14,61 +14,73 @@ public static class HouseAdNetwork
     public const string TEST_INTERSTITIAL_UNIT_ID = "house-test/interstitial";
 
     private static readonly AdReward _testReward = new(10, "coins");
-    private static readonly Singleton<AdNetworkPump> _pump = new();
-    private static readonly ConcurrentQueue<Action> _mainThread = new();
-    private static AdNetworkSettings _settings = new();
-    private static AdTestBehaviour? _test;
-    // Work started under an earlier run of the process state is dropped when it completes.
-    private static int _generation;
-    private static volatile bool _partnerConsent;
 
-    static HouseAdNetwork() => ProcessState.RegisterReset(Reset);
+    /// <summary>One run's network.</summary>
+    internal sealed class State
+    {
+        public readonly ConcurrentQueue<Action> mainThread = new();
+        public AdNetworkPump? pump;
+        public volatile AdNetworkSettings settings = new();
+        public volatile AdTestBehaviour? test;
+        public volatile bool partnerConsent;
+        public volatile bool isInitialized;
+        public volatile IAdPresenter? presenter;
+    }
 
-    public static AdNetworkSettings Settings => _settings;
+    private static State Network => PlatformServices.Current.Ads;
+
+    public static AdNetworkSettings Settings => Network.settings;
 
     /// <summary>The test switch in use, if any.</summary>
-    public static AdTestBehaviour? TestBehaviour => _test;
+    public static AdTestBehaviour? TestBehaviour => Network.test;
 
-    public static bool PartnerConsent => _partnerConsent;
+    public static bool PartnerConsent => Network.partnerConsent;
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized => Network.isInitialized;
 
     /// <summary>Shows the ads; without one, showings fail.</summary>
-    public static IAdPresenter? Presenter { get; set; }
+    public static IAdPresenter? Presenter
+    {
+        get => Network.presenter;
+        set => Network.presenter = value;
+    }
 
-    public static void Configure(AdNetworkSettings settings) => _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+    public static void Configure(AdNetworkSettings settings) => Network.settings = settings ?? throw new ArgumentNullException(nameof(settings));
 
-    public static void UseTestBehaviour(AdTestBehaviour? test) => _test = test;
+    public static void UseTestBehaviour(AdTestBehaviour? test) => Network.test = test;
 
     /// <summary>The consent flag of the partner network's adapter.</summary>
-    public static void SetPartnerConsent(bool consent) => _partnerConsent = consent;
+    public static void SetPartnerConsent(bool consent) => Network.partnerConsent = consent;
 
     /// <summary>Starts the network (call on the main thread); <paramref name="onComplete"/> comes once, off the frame loop.</summary>
     public static void Initialize(Action<AdInitializationStatus> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        if (_pump.IsEmpty)
+        var network = Network;
+        if (!network.pump.Exists())
         {
             var entity = new Entity("HouseAdNetwork");
-            _pump.ClaimOrDestroy(entity.AddComponent<AdNetworkPump>(), keepAcrossScenes: true);
+            entity.KeepAcrossScenes();
+            network.pump = entity.AddComponent<AdNetworkPump>();
         }
         Complete(() =>
         {
-            IsInitialized = true;
-            onComplete(new AdInitializationStatus(_partnerConsent));
+            network.isInitialized = true;
+            onComplete(new AdInitializationStatus(network.partnerConsent));
         });
     }
 
-    /// <summary>Runs <paramref name="action"/> on the main thread during the next frame.</summary>
+    /// <summary>Runs <paramref name="action"/> on the main thread during the next frame of this run.</summary>
     public static void RunOnMainThread(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        _mainThread.Enqueue(action);
+        Network.mainThread.Enqueue(action);
     }
 
     internal static void DrainMainThread()
     {
-        while (_mainThread.TryDequeue(out var action))
+        var queue = Network.mainThread;
+        while (queue.TryDequeue(out var action))
             action();
     }
 
@@ -79,47 +91,46 @@ public static class HouseAdNetwork
             return new AdUnitSettings(id, _testReward);
         if (id == TEST_INTERSTITIAL_UNIT_ID)
             return new AdUnitSettings(id);
-        foreach (var unit in _settings.Units)
+        foreach (var unit in Network.settings.Units)
             if (unit.Id == id)
                 return unit;
         return null;
     }
 
-    /// <summary>Runs <paramref name="work"/> after the latency on a worker thread, or at once under the test switch.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> after the latency on a worker thread, or at once under the
+    /// test switch. Work of a run that is no longer current when the latency ends is dropped.
+    /// </summary>
     internal static void Complete(Action work)
     {
-        if (_test is { CompleteAtOnce: true })
+        var services = PlatformServices.Current;
+        var network = services.Ads;
+        if (network.test is { CompleteAtOnce: true })
         {
             work();
             return;
         }
-        int generation = Volatile.Read(ref _generation);
-        var delay = TimeSpan.FromSeconds(Math.Max(0f, _settings.LatencySeconds));
+        var run = Runtime.Current;
+        var test = network.test;
+        var delay = TimeSpan.FromSeconds(Math.Max(0f, network.settings.LatencySeconds));
         _ = Task.Run(async () =>
         {
             await Task.Delay(delay).ConfigureAwait(false);
-            if (generation != Volatile.Read(ref _generation))
-                return;
+            if (test?.HoldCompletions is { } hold)
+                await hold.ConfigureAwait(false);
             try
             {
-                work();
+                PlatformServices.FinishOnWorker(run, services, work);
             }
             catch (Exception ex)
             {
                 // Nothing waits on this thread: a fault must still leave a trace.
                 Log.Error("Ad network: " + ex.Message);
             }
+            finally
+            {
+                test?.WorkerDone();
+            }
         });
-    }
-
-    private static void Reset()
-    {
-        Interlocked.Increment(ref _generation);
-        _mainThread.Clear();
-        _settings = new AdNetworkSettings();
-        _test = null;
-        _partnerConsent = false;
-        IsInitialized = false;
-        Presenter = null;
     }
 }

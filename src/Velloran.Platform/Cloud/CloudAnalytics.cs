@@ -13,25 +13,30 @@ public static class CloudAnalytics
 {
     public const string FILE_NAME = "analytics.jsonl";
 
-    private static readonly object _gate = new();
-    private static volatile bool _collecting;
+    /// <summary>One run's analytics.</summary>
+    internal sealed class State
+    {
+        public readonly object gate = new();
+        public volatile bool collecting;
+    }
 
-    static CloudAnalytics() => ProcessState.RegisterReset(Reset);
+    private static State Analytics => PlatformServices.Current.Analytics;
 
-    public static bool IsCollectionEnabled => _collecting;
+    public static bool IsCollectionEnabled => Analytics.collecting;
 
     public static string FilePath => Path.Combine(DataFolders.PersistentDataPath, FILE_NAME);
 
-    public static void SetAnalyticsCollectionEnabled(bool enabled) => _collecting = enabled;
+    public static void SetAnalyticsCollectionEnabled(bool enabled) => Analytics.collecting = enabled;
 
     /// <summary>Records an event with its parameters (strings, numbers, booleans).</summary>
     public static void LogEvent(string name, params (string Name, object? Value)[] parameters)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (!_collecting)
+        var analytics = Analytics;
+        if (!analytics.collecting)
             return;
         var line = EventLine(name, parameters);
-        lock (_gate)
+        lock (analytics.gate)
         {
             try
             {
@@ -78,6 +83,4 @@ public static class CloudAnalytics
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
-
-    private static void Reset() => _collecting = false;
 }

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Velloran.Engine;
 
 namespace Velloran.Platform.Cloud;
 
@@ -39,53 +38,83 @@ public sealed class MessageReceivedEventArgs : EventArgs
 /// </summary>
 public static class CloudMessaging
 {
-    private static readonly object _gate = new();
-    private static EventHandler<TokenReceivedEventArgs>? _tokenReceived;
-    private static string? _token;
-    private static bool _registrationOnInit;
+    /// <summary>One run's channel.</summary>
+    internal sealed class State
+    {
+        public readonly object gate = new();
+        public EventHandler<TokenReceivedEventArgs>? tokenReceived;
+        public EventHandler<MessageReceivedEventArgs>? messageReceived;
+        public string? token;
+        public bool registrationOnInit;
+    }
 
-    static CloudMessaging() => ProcessState.RegisterReset(Reset);
+    private static State Channel => PlatformServices.Current.Messaging;
 
     public static event EventHandler<TokenReceivedEventArgs>? TokenReceived
     {
         add
         {
+            var channel = Channel;
             string? token;
-            lock (_gate)
+            lock (channel.gate)
             {
-                _tokenReceived += value;
-                token = _token;
+                channel.tokenReceived += value;
+                token = channel.token;
             }
             if (token is not null)
                 value?.Invoke(null, new TokenReceivedEventArgs(token));
         }
         remove
         {
-            lock (_gate)
-                _tokenReceived -= value;
+            var channel = Channel;
+            lock (channel.gate)
+                channel.tokenReceived -= value;
         }
     }
 
-    public static event EventHandler<MessageReceivedEventArgs>? MessageReceived;
+    public static event EventHandler<MessageReceivedEventArgs>? MessageReceived
+    {
+        add
+        {
+            var channel = Channel;
+            lock (channel.gate)
+                channel.messageReceived += value;
+        }
+        remove
+        {
+            var channel = Channel;
+            lock (channel.gate)
+                channel.messageReceived -= value;
+        }
+    }
 
     public static int TokenHandlerCount
     {
         get
         {
-            lock (_gate)
-                return _tokenReceived?.GetInvocationList().Length ?? 0;
+            var channel = Channel;
+            lock (channel.gate)
+                return channel.tokenReceived?.GetInvocationList().Length ?? 0;
         }
     }
 
-    public static int MessageHandlerCount => MessageReceived?.GetInvocationList().Length ?? 0;
+    public static int MessageHandlerCount
+    {
+        get
+        {
+            var channel = Channel;
+            lock (channel.gate)
+                return channel.messageReceived?.GetInvocationList().Length ?? 0;
+        }
+    }
 
     /// <summary>Turning it on registers the install: a token is made once and handed out.</summary>
     public static bool TokenRegistrationOnInitEnabled
     {
-        get => _registrationOnInit;
+        get => Channel.registrationOnInit;
         set
         {
-            _registrationOnInit = value;
+            Channel.registrationOnInit = value;
             if (value)
                 Register();
         }
@@ -95,32 +124,26 @@ public static class CloudMessaging
     public static void Deliver(CloudMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        MessageReceived?.Invoke(null, new MessageReceivedEventArgs(message));
+        var channel = Channel;
+        EventHandler<MessageReceivedEventArgs>? handlers;
+        lock (channel.gate)
+            handlers = channel.messageReceived;
+        handlers?.Invoke(null, new MessageReceivedEventArgs(message));
     }
 
     private static void Register()
     {
+        var channel = Channel;
         EventHandler<TokenReceivedEventArgs>? handlers;
         string token;
-        lock (_gate)
+        lock (channel.gate)
         {
-            if (_token is not null)
+            if (channel.token is not null)
                 return;
-            _token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-            token = _token;
-            handlers = _tokenReceived;
+            channel.token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+            token = channel.token;
+            handlers = channel.tokenReceived;
         }
         handlers?.Invoke(null, new TokenReceivedEventArgs(token));
-    }
-
-    private static void Reset()
-    {
-        lock (_gate)
-        {
-            _tokenReceived = null;
-            _token = null;
-            _registrationOnInit = false;
-        }
-        MessageReceived = null;
     }
 }

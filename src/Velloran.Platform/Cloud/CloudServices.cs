@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velloran.Engine;
 
 namespace Velloran.Platform.Cloud;
@@ -8,12 +9,15 @@ namespace Velloran.Platform.Cloud;
 /// </summary>
 public static class CloudServices
 {
-    private static CloudDependencyStatus? _testStatus;
-
-    static CloudServices() => ProcessState.RegisterReset(Reset);
+    /// <summary>One run's check.</summary>
+    internal sealed class State
+    {
+        public volatile StrongBox<CloudDependencyStatus>? testStatus;
+    }
 
     /// <summary>The check's outcome under test; by default the prerequisites are looked for on the machine.</summary>
-    public static void UseTestStatus(CloudDependencyStatus? status) => _testStatus = status;
+    public static void UseTestStatus(CloudDependencyStatus? status) =>
+        PlatformServices.Current.Cloud.testStatus = status is { } value ? new StrongBox<CloudDependencyStatus>(value) : null;
 
     /// <summary>
     /// Checks that what analytics and messaging need is in place. Completes on a worker thread, or
@@ -21,17 +25,18 @@ public static class CloudServices
     /// </summary>
     public static Task<CloudDependencyStatus> CheckAndFixDependenciesAsync()
     {
-        if (_testStatus is { } status)
-            return Task.FromResult(status);
-        return Task.Run(CheckMachine);
+        if (PlatformServices.Current.Cloud.testStatus is { } status)
+            return Task.FromResult(status.Value);
+        var folder = DataFolders.PersistentDataPath;
+        return Task.Run(() => CheckMachine(folder));
     }
 
     // Analytics write to the data folder: the one thing the services need.
-    private static CloudDependencyStatus CheckMachine()
+    private static CloudDependencyStatus CheckMachine(string dataFolder)
     {
         try
         {
-            Directory.CreateDirectory(DataFolders.PersistentDataPath);
+            Directory.CreateDirectory(dataFolder);
             return CloudDependencyStatus.Available;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -39,6 +44,4 @@ public static class CloudServices
             return CloudDependencyStatus.UnavailableDisabled;
         }
     }
-
-    private static void Reset() => _testStatus = null;
 }

@@ -15,9 +15,25 @@ public interface ILinkHandler
 /// </summary>
 public static class LinkOpener
 {
-    static LinkOpener() => ProcessState.RegisterReset(() => Handler = SystemLinkHandler.Instance);
+    /// <summary>One run's opener.</summary>
+    internal sealed class State
+    {
+        public volatile ILinkHandler handler = SystemLinkHandler.Instance;
+        public volatile Action<Uri>? failureNotice;
+    }
 
-    public static ILinkHandler Handler { get; set; } = SystemLinkHandler.Instance;
+    public static ILinkHandler Handler
+    {
+        get => PlatformServices.Current.Links.handler;
+        set => PlatformServices.Current.Links.handler = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Tells the player when no program could open a link; the game sets it, headless runs have none.</summary>
+    public static Action<Uri>? FailureNotice
+    {
+        get => PlatformServices.Current.Links.failureNotice;
+        set => PlatformServices.Current.Links.failureNotice = value;
+    }
 
     /// <summary>True when the address was handed on.</summary>
     public static bool Open(string? address)
@@ -60,6 +76,7 @@ public sealed class SystemLinkHandler : ILinkHandler
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Warning("No program opened the link " + address.AbsoluteUri + ": " + ex.Message);
+            LinkOpener.FailureNotice?.Invoke(address);
         }
     }
 

@@ -14,12 +14,27 @@ public interface IShareNotice
 /// </summary>
 public static class ShareSheet
 {
-    static ShareSheet() => ProcessState.RegisterReset(() => Notice = null);
+    /// <summary>One run's share sheet.</summary>
+    internal sealed class State
+    {
+        public volatile IClipboard? clipboard;
+        public volatile IShareNotice? notice;
+    }
 
-    /// <summary>Set by the desktop head; headless runs have none.</summary>
-    public static IClipboard? Clipboard { get; set; }
+    private static State Sheet => PlatformServices.Current.Share;
 
-    public static IShareNotice? Notice { get; set; }
+    /// <summary>The desktop head's clipboard; headless runs have none.</summary>
+    public static IClipboard? Clipboard
+    {
+        get => Sheet.clipboard;
+        set => Sheet.clipboard = value;
+    }
+
+    public static IShareNotice? Notice
+    {
+        get => Sheet.notice;
+        set => Sheet.notice = value;
+    }
 
     /// <summary>What the clipboard receives: the title on the first line, the text below.</summary>
     public static string ClipboardText(ShareRequest request) => request.Title + "\n" + request.Text;

@@ -42,7 +42,7 @@ public static class WheelArt
     /// </summary>
     public static IEnumerable<(float Degrees, string Label)> SectorCentres()
     {
-        var sectors = SpinWheelController.Sectors;
+        var sectors = WheelSectors.All;
         // The last row closes the first one across the top of the wheel.
         var (lastUpTo, wrapLabel) = sectors[^1];
         float start = sectors[^2].UpTo;
@@ -82,7 +82,7 @@ public static class WheelArt
             Rgba colour;
             if (r < FACE_RADIUS)
             {
-                var label = SpinWheelController.LabelAt(clockwise) ?? "X1";
+                var label = WheelSectors.LabelAt(clockwise) ?? "X1";
                 var baseColour = LabelColour(label);
                 // Darker towards the hub, brighter towards the rim, like light falling on a dish.
                 colour = Rgba.Lerp(baseColour * 0.55f, baseColour, ArtNoise.SmoothStep(0f, FACE_RADIUS, r));
@@ -149,7 +149,7 @@ public static class WheelArt
     private static float DegreesToNearestSeam(float clockwise)
     {
         float best = 360f;
-        var sectors = SpinWheelController.Sectors;
+        var sectors = WheelSectors.All;
         for (int i = 0; i < sectors.Count; i++)
         {
             // Sectors of one label that touch (across the top) have no seam between them.

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Velloran.Engine;
 
 namespace Velloran.Data;
 
@@ -6,6 +7,9 @@ namespace Velloran.Data;
 public static class DataFile
 {
     public const string FOLDER_NAME = "data";
+
+    /// <summary>The designer data folder shipped beside the executable.</summary>
+    public static string ShippedFolder => Path.Combine(DataFolders.AssetsPath, FOLDER_NAME);
 
     private static readonly JsonDocumentOptions _options = new()
     {

@@ -1,4 +1,4 @@
-using Velloran.Game;
+using Velloran.Gameplay;
 
 namespace Game;
 

@@ -10,7 +10,7 @@ namespace Game;
 /// Loads the stored data once when the loading scene starts, waits for the texts of the device
 /// language and a short moment more, then says so through <see cref="didLoadEvent"/>.
 /// </summary>
-public class GameLoader : Component
+public class GameLoader : Component, IWiredComponent
 {
     public const float LOADED_DELAY = 0.5f;
 
@@ -93,4 +93,12 @@ public class GameLoader : Component
 
     private static T Required<T>(T? field, string name) where T : class =>
         field ?? throw new InvalidOperationException($"GameLoader has no {name}.");
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(playerCurrency, nameof(playerCurrency));
+        check.Require(gameLevels, nameof(gameLevels));
+        check.Require(shopStars, nameof(shopStars));
+        check.Require(player, nameof(player));
+    }
 }

@@ -12,7 +12,7 @@ namespace Level;
 /// Sets a game up on the ring: returns the last game's targets to the pool, then hangs one pooled
 /// target at each point of the new layout, all with one randomly drawn look.
 /// </summary>
-public class GameLoaderController : Component
+public class GameLoaderController : Component, IWiredComponent
 {
     public Rotator? targetRotator;
     public Template<TargetStar>? targetTemplate;
@@ -70,5 +70,12 @@ public class GameLoaderController : Component
             target.Transform.LocalPosition = position;
             target.Entity.SetActive(true);
         }
+    }
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(targetRotator, nameof(targetRotator));
+        check.Require(targetTemplate, nameof(targetTemplate));
+        check.Require(PoolManager.Instance, "PoolManager in the scene");
     }
 }

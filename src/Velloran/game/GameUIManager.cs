@@ -5,7 +5,7 @@ using Velloran.Engine;
 namespace Game;
 
 /// <summary>Opens the level complete or game over panel when a game ends; each panel closes itself.</summary>
-public class GameUIManager : Component
+public class GameUIManager : Component, IWiredComponent
 {
     public Entity? gameOverUi;
     public UIGameDone? gameDoneUi;
@@ -16,8 +16,9 @@ public class GameUIManager : Component
 
     protected override void OnStart()
     {
-        gameOverUi?.SetActive(false);
-        gameDoneUi?.Entity.SetActive(false);
+        // Both are checked when the scene is built.
+        gameOverUi!.SetActive(false);
+        gameDoneUi!.Entity.SetActive(false);
         _lastState = StateManager.State();
     }
 
@@ -57,12 +58,16 @@ public class GameUIManager : Component
     {
         if (gameOverUi is { ActiveSelf: true })
             return;
-        if (gameDoneUi is not null)
-        {
-            // The progress bar starts afresh the next time the level complete panel opens.
-            gameDoneUi.lastProgress = 0f;
-            gameDoneUi.progress = 0f;
-        }
-        gameOverUi?.SetActive(true);
+        // The progress bar starts afresh the next time the level complete panel opens.
+        gameDoneUi!.lastProgress = 0f;
+        gameDoneUi.progress = 0f;
+        gameOverUi!.SetActive(true);
+    }
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(GameStateManager.Instance, "GameStateManager in the scene");
+        check.Require(gameOverUi, nameof(gameOverUi));
+        check.Require(gameDoneUi, nameof(gameDoneUi));
     }
 }

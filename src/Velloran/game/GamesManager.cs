@@ -11,8 +11,12 @@ namespace Game;
 /// in its level (completing the level with its last game), goes on to the next game, restarts a
 /// level or lets a lost game go on, and fits an interstitial ad in between games now and then.
 /// </summary>
-public class GamesManager : Component, IGameManager
+[UpdateOrder(UPDATE_ORDER)]
+public class GamesManager : Component, IGameManager, IWiredComponent
 {
+    /// <summary>Ahead of the in-game screens, so a game's end is booked before its end screen opens.</summary>
+    public const int UPDATE_ORDER = -50;
+
     public const int COUNT_TO_SHOW_AD = 4;
 
     private static readonly Singleton<GamesManager> _instance = new();
@@ -189,5 +193,12 @@ public class GamesManager : Component, IGameManager
         Log.Warning("The last level will restart because you do not have any new levels.");
         LevelManager.ResetAllLevels();
         StartGame(LevelManager);
+    }
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(gameLoaderController, nameof(gameLoaderController));
+        check.Require(GameStateManager.Instance, "GameStateManager in the scene");
+        check.Require(GameLevelManager.Instance, "GameLevelManager in the scene");
     }
 }

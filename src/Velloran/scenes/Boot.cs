@@ -1,6 +1,7 @@
 using Game;
 using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Platform;
 
 namespace Velloran.Scenes;
 
@@ -25,6 +26,9 @@ public sealed record BootOptions
 
     public int? RandomSeed { get; init; }
 
+    /// <summary>The run's platform stand-ins (the desktop's carry its clipboard); by default fresh ones with none.</summary>
+    public PlatformServices? Platform { get; init; }
+
     /// <summary>Exceptions of timed sequences leave the frame (tests; Debug builds always do).</summary>
     public bool RethrowFailures { get; init; }
 }
@@ -38,6 +42,9 @@ public sealed class BootOptionException(string message) : Exception(message);
 /// </summary>
 public static class Boot
 {
+    /// <summary>Where the desktop window keeps its size and place, in the data folder; a look at one scene opens it the same.</summary>
+    public const string WINDOW_FILE_NAME = "window.json";
+
     /// <summary>
     /// Builds a run with a runtime of its own and makes it the current one; a run that only
     /// looks at one scene (a preview, or --scene) plays on a throwaway copy of the player's saves.
@@ -49,6 +56,7 @@ public static class Boot
         // The pictures paint on worker threads while the data loads and the window opens.
         ArtWarmUp.Start();
         var content = options.Content ?? GameContent.LoadShipped();
+        FieldPieceTemplates.PaintAhead(content.Data.Fields.Values);
         var preview = ParsePreview(options, content);
         var source = options.DataFolder is null ? DataFolders.DefaultPersistentDataPath() : Path.GetFullPath(options.DataFolder);
         var looking = LooksAtOneScene(options, preview);
@@ -65,6 +73,8 @@ public static class Boot
 
     private static GameRun Finish(Runtime runtime, BootOptions options, GameContent content, PreviewGame? preview, bool looking, string? throwaway)
     {
+        if (options.Platform is { } platform)
+            runtime.SetService(platform);
         runtime.MakeCurrent();
         GameScenes.Register(runtime, content, preview);
         var first = preview is not null ? GameSceneBuilder.SCENE_NAME : options.FirstScene ?? GameScenes.FIRST_SCENE;
@@ -96,6 +106,9 @@ public static class Boot
         var copy = Directory.CreateTempSubdirectory("velloran-look-").FullName;
         if (source is null)
             return copy;
+        var window = Path.Combine(source, WINDOW_FILE_NAME);
+        if (File.Exists(window))
+            File.Copy(window, Path.Combine(copy, WINDOW_FILE_NAME));
         var saves = new DirectoryInfo(Path.Combine(source, SaveData.SaveSystem.FOLDER_NAME));
         if (!saves.Exists)
             return copy;

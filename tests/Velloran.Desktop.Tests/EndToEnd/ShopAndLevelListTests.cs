@@ -9,9 +9,12 @@ public class ShopAndLevelListTests
 
     private static bool IsGold((byte R, byte G, byte B) p) => p.R > 210 && p.G > 140 && p.B < 140;
 
-    // The gold pill dimmed over the night sky.
+    // The gold pill, full or faded.
     private static bool IsDimGold((byte R, byte G, byte B) p) =>
         p.R is > 110 and < 190 && p.G is > 80 and < 150 && p.B < 110 && p.R > p.G && p.G > p.B;
+
+    // Light text on the dimmed glass pill.
+    private static bool IsLightText((byte R, byte G, byte B) p) => p.R > 150 && p.G > 150 && p.B > 150;
 
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
 
@@ -24,15 +27,15 @@ public class ShopAndLevelListTests
     }
 
     [Fact]
-    public void The_shop_without_coins_shows_its_unlock_pill_dimmed_and_a_locked_cell_per_star()
+    public void The_shop_without_coins_shows_its_unlock_pill_dimmed_yet_readable_and_a_locked_cell_per_star()
     {
         using var data = new TemporaryFolder();
         var picture = Shoot(data, "StarShop");
 
         var (px, py) = OnScreen(540, 1080);
-        int dim = picture.Count(px - 200, py - 20, px + 100, py + 20, IsDimGold);
-        int bright = picture.Count(px - 200, py - 20, px + 100, py + 20, IsGold);
-        Assert.True(dim > 6000 && bright < 100, $"no dimmed unlock pill: {dim} dim and {bright} bright gold pixels");
+        int gold = picture.Count(px - 200, py - 20, px + 100, py + 20, IsDimGold) + picture.Count(px - 200, py - 20, px + 100, py + 20, IsGold);
+        int text = picture.Count(px - 200, py - 20, px + 100, py + 20, IsLightText);
+        Assert.True(gold < 100 && text > 300, $"no dimmed, readable unlock pill: {gold} gold and {text} light text pixels");
 
         // Loaded as at a first start: the first star is the player's, every other shows its lock at the right of its cell.
         for (int cell = 0; cell < 5; cell++)

@@ -24,6 +24,7 @@ public sealed class GameArtTests
         { "score-backing", 1f, 0.5f, true },
         { "reflector-2", 2f + 2f * BarArt.GLOW_MARGIN, GameArt.BAR_THICKNESS + 2f * BarArt.GLOW_MARGIN, true },
         { "hazard-bar-1.5", 1.5f + 2f * BarArt.GLOW_MARGIN, GameArt.BAR_THICKNESS + 2f * BarArt.GLOW_MARGIN, true },
+        { "barrier-1.2", 1.2f + 2f * BarArt.GLOW_MARGIN, GameArt.BAR_THICKNESS + 2f * BarArt.GLOW_MARGIN, true },
     };
 
     [Theory]
@@ -114,6 +115,38 @@ public sealed class GameArtTests
         Assert.NotSame(GameArt.Reflector(1.8f), GameArt.HazardBar(1.8f));
     }
 
+    [Fact]
+    public void Field_pieces_read_apart_glass_cyan_hazards_crimson_and_walls_a_dim_slate()
+    {
+        var glass = MeanBody(GameArt.Reflector(1.2f).Image);
+        var hazard = MeanBody(GameArt.HazardBar(1.2f).Image);
+        var wall = MeanBody(GameArt.Barrier(1.2f).Image);
+
+        Assert.True(glass.G > glass.R + 0.2f && glass.B > glass.R + 0.2f, $"the reflector is not cyan: {glass}");
+        Assert.True(hazard.R > hazard.G + 0.2f && hazard.R > hazard.B + 0.1f, $"the hazard is not crimson: {hazard}");
+        float saturation = Math.Max(wall.R, Math.Max(wall.G, wall.B)) - Math.Min(wall.R, Math.Min(wall.G, wall.B));
+        Assert.True(saturation < 0.25f, $"the wall is too colourful: {wall}");
+        Assert.True(Luminance(wall.R, wall.G, wall.B) < 0.6f * Luminance(glass.R, glass.G, glass.B), $"the wall ({wall}) is as bright as the glass ({glass})");
+    }
+
+    /// <summary>The mean straight colour of the mostly opaque pixels.</summary>
+    private static (float R, float G, float B) MeanBody(PixelImage image)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        foreach (var p in image.Pixels)
+        {
+            int a = PixelImage.AlphaOf(p);
+            if (a <= 160)
+                continue;
+            r += (p & 255) / (double)a;
+            g += ((p >> 8) & 255) / (double)a;
+            b += ((p >> 16) & 255) / (double)a;
+            n++;
+        }
+        return ((float)(r / n), (float)(g / n), (float)(b / n));
+    }
+
     private static Sprite Find(string name) => name switch
     {
         "player-gold" => GameArt.PlayerStar(StarLook.Gold),
@@ -132,6 +165,7 @@ public sealed class GameArtTests
         "score-backing" => GameArt.ScorePointBacking,
         "reflector-2" => GameArt.Reflector(2f),
         "hazard-bar-1.5" => GameArt.HazardBar(1.5f),
+        "barrier-1.2" => GameArt.Barrier(1.2f),
         _ => throw new ArgumentException(name),
     };
 

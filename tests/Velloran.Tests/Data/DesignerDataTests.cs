@@ -3,6 +3,7 @@ using Game;
 using Velloran.Data;
 using Velloran.Engine;
 using Velloran.Game;
+using Velloran.Gameplay;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Data;

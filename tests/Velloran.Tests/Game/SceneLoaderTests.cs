@@ -1,4 +1,6 @@
 using Scene;
+using Velloran.Engine;
+using Velloran.Scenes;
 
 namespace Velloran.Tests.Game;
 
@@ -26,5 +28,22 @@ public sealed class SceneRegistrationTests
 
         foreach (var name in Enum.GetValues<SceneName>())
             Assert.True(game.Host.Runtime.Scenes.IsRegistered(SceneLoader.StringSceneName(name)), $"{name} has no scene");
+    }
+}
+
+[Collection(GameCollection.NAME)]
+public sealed class GameSceneWiringTests
+{
+    [Fact]
+    public void The_game_scene_without_its_game_over_screen_fails_when_built_and_names_the_scene()
+    {
+        using var host = new HeadlessHost();
+        var content = GameContent.LoadShipped();
+        host.Runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, _ => GameSceneBuilder.Build(content).Screens.gameOverUi = null);
+
+        var error = Assert.Throws<SceneWiringException>(() => host.Runtime.Scenes.LoadNow(GameSceneBuilder.SCENE_NAME));
+
+        Assert.StartsWith("Scene 'Level_1' is not wired: GameUIManager on ", error.Message);
+        Assert.EndsWith(" has no gameOverUi.", error.Message);
     }
 }

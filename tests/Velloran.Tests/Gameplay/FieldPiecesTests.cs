@@ -2,7 +2,7 @@ using System.Numerics;
 using Game;
 using Interfaces;
 using Velloran.Engine;
-using Velloran.Game;
+using Velloran.Gameplay;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Gameplay;

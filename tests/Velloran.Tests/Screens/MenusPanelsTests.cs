@@ -156,6 +156,20 @@ public sealed class MenusPanelsTests : IDisposable
     }
 
     [Fact]
+    public void A_link_no_program_can_open_leaves_a_note_for_the_player()
+    {
+        _menu.Press(_menu.Screen.About);
+        Assert.NotNull(LinkOpener.FailureNotice);
+
+        LinkOpener.FailureNotice!(new Uri("https://example.org/"));
+        _menu.Host.Step();
+
+        var note = _menu.Host.Runtime.Scenes.KeptScene.Roots
+            .Single(r => r.Name == "ShareToast" && !r.IsDestroyed).FindChild("Toast")!.FindChild("Text")!.GetComponent<Label>()!;
+        Assert.Equal("The page could not be opened here", note.Text);
+    }
+
+    [Fact]
     public void A_frame_of_the_menu_with_the_wheel_spinning_allocates_nothing()
     {
         // Past the menu theme's cross-fade, whose start is a new sequence.

@@ -1,3 +1,4 @@
+using Velloran.Ui;
 using Velloran.Engine;
 using Velloran.Rewards;
 using Velloran.Scenes;
@@ -27,13 +28,17 @@ public sealed class ShopSceneTests
         Assert.False(menu.watchVideoButton!.ActiveSelf);
         Assert.Same(data.ShopStars.Items[0].Star.Sprite, menu.selectedStarImage!.Sprite);
 
-        var unlockLook = Find(menu, "Unlock").GetComponent<UiGroup>()!;
-        Assert.Equal(1f, unlockLook.Alpha);
+        var unlock = Find(menu, "Unlock");
+        var unlockLook = unlock.Entity.GetComponent<UnlockButtonLook>()!;
+        Assert.False(unlockLook.IsDimmed);
+        Assert.Same(UiArt.GoldPill, unlock.Entity.GetComponent<UiImage>()!.Sprite);
         host.TapAt(CentreOf(Find(menu, "Unlock")));
         host.Step();
         Assert.Equal(10, data.Currency.Value);
-        // Too few coins left: the button stays but looks it.
-        Assert.Equal(UnlockButtonLook.DIMMED_ALPHA, unlockLook.Alpha);
+        // Too few coins left: the button stays but looks it, its words and price still readable.
+        Assert.True(unlockLook.IsDimmed);
+        Assert.Same(UiArt.GlassPill, unlock.Entity.GetComponent<UiImage>()!.Sprite);
+        Assert.Equal(UnlockButtonLook.DimmedText, menu.costToUnlockText!.Colour);
         var fresh = data.CurrentPlayer.star!;
         Assert.NotSame(data.ShopStars.Items[0].Star, fresh);
 

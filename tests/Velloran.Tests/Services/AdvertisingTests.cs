@@ -211,6 +211,32 @@ public sealed class AdvertisingTests
         Assert.NotEqual(mainThread, loadedOn);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_load_finishing_on_its_worker_reaches_its_own_run_and_never_a_later_one(bool laterRun)
+    {
+        var release = new TaskCompletionSource();
+        var behaviour = new AdTestBehaviour { CompleteAtOnce = false, HoldCompletions = release.Task };
+        int loaded = 0;
+        var first = new HeadlessHost();
+        HouseAdNetwork.UseTestBehaviour(behaviour);
+        HouseAdNetwork.Configure(new AdNetworkSettings { LatencySeconds = 0f, Units = [new AdUnitSettings("unit", new AdReward(5, "coins"))] });
+        var ad = new HouseRewardedAd("unit");
+        ad.Loaded += (_, _) => Interlocked.Increment(ref loaded);
+        ad.Request(AdRequest.CreateDefault());
+        using var second = laterRun ? new HeadlessHost() : null;
+
+        release.SetResult();
+        Assert.True(SpinWait.SpinUntil(() => behaviour.WorkersDone == 1, TimeSpan.FromSeconds(HeadlessHost.WORKER_WAIT_SECONDS)));
+
+        Assert.Equal(laterRun ? 0 : 1, loaded);
+        Assert.Equal(!laterRun, ad.IsLoaded());
+        if (second is not null)
+            Assert.Empty(second.LogLines.Lines);
+        first.Dispose();
+    }
+
     [Fact]
     public void The_scenes_use_the_ad_settings_read_once_at_start()
     {

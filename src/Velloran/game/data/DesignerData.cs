@@ -1,6 +1,7 @@
 using Game;
 using Settings;
 using Stars;
+using Velloran.Gameplay;
 
 namespace Velloran.Game;
 

@@ -3,6 +3,7 @@ using Settings;
 using Stars;
 using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Gameplay;
 
 namespace Velloran.Game;
 
@@ -25,7 +26,7 @@ public static class DesignerDataLoader
     public const string COIN_SPRITE = "coin";
 
     /// <summary>The data folder of the shipped assets.</summary>
-    public static string ShippedDataFolder => Path.Combine(DataFolders.AssetsPath, DataFile.FOLDER_NAME);
+    public static string ShippedDataFolder => DataFile.ShippedFolder;
 
     public static DesignerData LoadShipped(Func<string, Sprite?>? sprites = null) => Load(ShippedDataFolder, sprites);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velloran.Data;
+using Velloran.Gameplay;
 
 namespace Velloran.Game;
 

@@ -1,8 +1,12 @@
 using Velloran.Engine;
 
-/// <summary>Copies the action button into the shared <see cref="InputData"/> every frame.</summary>
+/// <summary>Copies the action button into the shared <see cref="InputData"/> every frame, before the launcher reads it.</summary>
+[UpdateOrder(UPDATE_ORDER)]
 public class InputManager : Component
 {
+    /// <summary>Ahead of every other frame call, so this frame's press is seen in this frame.</summary>
+    public const int UPDATE_ORDER = -100;
+
     public const string FIRE_BUTTON = InputState.FIRE1;
 
 #pragma warning disable IDE1006 // the field carries its type's name

@@ -8,7 +8,7 @@ using Velloran.Engine;
 /// The launcher: keeps a ready star at the launch point, sends it along its own facing on a
 /// press during play, and readies the next one on the release.
 /// </summary>
-public class PlayerGameManager : Component
+public class PlayerGameManager : Component, IWiredComponent
 {
     public static readonly Vector3 defaultLaunchPoint = new(0f, -3f, 0f);
 
@@ -81,4 +81,11 @@ public class PlayerGameManager : Component
 
     private static bool IsReady(IPlayerTool? tool) =>
         tool is PlayerController star && star.Exists() && star.Entity.ActiveInHierarchy && !star.IsFlying;
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(inputData, nameof(inputData));
+        check.Require(toolTemplate, nameof(toolTemplate));
+        check.Require(PoolManager.Instance, "PoolManager in the scene");
+    }
 }

@@ -6,7 +6,7 @@ namespace Managers;
 /// Shows a rising "+N" at every scoring hit. N grows along a run of hits; a star reaching a wall
 /// ends the run by clearing <see cref="LastScorePointValue"/>.
 /// </summary>
-public class ScoreCounterManager : Component
+public class ScoreCounterManager : Component, IWiredComponent
 {
     public const float SCORE_POINT_LIFETIME = 1.5f;
 
@@ -45,5 +45,11 @@ public class ScoreCounterManager : Component
         int value = point.ScorePointValue + _lastScorePointValue;
         _lastScorePointValue++;
         return value;
+    }
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(scorePointTemplate, nameof(scorePointTemplate));
+        check.Require(PoolManager.Instance, "PoolManager in the scene");
     }
 }

@@ -1,5 +1,4 @@
 using Velloran.Data;
-using Velloran.Game;
 using Velloran.Platform.Ads;
 
 namespace Velloran.Rewards;
@@ -9,7 +8,7 @@ public static class AdSettingsFile
 {
     public const string FILE_NAME = "ads.json";
 
-    public static AdSettings LoadShipped() => Load(DesignerDataLoader.ShippedDataFolder);
+    public static AdSettings LoadShipped() => Load(DataFile.ShippedFolder);
 
     public static AdSettings Load(string dataFolder) => Read(DataFile.Read(dataFolder, FILE_NAME));
 

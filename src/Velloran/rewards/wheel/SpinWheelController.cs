@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velloran.Art;
 using Velloran.Engine;
 
 /// <summary>
@@ -14,20 +15,6 @@ public class SpinWheelController : Component
     public const float STOP_SPEED = 0.03f;
     /// <summary>A spin this close below its top speed counts as there.</summary>
     public const float TOP_SPEED_MARGIN = 2f;
-
-    /// <summary>Upper bound of each sector (the lower bound is the row before's) and its label; 0 itself belongs to the first.</summary>
-    private static readonly (float UpTo, string Label)[] _sectors =
-    {
-        (25f, "X2"),
-        (65f, "X3"),
-        (116f, "X1"),
-        (154.5f, "X6"),
-        (206.3f, "X2"),
-        (245.3f, "X5"),
-        (295.6f, "X1"),
-        (335.9f, "X4"),
-        (360f, "X2"),
-    };
 
     internal Entity? rotateSection;
 
@@ -52,19 +39,11 @@ public class SpinWheelController : Component
     /// <summary>The hold time at top speed drawn for the latest spin.</summary>
     public float HoldTime => _randRotateTime;
 
-    /// <summary>The sectors in the order of the table, for the wheel's picture.</summary>
-    public static IReadOnlyList<(float UpTo, string Label)> Sectors => _sectors;
+    /// <summary>The sectors in the order of the table.</summary>
+    public static IReadOnlyList<(float UpTo, string Label)> Sectors => WheelSectors.All;
 
     /// <summary>The label of a wheel angle in degrees (0 to 360), or null outside every sector.</summary>
-    public static string? LabelAt(float angle)
-    {
-        if (!(angle >= 0f))
-            return null;
-        foreach (var (upTo, label) in _sectors)
-            if (angle <= upTo)
-                return label;
-        return null;
-    }
+    public static string? LabelAt(float angle) => WheelSectors.LabelAt(angle);
 
     protected override void OnStart() => SetRandomAngle();
 

@@ -1,6 +1,5 @@
 using Velloran.Art;
 using Velloran.Engine;
-using Velloran.Game;
 using Velloran.Gameplay;
 
 namespace Velloran.Scenes;
@@ -22,23 +21,51 @@ public static class FieldPieceTemplates
         Mine(),
     ];
 
-    /// <summary>Paints every piece's picture of these fields now, so setting a game up paints nothing.</summary>
+    /// <summary>Gives every piece of these fields its picture now, so setting a game up paints nothing.</summary>
     public static void PreparePictures(IEnumerable<FieldLayout> fields)
     {
         foreach (var field in fields)
         {
             foreach (var piece in field.Pieces)
+                piece.Sprite ??= Picture(piece);
+        }
+    }
+
+    /// <summary>
+    /// Starts painting the pieces' pictures on worker threads while the game starts; the scene
+    /// takes them from the art's cache, or waits for the one still being painted.
+    /// </summary>
+    public static void PaintAhead(IEnumerable<FieldLayout> fields)
+    {
+        // One worker for them all: they are small, and the other pictures come first.
+        var pieces = new List<FieldPiece>();
+        foreach (var field in fields)
+            pieces.AddRange(field.Pieces);
+        ThreadPool.UnsafeQueueUserWorkItem(static pieces => PaintQuietly(pieces), pieces, preferLocal: false);
+    }
+
+    private static void PaintQuietly(List<FieldPiece> pieces)
+    {
+        foreach (var piece in pieces)
+        {
+            try
             {
-                piece.Sprite ??= piece.Kind switch
-                {
-                    FieldPieceKind.Reflector => GameArt.Reflector(piece.Size.X, piece.Size.Y),
-                    FieldPieceKind.Wall => GameArt.Barrier(piece.Size.X, piece.Size.Y),
-                    FieldPieceKind.HazardBar => GameArt.HazardBar(piece.Size.X, piece.Size.Y),
-                    _ => GameArt.HazardMine,
-                };
+                _ = Picture(piece);
+            }
+            catch (ArgumentException)
+            {
+                // A size the art refuses fails again where the scene asks for it, on the main thread.
             }
         }
     }
+
+    private static Sprite Picture(FieldPiece piece) => piece.Kind switch
+    {
+        FieldPieceKind.Reflector => GameArt.Reflector(piece.Size.X, piece.Size.Y),
+        FieldPieceKind.Wall => GameArt.Barrier(piece.Size.X, piece.Size.Y),
+        FieldPieceKind.HazardBar => GameArt.HazardBar(piece.Size.X, piece.Size.Y),
+        _ => GameArt.HazardMine,
+    };
 
     private static Template<FieldPieceObject> Bar(FieldPieceKind kind, string tag) =>
         new(kind + "Piece", root =>

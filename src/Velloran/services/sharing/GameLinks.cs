@@ -1,6 +1,5 @@
 using URL;
 using Velloran.Data;
-using Velloran.Game;
 using Velloran.Platform.Sharing;
 
 namespace Velloran.Services;
@@ -20,7 +19,7 @@ public sealed class GameLinks
 
     public URLAsset About { get; }
 
-    public static GameLinks LoadShipped() => Load(DesignerDataLoader.ShippedDataFolder);
+    public static GameLinks LoadShipped() => Load(DataFile.ShippedFolder);
 
     /// <summary>Reads "links.json"; a link that is not a web address stops start-up, naming the field.</summary>
     public static GameLinks Load(string dataFolder) => Read(DataFile.Read(dataFolder, FILE_NAME));

@@ -16,10 +16,21 @@ public sealed class ShareToast : IShareNotice
 
     private Entity? _shown;
 
+    public const string LINK_FAILED_KEY = "link_failed";
+
     public void Shared(string title, string text, bool copied)
     {
         if (!copied)
             return;
+        Note(LocalizationManager.Instance?.GetLocalizedValue(TEXT_KEY) ?? TEXT_KEY);
+    }
+
+    /// <summary>No program could open a link: the player is told, not only the log.</summary>
+    public void LinkFailed(Uri address) => Note(LocalizationManager.Instance?.GetLocalizedValue(LINK_FAILED_KEY) ?? LINK_FAILED_KEY);
+
+    /// <summary>Shows a short note near the bottom of the screen.</summary>
+    public void Note(string text)
+    {
         // A second share replaces the note rather than stacking a brighter copy on it.
         if (_shown is { IsDestroyed: false })
             _shown.Destroy();
@@ -28,8 +39,7 @@ public sealed class ShareToast : IShareNotice
         screen.KeepAcrossScenes();
         var panel = UiKit.Panel(screen, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, BOTTOM_OFFSET), new Vector2(760f, 120f));
         panel.GetComponent<UiImage>()!.RaycastTarget = false;
-        var label = UiKit.Text(panel, "Text", LocalizationManager.Instance?.GetLocalizedValue(TEXT_KEY) ?? TEXT_KEY,
-            UiKit.LABEL_SIZE, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 100f));
+        var label = UiKit.Text(panel, "Text", text, UiKit.LABEL_SIZE, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 100f));
         label.Colour = UiKit.LightText;
         screen.Add(new ToastFade());
     }

@@ -3,9 +3,10 @@ using Game;
 using Localization;
 using Managers;
 using Scene;
+using UI;
 using Velloran.Engine;
 
-namespace UI;
+namespace Velloran.Ui;
 
 /// <summary>
 /// The moment of the last level's completion: a panel over the level complete screen that says

@@ -6,6 +6,7 @@ using Localization;
 using Managers;
 using Scene;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace UI;
 

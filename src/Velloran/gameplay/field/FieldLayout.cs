@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velloran.Engine;
 
-namespace Velloran.Game;
+namespace Velloran.Gameplay;
 
 /// <summary>What a piece of the play field does to the star.</summary>
 public enum FieldPieceKind
