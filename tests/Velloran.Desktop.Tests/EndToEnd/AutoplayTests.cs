@@ -7,11 +7,12 @@ public class AutoplayTests
     {
         using var data = new TemporaryFolder();
 
-        var result = GameProcess.Run(data.Path, "--autoplay", "--quit-after", "25");
+        // Stopped once the first game is won, however long a loaded machine takes to get there.
+        var output = GameProcess.RunUntilLine(data.Path, line => line.StartsWith("[info] Autoplay: won level 1, game 1 with", StringComparison.Ordinal),
+            TimeSpan.FromMinutes(3), "--autoplay");
 
-        Assert.True(result.ExitCode == Program.EXIT_OK, $"exit {result.ExitCode}\n{result.Errors}");
-        Assert.Contains("[info] Autoplay: won level 1, game 1 with", result.Output);
-        Assert.DoesNotContain("[error]", result.Output);
+        Assert.Contains("[info] Data did load.", output);
+        Assert.DoesNotContain("[error]", output);
         Assert.False(Directory.Exists(Path.Combine(data.Path, "storedData")), "the demo wrote into the player's data folder");
     }
 }

@@ -23,6 +23,49 @@ public static class GameProcess
 
     private static Result RunOn(string? display, string gameFolder, string dataFolder, string[] args)
     {
+        using var process = Process.Start(StartInfo(display, gameFolder, dataFolder, args)) ?? throw new InvalidOperationException("the game did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(_timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {_timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>
+    /// Runs the game until a line of its output satisfies <paramref name="awaited"/>, then stops it;
+    /// returns the output up to that line, or fails when the game ends or runs out of time first.
+    /// </summary>
+    public static string RunUntilLine(string dataFolder, Func<string, bool> awaited, TimeSpan timeout, params string[] args)
+    {
+        var start = StartInfo(null, AppContext.BaseDirectory, dataFolder, args);
+        // A game stopped halfway leaves its temporary files inside the test's folder.
+        start.Environment["TMPDIR"] = Directory.CreateDirectory(Path.Combine(dataFolder, "tmp")).FullName;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var errors = process.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        var reading = Task.Run(() =>
+        {
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                seen.AppendLine(line);
+                if (awaited(line))
+                    return true;
+            }
+            return false;
+        });
+        bool found = reading.Wait(timeout) && reading.Result;
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        Assert.True(found, $"the awaited line never came within {timeout.TotalSeconds} s\n{seen}\n{errors.Result}");
+        return seen.ToString();
+    }
+
+    private static ProcessStartInfo StartInfo(string? display, string gameFolder, string dataFolder, string[] args)
+    {
         var game = Path.Combine(gameFolder, "velloran.dll");
         Assert.True(File.Exists(game), $"the game was not built next to the tests: {game}");
 
@@ -48,16 +91,6 @@ public static class GameProcess
             start.ArgumentList.Add(a);
         start.Environment["VELLORAN_DATA_DIR"] = dataFolder;
         start.Environment["ALSOFT_DRIVERS"] = "null";
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(_timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {_timeout.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
 }
