@@ -132,8 +132,9 @@ namespace Bare
             }
             if (_elapsed >= _seconds)
             {
+                var pp = GraphicsDevice.PresentationParameters;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"[info] {_frames} frames in {_elapsed:0.00} s: {_frames / _elapsed:0.0} fps average."));
+                    $"[info] {_frames} frames in {_elapsed:0.00} s: {_frames / _elapsed:0.0} fps average, at {pp.BackBufferWidth}x{pp.BackBufferHeight}."));
                 Exit();
             }
             base.Update(gameTime);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velloran.Art;
 using Velloran.Audio;
 using Velloran.Data;
 using Velloran.Desktop.Drawing;
@@ -19,6 +20,7 @@ public static class Program
     public const int EXIT_USAGE = 2;
     public const int EXIT_NO_FONT = 3;
     public const int EXIT_BAD_DATA = 4;
+    public const int EXIT_NO_DISPLAY = 5;
 
     public static int Main(string[] args)
     {
@@ -30,10 +32,12 @@ public static class Program
     private static int Start(string[] args, Stopwatch sinceLaunch)
     {
         var options = CommandLine.Parse(args, out var error);
-        if (options is not null && options.DataDirectory is { } dir && File.Exists(dir))
+        // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
+        var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);
+        if (dataFolder.Problem is { } folderProblem)
         {
             options = null;
-            error = $"--data-dir '{dir}' is a file, not a folder";
+            error = folderProblem;
         }
         if (options is null)
         {
@@ -53,9 +57,11 @@ public static class Program
         }
 
         if (options.ShowSaves)
-            return SaveInspector.Print(options.DataDirectory ?? DataFolders.DefaultPersistentDataPath(), Console.Out);
+            return SaveInspector.Print(dataFolder.Path, Console.Out);
         if (options.ExportSoundsDirectory is { } soundsDirectory)
             return ExportSounds(soundsDirectory);
+        if (options.ExportIconPath is { } iconPath)
+            return ExportIcon(iconPath);
         if (options.ProveLevelsDirectory is { } proofDirectory)
             return ProveLevelsCommand.Run(proofDirectory, Console.Out, Console.Error, !Console.IsErrorRedirected);
 
@@ -105,14 +111,36 @@ public static class Program
             return EXIT_BAD_DATA;
         }
 
+        try
+        {
+            return RunWindow(run, options, fonts, sinceLaunch);
+        }
+        finally
+        {
+            DeleteQuietly(throwaway);
+        }
+    }
+
+    private static int RunWindow(GameRun run, LaunchOptions options, FontFiles fonts, Stopwatch sinceLaunch)
+    {
         using (run)
         {
             if (options.Autoplay)
                 AutoPlayer.Start(run.Content);
             using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
+            if (OperatingSystem.IsLinux()
+                && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)
+            {
+                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
+                return EXIT_NO_DISPLAY;
+            }
             window.Run();
+            if (window.ScreenshotFailure is { } screenshotFailure)
+            {
+                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot write the screenshot to '{options.ScreenshotPath}': {screenshotFailure}");
+                return EXIT_FAILED;
+            }
         }
-        DeleteQuietly(throwaway);
         return EXIT_OK;
     }
 
@@ -129,6 +157,23 @@ public static class Program
             // Left for the system's temporary-file clean-up.
         }
     }
+
+    private static int ExportIcon(string path)
+    {
+        try
+        {
+            PngFile.Write(IconArt.Paint(ICON_SIZE), path);
+            Console.Out.WriteLine(path);
+            return EXIT_OK;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot write the icon to '{path}': {e.Message}");
+            return EXIT_FAILED;
+        }
+    }
+
+    private const int ICON_SIZE = 256;
 
     private static int ExportSounds(string directory)
     {

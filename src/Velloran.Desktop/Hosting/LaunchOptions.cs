@@ -38,6 +38,9 @@ public sealed class LaunchOptions
     /// <summary>Write the game's sounds as WAV files here instead of starting the game.</summary>
     public string? ExportSoundsDirectory { get; set; }
 
+    /// <summary>Write the game's icon here as a PNG instead of starting the game (for the packages).</summary>
+    public string? ExportIconPath { get; set; }
+
     /// <summary>Prove every shipped game winnable and write the report here instead of starting the game.</summary>
     public string? ProveLevelsDirectory { get; set; }
 

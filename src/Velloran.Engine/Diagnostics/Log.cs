@@ -19,10 +19,15 @@ public static class Log
 {
     public const string FILE_NAME = "velloran.log";
 
+    /// <summary>The one older log kept when the log is started afresh.</summary>
+    public const string OLD_FILE_NAME = "velloran.log.1";
+
+    /// <summary>The log starts afresh past this size, so it never fills the disk.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+
     private static readonly object _gate = new();
     private static readonly AsyncLocal<CaptureScope?> _captures = new();
-    private static StreamWriter? _file;
-    private static string? _filePath;
+    private static RotatingLogFile? _file;
 
     /// <summary>Writes lines to standard output as well; hosts turn it off for quiet tests.</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -86,7 +91,6 @@ public static class Log
         {
             _file?.Dispose();
             _file = null;
-            _filePath = null;
         }
     }
 
@@ -95,24 +99,61 @@ public static class Log
         try
         {
             var path = Path.Combine(DataFolders.PersistentDataPath, FILE_NAME);
-            if (_file is null || _filePath != path)
+            if (_file is null || _file.Path != path)
             {
                 _file?.Dispose();
+                _file = null;
                 Directory.CreateDirectory(DataFolders.PersistentDataPath);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
-                _filePath = path;
+                _file = new RotatingLogFile(path, OLD_FILE_NAME, MAX_FILE_BYTES);
             }
             _file.WriteLine(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The log must never take the game down; standard output still has the line.
+            _file?.Dispose();
             _file = null;
-            _filePath = null;
         }
+    }
+}
+
+/// <summary>An append-only text file that starts afresh past a size, keeping the one before it.</summary>
+internal sealed class RotatingLogFile : IDisposable
+{
+    private readonly string _oldPath;
+    private readonly long _maxBytes;
+    private StreamWriter _writer;
+    private long _length;
+
+    public RotatingLogFile(string path, string oldFileName, long maxBytes)
+    {
+        Path = path;
+        _oldPath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, oldFileName);
+        _maxBytes = maxBytes;
+        _writer = Open(path, out _length);
+    }
+
+    public string Path { get; }
+
+    public void WriteLine(string line)
+    {
+        if (_length >= _maxBytes)
+        {
+            _writer.Dispose();
+            File.Move(Path, _oldPath, overwrite: true);
+            _writer = Open(Path, out _length);
+        }
+        _writer.WriteLine(line);
+        _length += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+    }
+
+    public void Dispose() => _writer.Dispose();
+
+    private static StreamWriter Open(string path, out long length)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        length = stream.Length;
+        return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 }
 

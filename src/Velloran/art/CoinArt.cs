@@ -7,7 +7,7 @@ public static class CoinArt
 {
     public const int SIZE = 96;
 
-    private static readonly Lazy<Sprite> _sprite = new(() => new Sprite(Paint(SIZE), SIZE));
+    private static readonly Lazy<Sprite> _sprite = PictureList.Declare(PictureNeed.Menu, () => new Sprite(Paint(SIZE), SIZE));
 
     /// <summary>One world unit (or 100 canvas units at the usual UI scale) across.</summary>
     public static Sprite Sprite => _sprite.Value;

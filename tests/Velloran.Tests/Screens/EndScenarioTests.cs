@@ -30,7 +30,7 @@ public sealed class EndScenarioTests
 
         f.WinGame();
 
-        Assert.Equal(before + reward, SaveSystem.Load<CurrencyData>(Currency.Currency.StoredKey)!.value);
+        Assert.Equal(before + reward, SaveSystem.Load<CurrencyData>(CurrencyAsset.StoredKey)!.value);
         Assert.Equal(before.ToString(CultureInfo.InvariantCulture), f.Done.coinsIncreasing!.coinsText!.Text);
         var flown = new HashSet<UIRewardCoin>();
         bool landed = false;

@@ -62,7 +62,7 @@ public sealed class EndScreensFixture : IDisposable
 
     public BaseLevel Level => Sequence.CurrentLevel();
 
-    public Currency.Currency Coins => Field.Content.Data.Currency;
+    public CurrencyAsset Coins => Field.Content.Data.Currency;
 
     /// <summary>Coins of the reward on their way or landed, not yet gone.</summary>
     public List<UIRewardCoin> FlyingCoins() => Under<UIRewardCoin>(DoneEntity);

@@ -3,6 +3,7 @@ using Game;
 using Localization;
 using Settings;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -10,7 +11,14 @@ namespace Velloran.Scenes;
 public static class ManagerTemplates
 {
     /// <summary>Puts a <see cref="RootGameManagers"/> with every template into the scene being built; call it first.</summary>
-    public static RootGameManagers AddRoot(GameContent content) =>
+    public static RootGameManagers AddRoot(GameContent content)
+    {
+        // Before the managers, whose first loads and saves may already meet a failing disk.
+        SaveProblemNote.Ensure();
+        return NewRoot(content);
+    }
+
+    private static RootGameManagers NewRoot(GameContent content) =>
         new Entity("RootGameManagers").Add(new RootGameManagers
         {
             gameMaster = GameMaster(content),
