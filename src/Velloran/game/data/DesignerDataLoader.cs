@@ -45,7 +45,7 @@ public static class DesignerDataLoader
     /// </summary>
     public static DesignerData Load(string dataFolder, Func<string, Sprite?>? sprites = null)
     {
-        var keys = new SaveKeyClaims();
+        var keys = new SaveKeyClaims(SaveKey.Problem);
         keys.Reserve(CurrencyAsset.StoredKey, "the coin balance");
         keys.Reserve(GameLevels.storedKey, "the level sequence");
         keys.Reserve(CurrentPlayer.storedKey, "the current player");

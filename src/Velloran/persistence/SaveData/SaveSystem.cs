@@ -1,6 +1,5 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
-using Velloran.Data;
 using Velloran.Engine;
 using Velloran.Persistence;
 

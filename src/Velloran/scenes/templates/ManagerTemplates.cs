@@ -35,11 +35,16 @@ public static class ManagerTemplates
         new("GameMaster", root => root.Add(new GameLevelManager { GameLevels = content.Data.GameLevels }));
 
     public static Template<ThemeMusicManager> MusicManager(GameContent content) =>
-        new("ThemeMusicManager", root => root.Add(new ThemeMusicManager
+        new("ThemeMusicManager", root =>
         {
-            menuSound = new PlaySound(content.Sounds.Menu),
-            gameSound = new PlaySound(content.Sounds.Game),
-        }));
+            // The clicks ride on the music's entity, which outlives every scene.
+            root.Add(new ButtonClickSound { click = new PlaySound(content.Sounds.Get(ButtonClickSound.SOUND)) });
+            root.Add(new ThemeMusicManager
+            {
+                menuSound = new PlaySound(content.Sounds.Menu),
+                gameSound = new PlaySound(content.Sounds.Game),
+            });
+        });
 
     public static Template<SettingsManager> SettingsManager(GameContent content) =>
         new("SettingsManager", root => root.Add(new SettingsManager { Settings = content.Data.Settings }));

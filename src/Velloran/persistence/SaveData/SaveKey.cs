@@ -1,7 +1,7 @@
 using System.Text;
 using SaveData;
 
-namespace Velloran.Data;
+namespace Velloran.Persistence;
 
 /// <summary>
 /// A save key names a file in the store folder, so it must stay one plain file name on every
