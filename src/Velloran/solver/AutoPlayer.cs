@@ -2,13 +2,15 @@ using Velloran.Engine;
 using Velloran.Scenes;
 using UI;
 using Velloran.Rewards;
+using Velloran.Ui;
 
 namespace Velloran.Solver;
 
 /// <summary>
 /// The solver as a player, for a demo: from the main menu it presses Play, lets a
 /// <see cref="LiveSolver"/> play each game, goes on from the level complete screen with Next,
-/// tries again from the game over screen, and closes the ads between games once they let it.
+/// tries again from the game over screen, closes the ads between games once they let it, and
+/// lifts the pause a lost focus brings.
 /// Each game it wins or loses is logged.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -60,6 +62,12 @@ public sealed class AutoPlayer : Component
         if (Find<AdCountdown>() is { CanClose: true } ad)
         {
             ad.Close();
+            return;
+        }
+        // A demo plays on when its window loses focus: the pause that brings is lifted again.
+        if (Find<GamePause>() is { IsPaused: true } pause)
+        {
+            AfterAWhile(pause, p => p.Resume());
             return;
         }
         var state = field.GameState.State();

@@ -35,14 +35,17 @@ public class ProveLevelsTests
         using var data = new TemporaryFolder();
         BrokenDataTests.CopyFolder(AppContext.BaseDirectory, game.Path);
         var assets = Path.Combine(game.Path, "assets", "data");
-        var firstLayout = Regex.Match(File.ReadAllText(Path.Combine(assets, "levels.json")), "\"layout\"\\s*:\\s*\"([^\"]+)\"");
-        Assert.True(firstLayout.Success, "no layout named in levels.json");
+        // The first game becomes two targets on opposite sides of the ring that go out the frame
+        // after they are lit: no star can ever have both lit at once.
         var layouts = Path.Combine(assets, "layouts.json");
-        var text = File.ReadAllText(layouts);
-        // The first game's first target moved far beyond the walls: no flight ever reaches it.
-        var moved = new Regex("(\"" + Regex.Escape(firstLayout.Groups[1].Value) + "\"\\s*:\\s*\\[\\s*\\[)[^\\]]*\\]").Replace(text, "${1}0.0, 9.0]", 1);
-        Assert.NotEqual(text, moved);
-        File.WriteAllText(layouts, moved);
+        var withPair = new Regex("\"layouts\"\\s*:\\s*\\{").Replace(File.ReadAllText(layouts), "\"layouts\": { \"far_pair\": [[0.0, 1.5], [0.0, -1.5]],", 1);
+        var levels = Path.Combine(assets, "levels.json");
+        var text = File.ReadAllText(levels);
+        var firstGame = new Regex("\\{\\s*\"layout\"[^}]*\\}");
+        Assert.Matches(firstGame, text);
+        File.WriteAllText(layouts, withPair);
+        File.WriteAllText(levels, firstGame.Replace(text,
+            "{ \"layout\": \"far_pair\", \"speeds\": [1.0], \"timeOfSpeedUpdate\": 3.0, \"angularDrag\": 1.0, \"isBlinkEnabled\": true, \"blinkTimeDelay\": 0, \"countOfBlinks\": 0 }", 1));
         var report = data.File("report");
 
         var result = GameProcess.RunFrom(game.Path, data.Path, "--prove-levels", report);
