@@ -50,8 +50,12 @@ publish() {
   local rid="$1" out="$2"
   echo "Publishing $rid ..."
   # ReadyToRun precompiles for the target, so the game starts without waiting on the JIT.
+  # Trimming is partial: only the .NET libraries' own trimmable parts the game never calls go;
+  # the game's assemblies and its packages are kept whole (they use reflection here and there),
+  # so the analysis warnings about them do not apply.
   dotnet publish "$PROJECT" -c Release -r "$rid" --self-contained true -nologo -v quiet \
-    -p:PublishReadyToRun=true -p:DebugType=none -p:PublishDocumentationFiles=false -o "$out"
+    -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+    -p:DebugType=none -p:PublishDocumentationFiles=false -o "$out"
 }
 
 # The icon is painted by the game itself: published for this machine first when it is asked for.

@@ -78,7 +78,7 @@ public static class Program
         {
             run = Boot.Prepare(new BootOptions
             {
-                DataFolder = options.DataDirectory ?? throwaway,
+                DataFolder = throwaway ?? dataFolder.Path,
                 Language = options.Language ?? SystemLanguageDetector.Detect(),
                 DebugBuild = IS_DEBUG_BUILD,
                 Preview = options.Preview,

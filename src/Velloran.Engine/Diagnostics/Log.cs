@@ -111,50 +111,59 @@ public static class Log
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The log must never take the game down; standard output still has the line.
-            _file?.Dispose();
+            var failed = _file;
             _file = null;
+            try
+            {
+                failed?.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing is buffered, so nothing is lost by giving up on the file.
+            }
         }
     }
 }
 
-/// <summary>An append-only text file that starts afresh past a size, keeping the one before it.</summary>
+/// <summary>
+/// An append-only text file that starts afresh past a size, keeping the one before it. Lines go
+/// to the disk unbuffered, so a full disk fails the line being written and never a later close.
+/// </summary>
 internal sealed class RotatingLogFile : IDisposable
 {
+    private static readonly UTF8Encoding _utf8 = new(false);
+    private static readonly byte[] _newLine = _utf8.GetBytes(Environment.NewLine);
+
     private readonly string _oldPath;
     private readonly long _maxBytes;
-    private StreamWriter _writer;
-    private long _length;
+    private FileStream _stream;
 
     public RotatingLogFile(string path, string oldFileName, long maxBytes)
     {
         Path = path;
         _oldPath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, oldFileName);
         _maxBytes = maxBytes;
-        _writer = Open(path, out _length);
+        _stream = Open(path);
     }
 
     public string Path { get; }
 
     public void WriteLine(string line)
     {
-        if (_length >= _maxBytes)
+        if (_stream.Length >= _maxBytes)
         {
-            _writer.Dispose();
+            _stream.Dispose();
             File.Move(Path, _oldPath, overwrite: true);
-            _writer = Open(Path, out _length);
+            _stream = Open(Path);
         }
-        _writer.WriteLine(line);
-        _length += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+        _stream.Write(_utf8.GetBytes(line));
+        _stream.Write(_newLine);
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => _stream.Dispose();
 
-    private static StreamWriter Open(string path, out long length)
-    {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        length = stream.Length;
-        return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-    }
+    private static FileStream Open(string path) =>
+        new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 }
 
 /// <summary>The lines logged while it is open, as "[level] text".</summary>

@@ -28,7 +28,14 @@ public static class GameProcess
     public static Result RunWith(string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
         RunOn(null, gameFolder, dataFolder, environment, args);
 
-    private static Result RunOn(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    /// <summary>As <see cref="RunWith"/>, as the account "nobody" (setpriv, when the tests run as root), on no display.</summary>
+    public static Result RunAsNobody(string dataFolder, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var all = new Dictionary<string, string?>(environment) { ["DISPLAY"] = null };
+        return RunOn(null, AppContext.BaseDirectory, dataFolder, all, args, ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"]);
+    }
+
+    private static Result RunOn(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args, string[]? launcher = null)
     {
         using var process = Process.Start(StartInfo(display, gameFolder, dataFolder, environment, args)) ?? throw new InvalidOperationException("the game did not start");
         var output = process.StandardOutput.ReadToEndAsync();
@@ -91,6 +98,14 @@ public static class GameProcess
         else
         {
             start.FileName = "dotnet";
+        }
+        if (launcher is not null)
+        {
+            // The launcher runs what was to run.
+            start.ArgumentList.Insert(0, start.FileName);
+            for (int i = launcher.Length - 1; i >= 1; i--)
+                start.ArgumentList.Insert(0, launcher[i]);
+            start.FileName = launcher[0];
         }
         start.ArgumentList.Add(game);
         foreach (var a in args)

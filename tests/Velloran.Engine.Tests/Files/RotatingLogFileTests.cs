@@ -40,4 +40,17 @@ public sealed class RotatingLogFileTests : IDisposable
         Assert.Equal(["fresh"], File.ReadAllLines(path));
         Assert.Equal(2001, new FileInfo(Path.Combine(_root, Log.OLD_FILE_NAME)).Length);
     }
+
+    [Fact]
+    public void A_full_disk_fails_the_line_being_written_and_never_the_close()
+    {
+        if (!File.Exists("/dev/full"))
+            return;
+        var file = new RotatingLogFile("/dev/full", Log.OLD_FILE_NAME, 1000);
+
+        var error = Assert.Throws<IOException>(() => file.WriteLine("a line the disk has no room for"));
+
+        Assert.Equal(28, error.HResult);
+        file.Dispose();
+    }
 }

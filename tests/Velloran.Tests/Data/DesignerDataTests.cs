@@ -83,7 +83,7 @@ public sealed class DesignerDataTests
         { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"GameSettings\"", "levels[1].levelId", "already used" },
         { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"../level_02\"", "levels[1].levelId", "cannot name a save file" },
         { "levels.json", "\"coinsReward\": 90,", "\"coinsRewrd\": 90,", "levels[1].coinsRewrd", "not a known field" },
-        { "levels.json", "\"layout\": \"quad_tilted\"", "\"layout\": \"hexagon\"", "levels[1].games[3].layout", "no layout 'hexagon'" },
+        { "levels.json", "\"layout\": \"solo_top\"", "\"layout\": \"hexagon\"", "levels[0].games[0].layout", "no layout 'hexagon'" },
         { "levels.json", "\"speeds\": [0.5],", "\"speeds\": [],", "levels[0].games[0].speeds", "at least 1" },
         { "levels.json", "\"speeds\": [0.5],", "\"speeds\": [\"fast\"],", "levels[0].games[0].speeds[0]", "must be a number" },
         { "stars.json", "\"starId\": \"star_gem\"", "\"starId\": \"star_gold\"", "playerStars[7].starId", "already used" },
@@ -120,7 +120,8 @@ public sealed class DesignerDataTests
         { "fields.json", "\"shape\": \"bar\"", "\"shape\": \"spike\"", "fields.windmill.hazards[0].shape", "\"mine\" or \"bar\"" },
         { "fields.json", "\"size\": [2.4, 0.12]", "\"size\": [2.4, -0.12]", "fields.open_sky.reflectors[0].size", "above 0" },
         { "fields.json", "\"position\": [-2.45, 2.2]", "\"position\": [-3.2, 2.2]", "fields.return_left.walls[0].position", "inside the view" },
-        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": -0.05", "fields.open_sky.reflectors[0].motion.yAmplitude", "negative" },
+        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": -0.05", "fields.open_sky.reflectors[0].motion.yAmplitude", "from 0 to 10" },
+        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": 3e38", "fields.open_sky.reflectors[0].motion.yAmplitude", "from 0 to 10" },
         { "fields.json", "\"angle\": 90 }", "\"angel\": 90 }", "fields.return_left.walls[0].angel", "not a known field" },
     };
 

@@ -71,6 +71,7 @@ public sealed class EndScenarioTests
         Assert.True(f.OverEntity.ActiveSelf);
         Assert.True(f.OfferShown);
 
+        f.Host.RunFor(Velloran.Scenes.GameScreensBuilder.LOSS_MOMENT_SECONDS);
         f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
         var showing = f.Presenter!.Last;
         Assert.Equal(AdKind.Rewarded, showing.Kind);

@@ -115,6 +115,8 @@ public sealed class EndScreensFixture : IDisposable
         Field.Field.GameState.GameOver();
         Host.Step();
         Assert.Equal(GameState.GameEndedFailure, State);
+        // The panel waits out the loss's moment before it can be pressed.
+        Host.RunFor(Velloran.Scenes.GameScreensBuilder.LOSS_MOMENT_SECONDS + 0.05f);
     }
 
     /// <summary>Presses and releases on a button, where it is drawn on the canvas.</summary>

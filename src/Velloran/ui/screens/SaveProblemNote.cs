@@ -7,13 +7,14 @@ using Velloran.Services;
 namespace Velloran.Ui;
 
 /// <summary>
-/// Tells the player once per run, in a small note at the top of the screen, that progress cannot
+/// Tells the player once per run, in a small note near the bottom of the screen, that progress cannot
 /// be saved and why. It lives across scenes, so a fault at start-up is shown over the menu too.
 /// </summary>
 public sealed class SaveProblemNote : Component
 {
     public const int SORT_ORDER = 950;
-    public const float TOP_OFFSET = -170f;
+    // Below the menu's lowest buttons, where the share note shows too, so nothing the player reads is covered.
+    public const float BOTTOM_OFFSET = 150f;
     public const float HOLD_SECONDS = 5f;
 
     private static SaveProblemNote? _current;
@@ -53,7 +54,7 @@ public sealed class SaveProblemNote : Component
             return;
         var screen = UiKit.Screen("SaveProblemToast", SORT_ORDER);
         screen.KeepAcrossScenes();
-        var panel = UiKit.Panel(screen, "Toast", new Vector2(0.5f, 1f), new Vector2(0f, TOP_OFFSET), new Vector2(980f, 170f));
+        var panel = UiKit.Panel(screen, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, BOTTOM_OFFSET), new Vector2(980f, 170f));
         panel.GetComponent<UiImage>()!.RaycastTarget = false;
         var label = UiKit.Text(panel, "Text", texts.GetLocalizedValue(TextKey(kind)), UiKit.LABEL_SIZE * 0.85f,
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 150f));
