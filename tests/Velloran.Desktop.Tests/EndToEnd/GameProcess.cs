@@ -35,19 +35,8 @@ public static class GameProcess
         return RunOn(null, AppContext.BaseDirectory, dataFolder, all, args, ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"]);
     }
 
-    private static Result RunOn(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args, string[]? launcher = null)
-    {
-        using var process = Process.Start(StartInfo(display, gameFolder, dataFolder, environment, args)) ?? throw new InvalidOperationException("the game did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(_timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {_timeout.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, errors.Result);
-    }
+    private static Result RunOn(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args, string[]? launcher = null) =>
+        Wait(StartInfo(display, gameFolder, dataFolder, environment, args, launcher), _timeout);
 
     /// <summary>
     /// Runs the game until a line of its output satisfies <paramref name="awaited"/>, then stops it;
@@ -57,7 +46,7 @@ public static class GameProcess
     {
         // A game stopped halfway leaves its temporary files inside the test's folder.
         var environment = new Dictionary<string, string?> { ["TMPDIR"] = Directory.CreateDirectory(Path.Combine(dataFolder, "tmp")).FullName };
-        using var process = Process.Start(StartInfo(null, AppContext.BaseDirectory, dataFolder, environment, args)) ?? throw new InvalidOperationException("the game did not start");
+        using var process = Process.Start(StartInfo(null, AppContext.BaseDirectory, dataFolder, environment, args, null)) ?? throw new InvalidOperationException("the game did not start");
         var errors = process.StandardError.ReadToEndAsync();
         var seen = new System.Text.StringBuilder();
         var reading = Task.Run(() =>
@@ -77,7 +66,7 @@ public static class GameProcess
         return seen.ToString();
     }
 
-    private static ProcessStartInfo StartInfo(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    private static ProcessStartInfo StartInfo(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args, string[]? launcher)
     {
         var game = Path.Combine(gameFolder, "velloran.dll");
         Assert.True(File.Exists(game), $"the game was not built next to the tests: {game}");
@@ -120,5 +109,23 @@ public static class GameProcess
                 start.Environment[name] = value;
         }
         return start;
+    }
+
+    /// <summary>Starts a process with its output captured and waits for it, failing the test when it overruns.</summary>
+    public static Result Wait(ProcessStartInfo start, TimeSpan timeout)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"{start.FileName} did not exit within {timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
     }
 }
