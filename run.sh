@@ -26,7 +26,7 @@ fi
 # These print something and exit without opening the window.
 for arg in "$@"; do
   case "$arg" in
-    --help | --show-saves | --export-sounds | --export-sounds=*) need_virtual_display=0 ;;
+    --help | --version | --show-saves | --export-sounds | --export-sounds=* | --export-icon | --export-icon=*) need_virtual_display=0 ;;
   esac
 done
 

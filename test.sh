@@ -53,6 +53,12 @@ build_status=0
 dotnet build Velloran.slnx -c Release -nologo || build_status=$?
 [[ $build_status -eq 0 ]] || no_test_ran "the build failed" "$build_status"
 
+# The Linux download, built once for the test that unpacks and starts it (which builds it
+# itself when this did not work, and fails there with the reason).
+if VELLORAN_DIST="$RESULTS_DIR/dist" "$ROOT/scripts/package.sh" linux-x64; then
+  export VELLORAN_LINUX_PACKAGE="$RESULTS_DIR/dist/velloran-linux-x64.tar.gz"
+fi
+
 status=0
 dotnet test Velloran.slnx -c Release --no-build -nologo \
   --logger "trx;LogFilePrefix=results" \

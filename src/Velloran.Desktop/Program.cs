@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velloran.Art;
 using Velloran.Audio;
 using Velloran.Data;
 using Velloran.Desktop.Drawing;
@@ -17,6 +18,7 @@ public static class Program
     public const int EXIT_USAGE = 2;
     public const int EXIT_NO_FONT = 3;
     public const int EXIT_BAD_DATA = 4;
+    public const int EXIT_NO_DISPLAY = 5;
 
     public static int Main(string[] args)
     {
@@ -28,10 +30,12 @@ public static class Program
     private static int Start(string[] args, Stopwatch sinceLaunch)
     {
         var options = CommandLine.Parse(args, out var error);
-        if (options is not null && options.DataDirectory is { } dir && File.Exists(dir))
+        // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
+        var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);
+        if (dataFolder.Problem is { } folderProblem)
         {
             options = null;
-            error = $"--data-dir '{dir}' is a file, not a folder";
+            error = folderProblem;
         }
         if (options is null)
         {
@@ -51,9 +55,11 @@ public static class Program
         }
 
         if (options.ShowSaves)
-            return SaveInspector.Print(options.DataDirectory ?? DataFolders.DefaultPersistentDataPath(), Console.Out);
+            return SaveInspector.Print(dataFolder.Path, Console.Out);
         if (options.ExportSoundsDirectory is { } soundsDirectory)
             return ExportSounds(soundsDirectory);
+        if (options.ExportIconPath is { } iconPath)
+            return ExportIcon(iconPath);
 
         // fontconfig answers in a separate process; ask it while the game boots.
         var fontLocator = new FontLocator();
@@ -64,7 +70,7 @@ public static class Program
         {
             run = Boot.Prepare(new BootOptions
             {
-                DataFolder = options.DataDirectory,
+                DataFolder = dataFolder.Path,
                 Language = options.Language ?? SystemLanguageDetector.Detect(),
                 DebugBuild = IS_DEBUG_BUILD,
                 Preview = options.Preview,
@@ -100,10 +106,38 @@ public static class Program
         using (run)
         {
             using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
+            if (OperatingSystem.IsLinux()
+                && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)
+            {
+                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
+                return EXIT_NO_DISPLAY;
+            }
             window.Run();
+            if (window.ScreenshotFailure is { } screenshotFailure)
+            {
+                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot write the screenshot to '{options.ScreenshotPath}': {screenshotFailure}");
+                return EXIT_FAILED;
+            }
         }
         return EXIT_OK;
     }
+
+    private static int ExportIcon(string path)
+    {
+        try
+        {
+            PngFile.Write(IconArt.Paint(ICON_SIZE), path);
+            Console.Out.WriteLine(path);
+            return EXIT_OK;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot write the icon to '{path}': {e.Message}");
+            return EXIT_FAILED;
+        }
+    }
+
+    private const int ICON_SIZE = 256;
 
     private static int ExportSounds(string directory)
     {

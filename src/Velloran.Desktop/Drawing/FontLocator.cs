@@ -21,18 +21,21 @@ public sealed class FontLocator
 
     private readonly Func<string, string?> _fontconfigMatch;
     private readonly Func<string, bool> _fileExists;
+    private readonly Func<string, string?> _fontProblem;
     private readonly List<string> _tried = new();
 
     public FontLocator()
-        : this(RunFcMatch, File.Exists)
+        : this(RunFcMatch, File.Exists, FontFileCheck.Problem)
     {
     }
 
     /// <param name="fontconfigMatch">Runs fc-match for a pattern; null when fontconfig is missing.</param>
-    public FontLocator(Func<string, string?> fontconfigMatch, Func<string, bool> fileExists)
+    /// <param name="fontProblem">Why a font file does not load, or null when it does; every file loads when omitted.</param>
+    public FontLocator(Func<string, string?> fontconfigMatch, Func<string, bool> fileExists, Func<string, string?>? fontProblem = null)
     {
         _fontconfigMatch = fontconfigMatch;
         _fileExists = fileExists;
+        _fontProblem = fontProblem ?? (_ => null);
     }
 
     /// <summary>Everything looked at by the last <see cref="Find"/>, for the error message.</summary>
@@ -68,7 +71,12 @@ public sealed class FontLocator
         }
         file = file.Trim();
         if (file.Length > 0 && IsReadableFont(file) && _fileExists(file))
-            return file;
+        {
+            if (_fontProblem(file) is not { } problem)
+                return file;
+            _tried.Add($"fc-match '{pattern}' gave '{file}' ({problem})");
+            return null;
+        }
         _tried.Add($"fc-match '{pattern}' gave '{file}' (not a usable font file)");
         return null;
     }
@@ -77,9 +85,15 @@ public sealed class FontLocator
     {
         foreach (var path in candidates)
         {
-            if (_fileExists(path))
+            if (!_fileExists(path))
+            {
+                _tried.Add(path);
+                continue;
+            }
+            // A broken file falls through to the next candidate.
+            if (_fontProblem(path) is not { } problem)
                 return path;
-            _tried.Add(path);
+            _tried.Add($"{path} ({problem})");
         }
         return null;
     }

@@ -46,12 +46,14 @@ public static class CommandLine
             (o, _) => { o.Uncapped = true; return null; }),
         new("--show-saves", null, "print every record stored in the data folder as text and exit (changes nothing)",
             (o, _) => { o.ShowSaves = true; return null; }),
-        new("--preview", "LEVEL:GAME", "play one game of the shipped levels over and over (numbers from 1); saves go to a throwaway folder unless --data-dir is given",
+        new("--preview", "LEVEL:GAME", "play one game of the shipped levels over and over (numbers from 1); it plays on a throwaway copy of the saves and never changes them",
             (o, v) => { o.Preview = v; return null; }),
-        new("--scene", "NAME", "open the registered scene NAME first, for looking at one screen (for example ArtGallery or UiGallery)",
+        new("--scene", "NAME", "open the registered scene NAME first, for looking at one screen (for example ArtGallery or UiGallery), on a throwaway copy of the saves",
             (o, v) => { o.Scene = v; return null; }),
         new("--export-sounds", "DIR", "write every synthesised sound as a 16-bit WAV file into DIR and exit",
             (o, v) => { o.ExportSoundsDirectory = v; return null; }),
+        new("--export-icon", "PATH", "write the game's icon as a 256x256 PNG at PATH and exit",
+            (o, v) => { o.ExportIconPath = v; return null; }),
     };
 
     /// <summary>

@@ -37,4 +37,7 @@ public sealed class LaunchOptions
 
     /// <summary>Write the game's sounds as WAV files here instead of starting the game.</summary>
     public string? ExportSoundsDirectory { get; set; }
+
+    /// <summary>Write the game's icon here as a PNG instead of starting the game (for the packages).</summary>
+    public string? ExportIconPath { get; set; }
 }

@@ -31,6 +31,9 @@ public sealed class RunMeasures
         _sinceLaunch = sinceLaunch;
     }
 
+    /// <summary>Why the screenshot asked for could not be written; null when it was, or none was asked for.</summary>
+    public string? ScreenshotFailure { get; private set; }
+
     /// <summary>A frame begins: <paramref name="elapsed"/> seconds really passed, <paramref name="gameFrame"/> of them for the game.</summary>
     public void FrameStarted(double elapsed, double gameFrame)
     {
@@ -77,7 +80,16 @@ public sealed class RunMeasures
         if (_options.ShowFrameRate)
             Report();
         if (timeUp && _options.ScreenshotPath is { } path)
-            Screenshot.SaveBackBuffer(device, path);
+        {
+            try
+            {
+                Screenshot.SaveBackBuffer(device, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                ScreenshotFailure = e.Message;
+            }
+        }
         return true;
     }
 

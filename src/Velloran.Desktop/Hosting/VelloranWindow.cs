@@ -62,6 +62,9 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         Window.KeyDown += (_, e) => _input.KeyPressed(e.Key, Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift));
     }
 
+    /// <summary>Why the screenshot asked for could not be written; null when it was, or none was asked for.</summary>
+    public string? ScreenshotFailure => _measures.ScreenshotFailure;
+
     protected override void Initialize()
     {
         base.Initialize();

@@ -94,6 +94,11 @@ public sealed class Runtime
     /// <summary>The key and gamepad focus over the current screen's buttons.</summary>
     public UiFocus Focus { get; }
 
+    /// <summary>A button was clicked (by the pointer or the focus), just before its listeners run.</summary>
+    public event Action<UiButton>? ButtonClicked;
+
+    internal void OnButtonClicked(UiButton button) => ButtonClicked?.Invoke(button);
+
     internal EffectUpdater Effects { get; } = new();
 
     /// <summary>True between the start of a frame and its end; destroys are deferred meanwhile.</summary>

@@ -19,10 +19,15 @@ public static class Log
 {
     public const string FILE_NAME = "velloran.log";
 
+    /// <summary>The one older log kept when the log is started afresh.</summary>
+    public const string OLD_FILE_NAME = "velloran.log.1";
+
+    /// <summary>The log starts afresh past this size, so it never fills the disk.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+
     private static readonly object _gate = new();
     private static readonly AsyncLocal<CaptureScope?> _captures = new();
-    private static StreamWriter? _file;
-    private static string? _filePath;
+    private static RotatingLogFile? _file;
 
     /// <summary>Writes lines to standard output as well; hosts turn it off for quiet tests.</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -86,7 +91,6 @@ public static class Log
         {
             _file?.Dispose();
             _file = null;
-            _filePath = null;
         }
     }
 
@@ -95,25 +99,71 @@ public static class Log
         try
         {
             var path = Path.Combine(DataFolders.PersistentDataPath, FILE_NAME);
-            if (_file is null || _filePath != path)
+            if (_file is null || _file.Path != path)
             {
                 _file?.Dispose();
+                _file = null;
                 Directory.CreateDirectory(DataFolders.PersistentDataPath);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
-                _filePath = path;
+                _file = new RotatingLogFile(path, OLD_FILE_NAME, MAX_FILE_BYTES);
             }
             _file.WriteLine(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The log must never take the game down; standard output still has the line.
+            var failed = _file;
             _file = null;
-            _filePath = null;
+            try
+            {
+                failed?.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing is buffered, so nothing is lost by giving up on the file.
+            }
         }
     }
+}
+
+/// <summary>
+/// An append-only text file that starts afresh past a size, keeping the one before it. Lines go
+/// to the disk unbuffered, so a full disk fails the line being written and never a later close.
+/// </summary>
+internal sealed class RotatingLogFile : IDisposable
+{
+    private static readonly UTF8Encoding _utf8 = new(false);
+    private static readonly byte[] _newLine = _utf8.GetBytes(Environment.NewLine);
+
+    private readonly string _oldPath;
+    private readonly long _maxBytes;
+    private FileStream _stream;
+
+    public RotatingLogFile(string path, string oldFileName, long maxBytes)
+    {
+        Path = path;
+        _oldPath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, oldFileName);
+        _maxBytes = maxBytes;
+        _stream = Open(path);
+    }
+
+    public string Path { get; }
+
+    public void WriteLine(string line)
+    {
+        if (_stream.Length >= _maxBytes)
+        {
+            _stream.Dispose();
+            File.Move(Path, _oldPath, overwrite: true);
+            _stream = Open(Path);
+        }
+        _stream.Write(_utf8.GetBytes(line));
+        _stream.Write(_newLine);
+    }
+
+    public void Dispose() => _stream.Dispose();
+
+    private static FileStream Open(string path) =>
+        new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 }
 
 /// <summary>The lines logged while it is open, as "[level] text".</summary>

@@ -31,7 +31,7 @@ public sealed class UiButton : Component
             return;
         _held = false;
         if (inside && Interactable)
-            onClick.Invoke();
+            Click();
     }
 
     internal void PointerCancel() => _held = false;
@@ -43,6 +43,12 @@ public sealed class UiButton : Component
             return;
         _pressAnimation = 1f;
         ApplyPressScale(1f);
+        Click();
+    }
+
+    private void Click()
+    {
+        Runtime.OnButtonClicked(this);
         onClick.Invoke();
     }
 

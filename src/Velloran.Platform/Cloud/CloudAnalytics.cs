@@ -13,6 +13,9 @@ public static class CloudAnalytics
 {
     public const string FILE_NAME = "analytics.jsonl";
 
+    /// <summary>Past this size the oldest events go, leaving the newest half.</summary>
+    public const int MAX_FILE_BYTES = 256 * 1024;
+
     /// <summary>One run's analytics.</summary>
     internal sealed class State
     {
@@ -42,6 +45,7 @@ public static class CloudAnalytics
             {
                 Directory.CreateDirectory(DataFolders.PersistentDataPath);
                 File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
+                TrimOldest(FilePath);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -49,6 +53,21 @@ public static class CloudAnalytics
                 Log.Warning("Analytics event not recorded: " + ex.Message);
             }
         }
+    }
+
+    /// <summary>Keeps the newest whole lines of the file within half the cap once it has passed the cap.</summary>
+    internal static void TrimOldest(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Length <= MAX_FILE_BYTES)
+            return;
+        var bytes = File.ReadAllBytes(path);
+        int from = bytes.Length - MAX_FILE_BYTES / 2;
+        int newline = Array.IndexOf(bytes, (byte)'\n', Math.Max(from - 1, 0));
+        var kept = newline < 0 ? [] : bytes.AsSpan(newline + 1).ToArray();
+        var temporary = path + ".tmp";
+        File.WriteAllBytes(temporary, kept);
+        File.Move(temporary, path, overwrite: true);
     }
 
     internal static string EventLine(string name, (string Name, object? Value)[] parameters)

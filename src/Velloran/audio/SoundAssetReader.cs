@@ -15,6 +15,9 @@ public static class SoundAssetReader
 {
     public const string FILE_NAME = "sounds.json";
 
+    /// <summary>Two octaves up; played faster than that a clip is no longer the sound it was made as.</summary>
+    public const float MAX_PITCH = 4f;
+
     public static SoundAssets Load() => Read(DataFile.Read(Path.Combine(DataFolders.AssetsPath, DataFile.FOLDER_NAME), FILE_NAME));
 
     /// <param name="file">Named in error messages.</param>
@@ -60,8 +63,8 @@ public static class SoundAssetReader
             throw volumeNode!.Error("must be from 0 to 1");
         var pitchNode = entry.Optional("pitch");
         float pitch = pitchNode?.AsFloat() ?? 1f;
-        if (pitch <= 0f)
-            throw pitchNode!.Error("must be above 0");
+        if (pitch is <= 0f or > MAX_PITCH)
+            throw pitchNode!.Error($"must be above 0 and at most {MAX_PITCH}");
         bool loop = entry.Bool("loop", false);
         entry.EnsureAllRead();
         return new SoundAsset(SynthesisedSounds.Clip(clip), volume, pitch, loop, name);

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Velloran.Engine;
@@ -53,6 +54,15 @@ public sealed class DataNode
 
     public int Int(string name, int fallback) => Optional(name)?.AsInt() ?? fallback;
 
+    /// <summary>An optional number that must lie from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public float Float(string name, float fallback, float min, float max) => Optional(name)?.AsFloat(min, max) ?? fallback;
+
+    public float Float(string name, float min, float max) => Required(name).AsFloat(min, max);
+
+    public int Int(string name, int fallback, int min, int max) => Optional(name)?.AsInt(min, max) ?? fallback;
+
+    public int Int(string name, int min, int max) => Required(name).AsInt(min, max);
+
     public bool Bool(string name) => Required(name).AsBool();
 
     public bool Bool(string name, bool fallback) => Optional(name)?.AsBool() ?? fallback;
@@ -86,6 +96,19 @@ public sealed class DataNode
         return value;
     }
 
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public float AsFloat(float min, float max)
+    {
+        float value = AsFloat();
+        return value >= min && value <= max ? value : throw Error(RangeProblem(min, max));
+    }
+
+    public int AsInt(int min, int max)
+    {
+        int value = AsInt();
+        return value >= min && value <= max ? value : throw Error(RangeProblem(min, max));
+    }
+
     public int AsInt()
     {
         if (_element.ValueKind != JsonValueKind.Number || !_element.TryGetInt32(out var value))
@@ -100,11 +123,13 @@ public sealed class DataNode
         _ => throw Error("must be true or false"),
     };
 
-    /// <summary>The entries of an array, at least <paramref name="minCount"/> of them.</summary>
-    public IReadOnlyList<DataNode> AsArray(int minCount = 0)
+    /// <summary>The entries of an array, at least <paramref name="minCount"/> and at most <paramref name="maxCount"/> of them.</summary>
+    public IReadOnlyList<DataNode> AsArray(int minCount = 0, int maxCount = int.MaxValue)
     {
         if (_element.ValueKind != JsonValueKind.Array)
             throw Error("must be a list");
+        if (_element.GetArrayLength() > maxCount)
+            throw Error($"must hold at most {maxCount} entries");
         var items = new List<DataNode>();
         int i = 0;
         foreach (var item in _element.EnumerateArray())
@@ -131,13 +156,24 @@ public sealed class DataNode
         return entries;
     }
 
-    /// <summary>A point written as [x, y].</summary>
-    public Vector2 AsPoint()
+    /// <summary>A point written as [x, y], each coordinate from −<paramref name="reach"/> to <paramref name="reach"/>.</summary>
+    public Vector2 AsPoint(float reach = float.MaxValue)
     {
         var parts = AsArray();
         if (parts.Count != 2)
             throw Error("must be a point [x, y]");
-        return new Vector2(parts[0].AsFloat(), parts[1].AsFloat());
+        return new Vector2(parts[0].AsFloat(-reach, reach), parts[1].AsFloat(-reach, reach));
+    }
+
+    /// <summary>A range written as [min, max] inside <paramref name="min"/> to <paramref name="max"/>, with min ≤ max.</summary>
+    public (float Min, float Max) AsRange(float min, float max)
+    {
+        var parts = AsArray();
+        if (parts.Count != 2)
+            throw Error("must be a range [min, max]");
+        float low = parts[0].AsFloat(min, max);
+        float high = parts[1].AsFloat(min, max);
+        return low <= high ? (low, high) : throw Error("must be a range [min, max] with min not above max");
     }
 
     /// <summary>A colour written as "#RRGGBB" or "#RRGGBBAA".</summary>
@@ -153,6 +189,9 @@ public sealed class DataNode
             throw Error("must be a colour \"#RRGGBB\" or \"#RRGGBBAA\"", ex);
         }
     }
+
+    private static string RangeProblem<T>(T min, T max) where T : IFormattable =>
+        $"must be from {min.ToString(null, CultureInfo.InvariantCulture)} to {max.ToString(null, CultureInfo.InvariantCulture)}";
 
     public override string ToString() => string.IsNullOrEmpty(Field) ? File : File + ": " + Field;
 

@@ -1,4 +1,5 @@
 using SaveData;
+using Velloran.Persistence;
 
 namespace Game;
 
@@ -84,7 +85,7 @@ public sealed class GameLevels
 
     public void Load()
     {
-        var record = SaveSystem.Load<GameLevelsSaveData>(storedKey);
+        var record = SaveGuard.Load<GameLevelsSaveData>(storedKey);
         if (record is not null)
             _currentLevelIndex = record.currentLevelIndex;
         else
@@ -109,5 +110,5 @@ public sealed class GameLevels
             LevelIndex = levels.Length - 1;
     }
 
-    private void SaveCurrentGame() => SaveSystem.Save(new GameLevelsSaveData(_currentLevelIndex), storedKey);
+    private void SaveCurrentGame() => SaveGuard.Save(new GameLevelsSaveData(_currentLevelIndex), storedKey);
 }

@@ -3,6 +3,7 @@ using Localization;
 using Stars;
 using Velloran.Engine;
 using Velloran.Game;
+using Velloran.Persistence;
 
 namespace Game;
 
@@ -57,24 +58,35 @@ public class GameLoader : Component, IWiredComponent
         LoadPlayerData();
     }
 
-    /// <summary>Puts the stored star in use; on a first start the shop's first star is unlocked and chosen.</summary>
+    /// <summary>
+    /// Puts the stored star in use; on a first start the shop's first star is unlocked and chosen.
+    /// The star in use is always an unlocked one: when its own record was lost, the first star
+    /// takes its place as on a first start.
+    /// </summary>
     public void LoadPlayerData()
     {
         var current = Required(player, nameof(player));
-        var items = Required(shopStars, nameof(shopStars)).Items;
-        var record = current.Load();
+        var shop = Required(shopStars, nameof(shopStars));
+        var items = shop.Items;
+        // A record naming no shop star is unusable and was deleted, so it never gets here.
+        var record = current.Load(shop);
         if (record is not null && !string.IsNullOrEmpty(record.currentSrarId))
         {
-            // An id the shop no longer has leaves the designer's star in place.
             foreach (var item in items)
             {
-                if (string.Equals(item.Star.StarId, record.currentSrarId, StringComparison.Ordinal))
+                if (!string.Equals(item.Star.StarId, record.currentSrarId, StringComparison.Ordinal))
+                    continue;
+                // A record the disk would not give stays as it is; the star plays on in memory.
+                if (SaveGuard.IsUnreadable(item.Star.StarId!))
+                    item.isLocked = false;
+                if (!item.isLocked)
                 {
                     current.star = item.Star;
-                    break;
+                    return;
                 }
+                Log.Warning($"The star in use, {record.currentSrarId}, is locked because its record was unreadable: its unlock and speed upgrades are lost, and the first shop star is in use again.");
+                break;
             }
-            return;
         }
         if (items.Length == 0)
             return;

@@ -1,5 +1,6 @@
 using SaveData;
 using Velloran.Engine;
+using Velloran.Persistence;
 
 namespace Game;
 
@@ -107,11 +108,11 @@ public class Level : BaseLevel
 
     public override string? LevelId => _levelId;
 
-    public override void Save() => SaveSystem.Save(new LevelData(this), LevelId!);
+    public override void Save() => SaveGuard.Save(new LevelData(this), LevelId!);
 
     public override void Load()
     {
-        var record = SaveSystem.Load<LevelData>(LevelId!);
+        var record = SaveGuard.Load<LevelData>(LevelId!, r => r.BestScore < 0 ? FormattableString.Invariant($"a best score of {r.BestScore}") : null);
         if (record is not null && string.Equals(record.LevelId, LevelId, StringComparison.Ordinal))
         {
             SetLevelData(record);

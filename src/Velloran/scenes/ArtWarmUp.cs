@@ -13,8 +13,10 @@ public static class ArtWarmUp
 {
     private static int _started;
 
-    /// <summary>In the order they are needed: the loading screen, the designer data's, the menu's, then the rest.</summary>
-    public static IReadOnlyList<Func<Sprite>> Pictures { get; } = BuildList();
+    /// <summary>Every picture the art declares, in the order they are needed: the loading screen, the designer data's, the menu's, then the rest.</summary>
+    public static IReadOnlyList<Func<Sprite>> Pictures { get; } =
+        PictureList.InOrderOfNeed(typeof(GameArt), typeof(CoinArt), typeof(UiArt), typeof(UiIcons), typeof(WheelArt))
+            .Select(picture => (Func<Sprite>)(() => picture.Value)).ToArray();
 
     /// <summary>Queues every picture on the thread pool; only the first call does anything.</summary>
     public static void Start()
@@ -36,68 +38,5 @@ public static class ArtWarmUp
         {
             // A picture that fails here fails again where the scene asks for it, on the main thread.
         }
-    }
-
-    private static Func<Sprite>[] BuildList()
-    {
-        var pictures = new List<Func<Sprite>>
-        {
-            () => GameArt.Sky,
-            () => GameArt.Ring,
-            () => GameArt.GlowDot,
-            () => GameArt.Sparkle,
-            () => GameArt.Streak,
-        };
-        foreach (var look in StarLooks.All)
-            pictures.Add(() => GameArt.PlayerStar(look));
-        foreach (var look in TargetLooks.All)
-            pictures.Add(() => GameArt.Target(look));
-        pictures.AddRange(
-        [
-            () => CoinArt.Sprite,
-            () => UiArt.GoldPill,
-            () => UiArt.GlassPill,
-            () => UiArt.RoundBacking,
-            () => UiIcons.SpeakerOn,
-            () => UiIcons.SpeakerOff,
-            () => UiArt.Panel,
-            () => UiArt.PanelGlow,
-            () => UiArt.ProgressTrack,
-            () => UiArt.ProgressFill,
-            () => WheelArt.WheelSprite,
-            () => WheelArt.PointerSprite,
-            () => UiIcons.Play,
-            () => UiIcons.List,
-            () => UiIcons.Shop,
-            () => UiIcons.Info,
-            () => UiIcons.Back,
-            () => UiIcons.Share,
-            () => UiIcons.Close,
-            () => UiIcons.Video,
-            () => UiIcons.Spin,
-            () => UiIcons.Lock,
-            () => UiIcons.Link,
-            () => UiIcons.Retry,
-            () => UiIcons.Home,
-            () => UiIcons.Next,
-            () => UiArt.CellLocked,
-            () => UiArt.CellUnlocked,
-            () => UiArt.BadgeLocked,
-            () => UiArt.BadgeUnlocked,
-            () => UiArt.FocusRing,
-            () => GameArt.TargetLighting,
-            () => GameArt.Launcher,
-            () => GameArt.AimLine,
-            () => GameArt.Wall,
-            () => GameArt.Trail,
-            () => GameArt.Spark,
-            () => GameArt.SparkStreak,
-            () => GameArt.FlashRing,
-            () => GameArt.Twinkle,
-            () => GameArt.HazardMine,
-            () => GameArt.HazardPulse,
-            () => GameArt.ScorePointBacking,
-        ]);
-        return pictures.ToArray();
     }
 }

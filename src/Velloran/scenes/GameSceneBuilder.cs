@@ -1,4 +1,5 @@
 using System.Numerics;
+using Audio;
 using Behavior;
 using Game;
 using Level;
@@ -28,6 +29,7 @@ public sealed record PlayField(
 public static class GameSceneBuilder
 {
     public const string SCENE_NAME = Scene.SceneLoader.GAME_OF_LEVEL;
+    public const string LOSE_SOUND = "lose";
     public const int TARGET_POOL = 8;
     public const int STAR_POOL = 4;
     public const int SCORE_POINT_POOL = 8;
@@ -42,7 +44,12 @@ public static class GameSceneBuilder
 
         var ring = BuildRing();
         var targetTemplate = TargetTemplate.Create(content.Sounds);
-        var starTemplate = PlayerStarTemplate.Create(content.Data.CurrentPlayer);
+        var lossCue = new Entity("LossCue").Add(new LossCue
+        {
+            loseSound = new PlaySound(content.Sounds.Get(LOSE_SOUND)),
+            burstTemplate = TargetParticles.Explosion(),
+        });
+        var starTemplate = PlayerStarTemplate.Create(content.Data.CurrentPlayer, lossCue.StarLost);
         var scoreTemplate = ScorePointTemplate.Create();
         var pieceTemplates = FieldPieceTemplates.Create();
         FieldPieceTemplates.PreparePictures(content.Data.Fields.Values);

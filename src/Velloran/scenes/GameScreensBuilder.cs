@@ -18,6 +18,7 @@ namespace Velloran.Scenes;
 public static class GameScreensBuilder
 {
     public const int SORT_ORDER = 20;
+    public const float LOSS_MOMENT_SECONDS = 0.5f;
 
     /// <summary>Above the launcher and below the ring, clear of both.</summary>
     public static readonly Vector3 scoreTextPosition = new(0f, -2.15f, 0f);
@@ -152,6 +153,8 @@ public static class GameScreensBuilder
         var root = Modal(canvas, "GameOver");
         var over = root.AddComponent<UIGameOver>();
         var panel = ModalPanel(root);
+        // The lost star's burst and the dimming field have a moment before the panel comes.
+        panel.GetComponent<PanelEntrance>()!.delay = LOSS_MOMENT_SECONDS;
         var title = UiKit.Title(panel, "Title", "Game over", _top, new Vector2(0f, -120f));
         Localized(title, "over_title");
         title.Entity.Add(new UiGroup { Interactable = false });
@@ -189,18 +192,27 @@ public static class GameScreensBuilder
         return over;
     }
 
-    /// <summary>The title drops in from a little higher, overshooting to its place as it fades in.</summary>
-    private static AnimationClip GameOverAnimation(Vector2 place) =>
-        new AnimationClip(UIGameOver.ANIMATION_STATE)
+    /// <summary>
+    /// After the loss's moment, the title drops in from a little higher, overshooting to its
+    /// place as it fades in.
+    /// </summary>
+    private static AnimationClip GameOverAnimation(Vector2 place)
+    {
+        const float WAIT = LOSS_MOMENT_SECONDS;
+        return new AnimationClip(UIGameOver.ANIMATION_STATE)
             .With(new AnchoredPositionTrack(
                 new Keyframe<Vector2>(0f, place + new Vector2(0f, 70f)),
-                new Keyframe<Vector2>(0.5f, place, Easing.OutBack)))
+                new Keyframe<Vector2>(WAIT, place + new Vector2(0f, 70f)),
+                new Keyframe<Vector2>(WAIT + 0.5f, place, Easing.OutBack)))
             .With(new ScaleTrack(
                 new Keyframe<Vector3>(0f, new Vector3(1.3f, 1.3f, 1f)),
-                new Keyframe<Vector3>(0.5f, Vector3.One, Easing.OutBack)))
+                new Keyframe<Vector3>(WAIT, new Vector3(1.3f, 1.3f, 1f)),
+                new Keyframe<Vector3>(WAIT + 0.5f, Vector3.One, Easing.OutBack)))
             .With(new GroupAlphaTrack(
                 new Keyframe<float>(0f, 0f),
-                new Keyframe<float>(0.3f, 1f, Easing.OutQuad)));
+                new Keyframe<float>(WAIT, 0f),
+                new Keyframe<float>(WAIT + 0.3f, 1f, Easing.OutQuad)));
+    }
 
     /// <summary>A closed full-screen holder for one panel: it takes the pointer while open.</summary>
     private static Entity Modal(Entity canvas, string name)
@@ -208,7 +220,7 @@ public static class GameScreensBuilder
         var root = new Entity(name, canvas);
         root.SetActive(false);
         root.AddComponent<RectTransform>().Stretch();
-        UiKit.Dimmer(root, 0.55f);
+        UiKit.Dimmer(root, 0.55f).AddComponent<DimmerFade>();
         return root;
     }
 

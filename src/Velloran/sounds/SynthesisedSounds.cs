@@ -50,6 +50,8 @@ public static class SynthesisedSounds
         Add("win", WinSound.Render);
         Add("coins", CoinSound.Render);
         Add("purchase", PurchaseSound.Render);
+        Add("lose", LoseSound.Render);
+        Add("click", ClickSound.Render);
         Add("menu-tune", MenuTune.Render);
         Add("game-tune", GameTune.Render);
         return clips;

@@ -12,16 +12,23 @@ public static class GameProcess
     public static Result Run(string dataFolder, params string[] args) => RunFrom(AppContext.BaseDirectory, dataFolder, args);
 
     /// <summary>Runs the game built into <paramref name="gameFolder"/>, for a copy with its own assets.</summary>
-    public static Result RunFrom(string gameFolder, string dataFolder, params string[] args) => RunOn(null, gameFolder, dataFolder, args);
+    public static Result RunFrom(string gameFolder, string dataFolder, params string[] args) => RunOn(null, gameFolder, dataFolder, null, args);
 
     /// <summary>Runs the game on a private virtual screen of its own, <paramref name="width"/> by <paramref name="height"/>, with no window manager.</summary>
     public static Result RunOnOwnScreen(int width, int height, string dataFolder, params string[] args)
     {
         using var screen = new PrivateScreen(width, height);
-        return RunOn(screen.Display, AppContext.BaseDirectory, dataFolder, args);
+        return RunOn(screen.Display, AppContext.BaseDirectory, dataFolder, null, args);
     }
 
-    private static Result RunOn(string? display, string gameFolder, string dataFolder, string[] args)
+    /// <summary>
+    /// Runs the game with changes to its environment (a null value removes the variable); with
+    /// DISPLAY removed it gets no virtual screen either.
+    /// </summary>
+    public static Result RunWith(string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunOn(null, gameFolder, dataFolder, environment, args);
+
+    private static Result RunOn(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
         var game = Path.Combine(gameFolder, "velloran.dll");
         Assert.True(File.Exists(game), $"the game was not built next to the tests: {game}");
@@ -33,7 +40,7 @@ public static class GameProcess
             start.Environment["DISPLAY"] = display;
         }
         // Without a display of its own the game gets a throwaway virtual screen.
-        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !(environment is not null && environment.TryGetValue("DISPLAY", out var wanted) && wanted is null))
         {
             start.FileName = "xvfb-run";
             foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet" })
@@ -48,6 +55,13 @@ public static class GameProcess
             start.ArgumentList.Add(a);
         start.Environment["VELLORAN_DATA_DIR"] = dataFolder;
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var output = process.StandardOutput.ReadToEndAsync();

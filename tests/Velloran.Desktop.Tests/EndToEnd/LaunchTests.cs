@@ -54,6 +54,52 @@ public class LaunchTests
         Assert.Equal(Program.EXIT_USAGE, result.ExitCode);
         Assert.Contains("is a file, not a folder", result.Errors);
     }
+
+    [Theory]
+    [InlineData("VELLORAN_DATA_DIR", "")]
+    [InlineData("XDG_DATA_HOME", "")]
+    [InlineData("HOME", "/below")]
+    public void A_data_folder_from_the_environment_that_cannot_be_one_is_refused_as_the_option_is(string variable, string below)
+    {
+        using var data = new TemporaryFolder();
+        var file = data.File("not-a-folder");
+        File.WriteAllText(file, "");
+        var environment = new Dictionary<string, string?> { ["VELLORAN_DATA_DIR"] = null, ["XDG_DATA_HOME"] = null, ["HOME"] = data.Path };
+        environment[variable] = file + below;
+
+        var result = GameProcess.RunWith(AppContext.BaseDirectory, data.Path, environment, "--quit-after", "1");
+
+        Assert.Equal(Program.EXIT_USAGE, result.ExitCode);
+        Assert.Contains($"velloran: {variable} '{file + below}'", result.Errors);
+        Assert.Contains("a file, not a folder", result.Errors);
+        Assert.Empty(result.Output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_5_instead_of_running_unseen()
+    {
+        using var data = new TemporaryFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+
+        var result = GameProcess.RunWith(AppContext.BaseDirectory, data.Path, environment, "--quit-after", "1");
+
+        Assert.Equal(Program.EXIT_NO_DISPLAY, result.ExitCode);
+        Assert.Contains("velloran: no usable display (DISPLAY is not set", result.Errors);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_exits_1_with_a_message()
+    {
+        using var data = new TemporaryFolder();
+        var blocker = data.File("a-file");
+        File.WriteAllText(blocker, "");
+        var path = Path.Combine(blocker, "shot.png");
+
+        var result = GameProcess.Run(data.Path, "--quit-after", "0.5", "--screenshot", path);
+
+        Assert.Equal(Program.EXIT_FAILED, result.ExitCode);
+        Assert.Contains($"velloran: cannot write the screenshot to '{path}'", result.Errors);
+    }
 }
 
 public class ShowSavesTests

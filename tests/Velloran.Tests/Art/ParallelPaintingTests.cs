@@ -61,7 +61,18 @@ public sealed class ParallelPaintingTests
         ArtWarmUp.Start();
         foreach (var picture in ArtWarmUp.Pictures)
             Assert.Same(picture(), picture());
-        Assert.Contains(ArtWarmUp.Pictures, p => ReferenceEquals(p(), GameArt.Sky));
-        Assert.Contains(ArtWarmUp.Pictures, p => ReferenceEquals(p(), UiArt.GoldPill));
+        Assert.Same(GameArt.Sky, ArtWarmUp.Pictures[0]());
+
+        // Every picture the art classes hand out is among them, so none waits for the main thread.
+        var warmed = ArtWarmUp.Pictures.Select(p => p()).ToHashSet();
+        var art = new[] { typeof(GameArt), typeof(CoinArt), typeof(UiArt), typeof(UiIcons), typeof(WheelArt) };
+        var handedOut = art.SelectMany(type => type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            .Where(property => property.PropertyType == typeof(Sprite))
+            .Select(property => (Name: property.DeclaringType!.Name + "." + property.Name, Picture: (Sprite)property.GetValue(null)!))
+            .ToList();
+        Assert.True(handedOut.Count > 40, $"only {handedOut.Count} pictures found");
+        Assert.All(handedOut, p => Assert.True(warmed.Contains(p.Picture), p.Name + " is not warmed"));
+        foreach (var look in StarLooks.All)
+            Assert.Contains(GameArt.PlayerStar(look), warmed);
     }
 }

@@ -4,6 +4,7 @@ using Velloran.Data;
 using Velloran.Engine;
 using Velloran.Game;
 using Velloran.Gameplay;
+using Velloran.Rewards;
 using Velloran.Scenes;
 
 namespace Velloran.Tests.Data;
@@ -82,7 +83,7 @@ public sealed class DesignerDataTests
         { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"GameSettings\"", "levels[1].levelId", "already used" },
         { "levels.json", "\"levelId\": \"level_02\"", "\"levelId\": \"../level_02\"", "levels[1].levelId", "cannot name a save file" },
         { "levels.json", "\"coinsReward\": 90,", "\"coinsRewrd\": 90,", "levels[1].coinsRewrd", "not a known field" },
-        { "levels.json", "\"layout\": \"quad_tilted\"", "\"layout\": \"hexagon\"", "levels[1].games[3].layout", "no layout 'hexagon'" },
+        { "levels.json", "\"layout\": \"solo_top\"", "\"layout\": \"hexagon\"", "levels[0].games[0].layout", "no layout 'hexagon'" },
         { "levels.json", "\"speeds\": [0.5],", "\"speeds\": [],", "levels[0].games[0].speeds", "at least 1" },
         { "levels.json", "\"speeds\": [0.5],", "\"speeds\": [\"fast\"],", "levels[0].games[0].speeds[0]", "must be a number" },
         { "stars.json", "\"starId\": \"star_gem\"", "\"starId\": \"star_gold\"", "playerStars[7].starId", "already used" },
@@ -92,7 +93,26 @@ public sealed class DesignerDataTests
         { "targets.json", "\"look_rose\":", "\"look_amber\":", "looks.look_amber", "defined twice" },
         { "targets.json", "\"#7C7A92\"", "\"amber\"", "looks.look_amber.disabledColor", "colour" },
         { "layouts.json", "\"trio_top\": [[0.0, 1.5], [-1.299, -0.75], [1.299, -0.75]]", "\"trio_top\": []", "layouts.trio_top", "at least 1" },
-        { "coins.json", "\"startingBalance\": 0", "\"startingBalance\": -1", "startingBalance", "negative" },
+        { "coins.json", "\"startingBalance\": 0", "\"startingBalance\": -1", "startingBalance", "from 0 to" },
+        { "coins.json", "\"startingBalance\": 0", "\"startingBalance\": 1e12", "startingBalance", "whole number" },
+        { "levels.json", "\"levelId\": \"level_02\"", $"\"levelId\": \"{new string('l', 248)}\"", "levels[1].levelId", "at most 247" },
+        { "levels.json", "\"levelId\": \"level_02\"", $"\"levelId\": \"{new string('я', 124)}\"", "levels[1].levelId", "248 bytes" },
+        { "levels.json", "\"speeds\": [0.5],", "\"speeds\": [1e30],", "levels[0].games[0].speeds[0]", "from -100 to 100" },
+        { "levels.json", "\"timeOfSpeedUpdate\": 3.0,", "\"timeOfSpeedUpdate\": -3.0,", "levels[0].games[0].timeOfSpeedUpdate", "from 0 to" },
+        { "levels.json", "\"coinsReward\": 90,", "\"coinsReward\": 2000000000,", "levels[1].coinsReward", "from 0 to" },
+        { "levels.json", "\"currentLevelIndex\": 0,", "\"currentLevelIndex\": 99,", "currentLevelIndex", "from 0 to" },
+        { "layouts.json", "[0.0, 1.5], [-1.299, -0.75]", "[0.0, 1e9], [-1.299, -0.75]", "layouts.trio_top[0][1]", "from -4 to 4" },
+        { "layouts.json", "\"trio_top\": [[0.0, 1.5],", "\"trio_top\": [" + string.Concat(Enumerable.Repeat("[0.0, 1.5], ", 40)) + "[0.0, 1.5],", "layouts.trio_top", "at most 32" },
+        { "targets.json", "\"circleColliderRadius\": 0.26 },", "\"circleColliderRadius\": 0 },", "looks.look_amber.circleColliderRadius", "from 0.01 to 2" },
+        { "stars.json", "\"moveSpeed\": 5.0,", "\"moveSpeed\": 0,", "playerStars[0].moveSpeed", "from 1 to 40" },
+        { "stars.json", "\"rotationSpeed\": 8.0 }", "\"rotationSpeed\": 1e9 }", "playerStars[0].rotationSpeed", "from 0 to 60" },
+        { "stars.json", "\"moveSpeed\": [1.0, 40.0]", "\"moveSpeed\": [3.0, 40.0]", "speedLimits", "2.1" },
+        { "stars.json", "\"moveSpeed\": [1.0, 40.0]", "\"moveSpeed\": [1.0, 400.0]", "speedLimits.moveSpeed[1]", "from 0 to 100" },
+        { "stars.json", "\"moveSpeed\": [1.0, 40.0]", "\"moveSpeed\": [40.0, 1.0]", "speedLimits.moveSpeed", "min not above max" },
+        { "ads.json", "\"rewardAmount\": 100,", "\"rewardAmount\": 1e29,", "units.coinsReward.rewardAmount", "from 0 to 1000000" },
+        { "ads.json", "\"latencySeconds\": 0.8,", "\"latencySeconds\": 1e12,", "latencySeconds", "from 0 to 30" },
+        { "ads.json", "\"latencySeconds\": 0.8,", "\"latencySeconds\": 5e6,", "latencySeconds", "from 0 to 30" },
+        { "ads.json", "\"rewardedSeconds\": 5,", "\"rewardedSeconds\": 1e20,", "rewardedSeconds", "from 0 to 120" },
         { "settings.json", "true", "\"yes\"", "isAudioEnabled", "true or false" },
         { "settings.json", "{", "{{", "line 2", "not valid JSON" },
         { "coins.json", "", null, "", "missing" },
@@ -100,7 +120,8 @@ public sealed class DesignerDataTests
         { "fields.json", "\"shape\": \"bar\"", "\"shape\": \"spike\"", "fields.windmill.hazards[0].shape", "\"mine\" or \"bar\"" },
         { "fields.json", "\"size\": [2.4, 0.12]", "\"size\": [2.4, -0.12]", "fields.open_sky.reflectors[0].size", "above 0" },
         { "fields.json", "\"position\": [-2.45, 2.2]", "\"position\": [-3.2, 2.2]", "fields.return_left.walls[0].position", "inside the view" },
-        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": -0.05", "fields.open_sky.reflectors[0].motion.yAmplitude", "negative" },
+        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": -0.05", "fields.open_sky.reflectors[0].motion.yAmplitude", "from 0 to 10" },
+        { "fields.json", "\"yAmplitude\": 0.05", "\"yAmplitude\": 3e38", "fields.open_sky.reflectors[0].motion.yAmplitude", "from 0 to 10" },
         { "fields.json", "\"angle\": 90 }", "\"angel\": 90 }", "fields.return_left.walls[0].angel", "not a known field" },
     };
 
@@ -123,7 +144,11 @@ public sealed class DesignerDataTests
             File.WriteAllText(path, ReplaceFirst(text, find, replace));
         }
 
-        var error = Assert.Throws<DesignerDataException>(() => DesignerDataLoader.Load(folder.Path));
+        var error = Assert.Throws<DesignerDataException>(() =>
+        {
+            DesignerDataLoader.Load(folder.Path);
+            AdSettingsFile.Load(folder.Path);
+        });
 
         Assert.Equal(file, error.File);
         Assert.Equal(field, error.Field);

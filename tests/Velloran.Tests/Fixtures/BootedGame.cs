@@ -5,7 +5,8 @@ namespace Velloran.Tests;
 
 /// <summary>
 /// The game started as the desktop starts it, through <see cref="Boot"/>, on a headless host with
-/// a fresh data folder. Set test switches after making it and before <see cref="Start"/>.
+/// a fresh data folder. The ad network never answers and the cloud check completes at once until
+/// the test sets other switches, after making it and before <see cref="Start"/>.
 /// </summary>
 public sealed class BootedGame : IDisposable
 {
@@ -19,6 +20,8 @@ public sealed class BootedGame : IDisposable
         Host = new HeadlessHost(
             folder => (_run = Boot.Prepare(options with { DataFolder = folder, RandomSeed = options.RandomSeed ?? RANDOM_SEED, RethrowFailures = true })).Runtime,
             host);
+        // No worker answers unless the test asks for it (AdTestSupport.CompleteAtOnce).
+        Services.AdTestSupport.NeverAnswer();
     }
 
     public HeadlessHost Host { get; }

@@ -53,32 +53,51 @@ public sealed class GameLoaderTests
         Assert.Equal(first.Star.StarId, SaveSystem.Load<PlayerData>(CurrentPlayer.storedKey)!.currentSrarId);
         Assert.False(SaveSystem.Load<PlayerStarData>(first.Star.StarId!)!.isLocked);
         Assert.True(SaveSystem.Load<PlayerStarData>(data.ShopStars.Items[1].Star.StarId!)!.isLocked);
-        var keys = new List<string> { global::Currency.Currency.StoredKey, GameLevels.storedKey, CurrentPlayer.storedKey, SettingsManager.SettingsStoredKey };
+        var keys = new List<string> { CurrencyAsset.StoredKey, GameLevels.storedKey, CurrentPlayer.storedKey, SettingsManager.SettingsStoredKey };
         keys.AddRange(data.GameLevels.Levels.Select(level => level.LevelId!));
         keys.AddRange(data.ShopStars.Items.Select(item => item.Star.StarId!));
         Assert.All(keys, key => Assert.True(File.Exists(StoredFile(key)), key + " was not written"));
-        Assert.Equal(data.Currency.Value, SaveSystem.Load<CurrencyData>(global::Currency.Currency.StoredKey)!.value);
+        Assert.Equal(data.Currency.Value, SaveSystem.Load<CurrencyData>(CurrencyAsset.StoredKey)!.value);
     }
 
-    [Theory]
-    [InlineData("star_nova", "star_nova")]
-    [InlineData("star_gone", "star_gold")]
-    public void A_stored_star_id_picks_that_shop_star_or_leaves_the_designers_and_writes_nothing(string storedId, string expected)
+    [Fact]
+    public void A_stored_star_id_of_an_unlocked_shop_star_picks_it_and_writes_nothing()
     {
         using var host = new HeadlessHost();
         var data = GameContent.LoadShipped().Data;
-        SaveSystem.Save(new PlayerData(storedId), CurrentPlayer.storedKey);
+        var nova = data.ShopStars.Items[2];
+        SaveSystem.Save(new PlayerStarData(3.5f, 9f, nova.Star.StarId, isLocked: false), nova.Star.StarId!);
+        SaveSystem.Save(new PlayerData(nova.Star.StarId), CurrentPlayer.storedKey);
         var playerFile = StoredFile(CurrentPlayer.storedKey);
         var written = File.GetLastWriteTimeUtc(playerFile);
         var bytes = File.ReadAllBytes(playerFile);
 
         Loader(data).LoadData();
 
-        Assert.Equal(expected, data.CurrentPlayer.star!.StarId);
-        Assert.Contains(data.ShopStars.Items, item => ReferenceEquals(item.Star, data.CurrentPlayer.star));
+        Assert.Same(nova.Star, data.CurrentPlayer.star);
+        Assert.Equal(3.5f, data.CurrentPlayer.star!.moveSpeed);
         Assert.Equal(bytes, File.ReadAllBytes(playerFile));
         Assert.Equal(written, File.GetLastWriteTimeUtc(playerFile));
-        Assert.All(data.ShopStars.Items, item => Assert.True(item.isLocked));
+    }
+
+    // The star in use is always an unlocked one: a locked or unknown star gives way to the first.
+    [Theory]
+    [InlineData("star_nova", "[warning] The star in use, star_nova, is locked")]
+    [InlineData("star_gone", "[error] Deserialize error: the record holds values the game cannot use: no shop star has the id 'star_gone'")]
+    public void A_stored_star_that_is_locked_or_unknown_gives_way_to_the_first_shop_star_and_says_so(string storedId, string logged)
+    {
+        using var host = new HeadlessHost();
+        var data = GameContent.LoadShipped().Data;
+        SaveSystem.Save(new PlayerData(storedId), CurrentPlayer.storedKey);
+        var first = data.ShopStars.Items[0];
+
+        Loader(data).LoadData();
+
+        Assert.Same(first.Star, data.CurrentPlayer.star);
+        Assert.False(first.isLocked);
+        Assert.Equal(first.Star.StarId, SaveSystem.Load<PlayerData>(CurrentPlayer.storedKey)!.currentSrarId);
+        Assert.False(SaveSystem.Load<PlayerStarData>(first.Star.StarId!)!.isLocked);
+        Assert.Contains(host.LogLines.Lines, line => line.StartsWith(logged, StringComparison.Ordinal));
     }
 
     [Theory]

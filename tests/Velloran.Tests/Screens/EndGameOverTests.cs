@@ -128,6 +128,39 @@ public sealed class EndGameOverTests
     }
 
     [Fact]
+    public void A_star_lost_to_the_mine_bursts_there_with_the_loss_sound_while_the_field_dims_and_each_loss_cues_once()
+    {
+        using var f = new EndScreensFixture();
+        var cue = f.FindInScene<Velloran.Gameplay.LossCue>();
+        for (int loss = 1; loss <= 2; loss++)
+        {
+            f.WaitForPlay();
+            f.Field.ParkRing();
+            f.Field.ParkMine(new Vector2(0f, 0.5f));
+            var star = f.Field.TakeStar(Gameplay.PlayFieldFixture.outOfTheWay);
+            star.GetComponent<PhysicsBody>()!.MoveTo(new Vector2(0f, 0.5f));
+            f.Field.StepPhysics();
+            f.Host.Step();
+
+            Assert.Equal(GameState.GameEndedFailure, f.State);
+            Assert.Equal(loss, cue.Cues);
+            Assert.Equal(loss, f.Field.Audio.StartCount(cue.loseSound.AudioSource!));
+            var burst = f.Host.ActiveScene.Roots.Single(r => r.Name == "Explosion" && !r.IsDestroyed);
+            Assert.Equal(0.5f, burst.Transform.Position.Y, 0.3f);
+            var dimmer = f.OverEntity.FindChild("Dimmer")!.GetComponent<UiImage>()!;
+            Assert.InRange(dimmer.Colour.A, 0f, 0.3f);
+            // The panel is not yet there to be pressed: a tap where Retry will be does nothing.
+            f.Tap("GameScreens/GameOver/Panel/Retry");
+            Assert.True(f.OverEntity.ActiveSelf);
+
+            f.Host.RunFor(1.2f);
+            Assert.Equal(0.55f, dimmer.Colour.A, 0.01f);
+            Assert.DoesNotContain(f.Host.ActiveScene.Roots, r => r.Name == "Explosion" && !r.IsDestroyed);
+            f.Over.Retry();
+        }
+    }
+
+    [Fact]
     public void Retry_and_menu_keep_their_places_whether_or_not_the_offer_is_there()
     {
         var ads = Loading(failShows: true);
@@ -211,6 +244,7 @@ public sealed class EndGameOverTests
         f.Host.Step();
         field!.GameState.GameOver();
         f.Host.Step();
+        f.Host.RunFor(Velloran.Scenes.GameScreensBuilder.LOSS_MOMENT_SECONDS);
         ads.FailShows = false;
         Assert.Same(ad, ContinueAd);
         f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");

@@ -72,7 +72,7 @@ public sealed class EndLevelCompleteTests
         Assert.True(level.IsLevelDone);
         Assert.True(f.Done.IsRewarding);
         Assert.Equal(before + reward, f.Coins.Value);
-        Assert.Equal(before + reward, SaveSystem.Load<CurrencyData>(Currency.Currency.StoredKey)!.value);
+        Assert.Equal(before + reward, SaveSystem.Load<CurrencyData>(CurrencyAsset.StoredKey)!.value);
         Assert.True(f.Done.uiIncreaseOfCoins!.ActiveSelf);
 
         float? textAt = null, soundAt = null, countAt = null;
@@ -332,7 +332,7 @@ public sealed class EndLevelCompleteTests
         Assert.Equal(EndScreensFixture.MAIN_MENU, f.Host.ActiveScene.Name);
         int paid = before + f.Sequence.Levels[0].CoinsReward;
         Assert.Equal(paid, f.Coins.Value);
-        Assert.Equal(paid, SaveSystem.Load<CurrencyData>(Currency.Currency.StoredKey)!.value);
+        Assert.Equal(paid, SaveSystem.Load<CurrencyData>(CurrencyAsset.StoredKey)!.value);
     }
 
     [Fact]

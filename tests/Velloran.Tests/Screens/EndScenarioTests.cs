@@ -30,7 +30,7 @@ public sealed class EndScenarioTests
 
         f.WinGame();
 
-        Assert.Equal(before + reward, SaveSystem.Load<CurrencyData>(Currency.Currency.StoredKey)!.value);
+        Assert.Equal(before + reward, SaveSystem.Load<CurrencyData>(CurrencyAsset.StoredKey)!.value);
         Assert.Equal(before.ToString(CultureInfo.InvariantCulture), f.Done.coinsIncreasing!.coinsText!.Text);
         var flown = new HashSet<UIRewardCoin>();
         bool landed = false;
@@ -71,6 +71,7 @@ public sealed class EndScenarioTests
         Assert.True(f.OverEntity.ActiveSelf);
         Assert.True(f.OfferShown);
 
+        f.Host.RunFor(Velloran.Scenes.GameScreensBuilder.LOSS_MOMENT_SECONDS);
         f.Tap("GameScreens/GameOver/Panel/WatchVideo/Continue");
         var showing = f.Presenter!.Last;
         Assert.Equal(AdKind.Rewarded, showing.Kind);

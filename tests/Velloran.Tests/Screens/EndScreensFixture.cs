@@ -62,7 +62,7 @@ public sealed class EndScreensFixture : IDisposable
 
     public BaseLevel Level => Sequence.CurrentLevel();
 
-    public Currency.Currency Coins => Field.Content.Data.Currency;
+    public CurrencyAsset Coins => Field.Content.Data.Currency;
 
     /// <summary>Coins of the reward on their way or landed, not yet gone.</summary>
     public List<UIRewardCoin> FlyingCoins() => Under<UIRewardCoin>(DoneEntity);
@@ -115,6 +115,8 @@ public sealed class EndScreensFixture : IDisposable
         Field.Field.GameState.GameOver();
         Host.Step();
         Assert.Equal(GameState.GameEndedFailure, State);
+        // The panel waits out the loss's moment before it can be pressed.
+        Host.RunFor(Velloran.Scenes.GameScreensBuilder.LOSS_MOMENT_SECONDS + 0.05f);
     }
 
     /// <summary>Presses and releases on a button, where it is drawn on the canvas.</summary>

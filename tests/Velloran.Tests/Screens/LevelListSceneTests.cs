@@ -43,6 +43,30 @@ public sealed class LevelListSceneTests
     }
 
     [Fact]
+    public void The_wheel_brings_the_last_of_the_twelve_and_more_rows_into_the_view_where_a_tap_plays_it()
+    {
+        using var host = new HeadlessHost();
+        var list = Open(host, out var levels);
+        int last = levels.Levels.Length - 1;
+        Assert.True(last >= 11, $"{last + 1} levels");
+        levels.Levels[last].Unlock();
+        var viewRect = list.scrollRect!.GetComponent<RectTransform>()!;
+        bool Shown(Component row) => viewRect.ContainsCanvasPoint(CentreOf(row));
+        Assert.False(Shown(list.Cells[last]), "the last row should start below the view");
+
+        host.Input.SetPointer(CentreOf(viewRect));
+        host.Input.AddWheel(-100f);
+        host.RunFor(1.5f);
+
+        Assert.True(Shown(list.Cells[last]), "the wheel never brought the last row into view");
+        Assert.Equal($"+{levels.Levels[last].CoinsReward}", list.Cells[last].CoinsCount);
+        host.TapAt(CentreOf(list.Cells[last]));
+        host.Step();
+        Assert.Equal("Level_1", host.ActiveScene.Name);
+        Assert.Equal(last, levels.LevelIndex);
+    }
+
+    [Fact]
     public void The_back_button_opens_the_main_menu()
     {
         using var host = new HeadlessHost();

@@ -12,12 +12,14 @@ namespace Velloran.Tests.Screens;
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
-    /// <param name="adsAtOnce">The ad network completes at once, so a test knows when the videos have loaded.</param>
+    /// <param name="adsAtOnce">The ad network completes at once, so a test knows when the videos have loaded; else no video ever loads.</param>
     public MenuFixture(bool adsAtOnce = false)
     {
         Host = new HeadlessHost();
         if (adsAtOnce)
             Services.AdTestSupport.CompleteAtOnce();
+        else
+            Services.AdTestSupport.NeverAnswer();
         Content = GameContent.LoadShipped();
         foreach (var name in new[] { "Level_1", "SelectingLevel", "StarShop" })
             Host.Runtime.Scenes.Register(name, _ => { });

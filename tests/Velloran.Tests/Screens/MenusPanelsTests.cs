@@ -156,6 +156,21 @@ public sealed class MenusPanelsTests : IDisposable
     }
 
     [Fact]
+    public void A_pressed_button_clicks_softly_and_a_press_beside_every_button_does_not()
+    {
+        var click = ThemeMusicManager.Instance!.Entity.GetComponent<ButtonClickSound>()!.click.AudioSource!;
+        _menu.Host.RunFor(0.5f);
+        Assert.False(click.IsPlaying);
+
+        _menu.Host.TapAt(new System.Numerics.Vector2(540f, 1500f));
+        Assert.False(click.IsPlaying);
+
+        _menu.Press(_menu.Screen.About);
+        Assert.True(click.IsPlaying);
+        Assert.Equal(_menu.Content.Sounds.Get(ButtonClickSound.SOUND).Clip, click.Clip);
+    }
+
+    [Fact]
     public void A_link_no_program_can_open_leaves_a_note_for_the_player()
     {
         _menu.Press(_menu.Screen.About);
@@ -180,7 +195,8 @@ public sealed class MenusPanelsTests : IDisposable
         wheel.Wheel.targetSpeed = 1000f;
         wheel.Wheel.damping = 30f;
         wheel.Wheel.Spin();
-        _menu.Host.Steps(5);
+        // Past the press's click too, whose end is a one-off.
+        _menu.Host.Steps(30);
         float angle = wheel.Face.Transform.LocalAngleZ;
 
         long before = GC.GetAllocatedBytesForCurrentThread();

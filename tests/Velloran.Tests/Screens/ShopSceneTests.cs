@@ -1,7 +1,7 @@
-using Velloran.Ui;
 using Velloran.Engine;
 using Velloran.Rewards;
 using Velloran.Scenes;
+using Velloran.Ui;
 using static Velloran.Tests.Screens.ScreenPieces;
 
 namespace Velloran.Tests.Screens;

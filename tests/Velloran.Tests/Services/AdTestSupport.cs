@@ -25,6 +25,18 @@ public static class AdTestSupport
         return behaviour;
     }
 
+    /// <summary>
+    /// The network starts nothing and loads nothing while the test runs (its workers wait for
+    /// ever), and the cloud check completes at once: no worker lands in a frame of the machine's choosing.
+    /// </summary>
+    public static AdTestBehaviour NeverAnswer()
+    {
+        var behaviour = new AdTestBehaviour { CompleteAtOnce = false, HoldCompletions = new TaskCompletionSource().Task };
+        HouseAdNetwork.UseTestBehaviour(behaviour);
+        CloudServices.UseTestStatus(CloudDependencyStatus.Available);
+        return behaviour;
+    }
+
     /// <summary>A copy of the ad managers' template; its initializer starts the network at the next frame.</summary>
     public static Entity AddAdManagers(AdSettings? settings = null) =>
         VideoAdManagersTemplate.Create(settings ?? AdSettingsFile.LoadShipped()).Copy();

@@ -91,7 +91,7 @@ public sealed class CloudServicesTests
     {
         using var host = new HeadlessHost();
         var levels = Levels.Sequence(count: 3);
-        var coins = new Currency.Currency(40);
+        var coins = new CurrencyAsset(40);
         var tracker = CloudServicesTemplate.AddLevelAnalytics(levels, coins);
         var state = new Entity("State").AddComponent<GameStateManager>();
         CloudAnalytics.SetAnalyticsCollectionEnabled(true);
@@ -115,5 +115,24 @@ public sealed class CloudServicesTests
         Assert.Equal(40, lost.GetProperty("PlayerCoins").GetInt32());
         Assert.Equal("level_0/game1", events[0].GetProperty("parameters").GetProperty("GameName").GetString());
         Assert.Equal(1, tracker.data!.LevelIndex);
+    }
+
+    [Fact]
+    public void The_analytics_file_keeps_the_newest_whole_events_under_its_cap()
+    {
+        using var host = new HeadlessHost();
+        CloudAnalytics.SetAnalyticsCollectionEnabled(true);
+        int events = 0;
+        for (; events < 2 * CloudAnalytics.MAX_FILE_BYTES / 60; events++)
+            CloudAnalytics.LogEvent("tick", ("Index", events));
+        CloudAnalytics.SetAnalyticsCollectionEnabled(false);
+
+        Assert.True(new FileInfo(CloudAnalytics.FilePath).Length <= CloudAnalytics.MAX_FILE_BYTES);
+        var kept = File.ReadAllLines(CloudAnalytics.FilePath)
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("parameters").GetProperty("Index").GetInt32())
+            .ToList();
+        Assert.Equal(events - 1, kept[^1]);
+        Assert.Equal(Enumerable.Range(kept[0], kept.Count), kept);
+        Assert.True(kept.Count < events);
     }
 }

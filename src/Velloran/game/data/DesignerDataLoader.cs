@@ -4,6 +4,7 @@ using Stars;
 using Velloran.Data;
 using Velloran.Engine;
 using Velloran.Gameplay;
+using Velloran.Persistence;
 
 namespace Velloran.Game;
 
@@ -22,6 +23,14 @@ public static class DesignerDataLoader
     public const int DEFAULT_WHEEL_BASE_REWARD = 10;
     public const string SETTINGS_FILE = "settings.json";
 
+    /// <summary>More targets than this would crowd the ring and stall the frame.</summary>
+    public const int MAX_LAYOUT_POINTS = 32;
+
+    /// <summary>Layout points lie on the ring, well inside the 10-unit-high world.</summary>
+    public const float LAYOUT_REACH = 4f;
+
+    public const int MAX_COINS = 1_000_000_000;
+
     /// <summary>The name under which the art draws the coin.</summary>
     public const string COIN_SPRITE = "coin";
 
@@ -36,7 +45,7 @@ public static class DesignerDataLoader
     /// </summary>
     public static DesignerData Load(string dataFolder, Func<string, Sprite?>? sprites = null)
     {
-        var keys = new SaveKeyClaims();
+        var keys = new SaveKeyClaims(SaveKey.Problem);
         keys.Reserve(CurrencyAsset.StoredKey, "the coin balance");
         keys.Reserve(GameLevels.storedKey, "the level sequence");
         keys.Reserve(CurrentPlayer.storedKey, "the current player");
@@ -74,8 +83,8 @@ public static class DesignerDataLoader
         foreach (var (name, node) in root.Required("layouts").AsTable(minCount: 1))
         {
             var points = new List<System.Numerics.Vector2>();
-            foreach (var point in node.AsArray(minCount: 1))
-                points.Add(point.AsPoint());
+            foreach (var point in node.AsArray(minCount: 1, maxCount: MAX_LAYOUT_POINTS))
+                points.Add(point.AsPoint(LAYOUT_REACH));
             layouts.Add(name, new GameTargetPoints(points));
         }
         root.EnsureAllRead();
@@ -92,13 +101,11 @@ public static class DesignerDataLoader
             var games = new List<BaseGameData>();
             foreach (var game in node.Required("games").AsArray(minCount: 1))
                 games.Add(ReadGame(game, layouts, fields));
-            int coinsReward = node.Int("coinsReward", 10);
-            if (coinsReward < 0)
-                throw node.Required("coinsReward").Error("must not be negative");
+            int coinsReward = node.Int("coinsReward", 10, 0, MAX_COINS);
             levels.Add(new GameLevel(id.AsString(), games, coinsReward, node.Bool("isLocked", true), node.Bool("isLevelDone", false)));
             node.EnsureAllRead();
         }
-        var sequence = new GameLevels(levels, root.Int("currentLevelIndex", 0));
+        var sequence = new GameLevels(levels, root.Int("currentLevelIndex", 0, 0, levels.Count - 1));
         root.EnsureAllRead();
         return sequence;
     }
@@ -113,16 +120,16 @@ public static class DesignerDataLoader
         if (!layouts.TryGetValue(layoutName, out var layout))
             throw layoutNode.Error($"names no layout '{layoutName}' of {LAYOUTS_FILE}");
         var speeds = new List<float>();
-        foreach (var speed in node.Required("speeds").AsArray(minCount: 1))
-            speeds.Add(speed.AsFloat());
+        foreach (var speed in node.Required("speeds").AsArray(minCount: 1, maxCount: 1000))
+            speeds.Add(speed.AsFloat(-100f, 100f));
         var game = new GameData(
             layout,
             speeds,
-            timeOfSpeedUpdate: node.Float("timeOfSpeedUpdate", 0.5f),
-            angularDrag: NotNegative(node, "angularDrag", node.Float("angularDrag", 0.05f)),
+            timeOfSpeedUpdate: node.Float("timeOfSpeedUpdate", 0.5f, 0f, 3600f),
+            angularDrag: node.Float("angularDrag", 0.05f, 0f, 100f),
             isBlinkEnabled: node.Bool("isBlinkEnabled", true),
-            blinkTimeDelay: NotNegative(node, "blinkTimeDelay", node.Float("blinkTimeDelay", 40f)),
-            countOfBlinks: (int)NotNegative(node, "countOfBlinks", node.Int("countOfBlinks", 10)),
+            blinkTimeDelay: node.Float("blinkTimeDelay", 40f, 0f, 3600f),
+            countOfBlinks: node.Int("countOfBlinks", 10, 0, 1000),
             isGameDone: node.Bool("isGameDone", false),
             field: field);
         node.EnsureAllRead();
@@ -134,9 +141,7 @@ public static class DesignerDataLoader
         var looks = new Dictionary<string, GameStar>(StringComparer.Ordinal);
         foreach (var (name, node) in root.Required("looks").AsTable(minCount: 1))
         {
-            float radius = node.Float("circleColliderRadius");
-            if (radius <= 0f)
-                throw node.Required("circleColliderRadius").Error("must be greater than 0");
+            float radius = node.Float("circleColliderRadius", 0.01f, 2f);
             looks.Add(name, new GameStar(name, SpriteOf(node, name, sprites), node.Required("disabledColor").AsColor(), radius));
             node.EnsureAllRead();
         }
@@ -154,15 +159,15 @@ public static class DesignerDataLoader
 
     private static (ShopStars, CurrentPlayer) ReadStars(DataNode root, Func<string, Sprite?>? sprites, SaveKeyClaims keys)
     {
+        var limits = ReadSpeedLimits(root);
         var stars = new Dictionary<string, PlayerStar>(StringComparer.Ordinal);
         foreach (var node in root.Required("playerStars").AsArray(minCount: 1))
         {
             var id = node.Required("starId");
             keys.Claim(id);
-            float moveSpeed = node.Float("moveSpeed", 2f);
-            if (moveSpeed <= 0f)
-                throw node.Required("moveSpeed").Error("must be greater than 0");
-            stars.Add(id.AsString(), new PlayerStar(id.AsString(), SpriteOf(id, id.AsString(), sprites), moveSpeed, node.Float("rotationSpeed", 8f)));
+            float moveSpeed = node.Float("moveSpeed", 2f, limits.MinMove, limits.MaxMove);
+            float rotationSpeed = node.Float("rotationSpeed", 8f, limits.MinRotation, limits.MaxRotation);
+            stars.Add(id.AsString(), new PlayerStar(id.AsString(), SpriteOf(id, id.AsString(), sprites), moveSpeed, rotationSpeed));
             node.EnsureAllRead();
         }
 
@@ -181,14 +186,32 @@ public static class DesignerDataLoader
 
         var current = new CurrentPlayer(StarOf(root.Required("currentPlayer"), stars));
         root.EnsureAllRead();
-        return (new ShopStars(items), current);
+        return (new ShopStars(items, limits), current);
+    }
+
+    /// <summary>
+    /// The speeds a player star may have; stored stars outside them are taken for corrupt, so the
+    /// speeds a star gets before its first unlock must lie inside.
+    /// </summary>
+    private static StarSpeedLimits ReadSpeedLimits(DataNode root)
+    {
+        var node = root.Optional("speedLimits");
+        if (node is null)
+            return StarSpeedLimits.Default;
+        var (minMove, maxMove) = node.Required("moveSpeed").AsRange(0f, StarSpeedLimits.MAX_MOVE_SPEED);
+        var (minRotation, maxRotation) = node.Required("rotationSpeed").AsRange(-3600f, 3600f);
+        node.EnsureAllRead();
+        if (minMove <= 0f)
+            throw node.Required("moveSpeed").Error("must start above 0: a star at 0 never leaves the launcher");
+        var limits = new StarSpeedLimits(minMove, maxMove, minRotation, maxRotation);
+        if (limits.Problem(ShopStarItem.defaultSpeed, ShopStarItem.defaultRotation) is { } problem)
+            throw node.Error($"must hold the speeds of a star not yet unlocked ({ShopStarItem.defaultSpeed} and {ShopStarItem.defaultRotation}), not {problem}");
+        return limits;
     }
 
     private static CurrencyAsset ReadCoins(DataNode root, Func<string, Sprite?>? sprites)
     {
-        int balance = root.Int("startingBalance");
-        if (balance < 0)
-            throw root.Required("startingBalance").Error("must not be negative");
+        int balance = root.Int("startingBalance", 0, MAX_COINS);
         var currency = new CurrencyAsset(balance, SpriteOf(root, COIN_SPRITE, sprites));
         root.EnsureAllRead();
         return currency;
@@ -214,7 +237,4 @@ public static class DesignerDataLoader
             return null;
         return sprites(id) ?? throw node.Error($"has no picture: the art draws none named '{id}'");
     }
-
-    private static float NotNegative(DataNode owner, string field, float value) =>
-        value >= 0f ? value : throw owner.Required(field).Error("must not be negative");
 }

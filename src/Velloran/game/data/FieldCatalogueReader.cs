@@ -16,6 +16,16 @@ public static class FieldCatalogueReader
     public const float VIEW_HALF_WIDTH = 2.8125f;
     public const float VIEW_HALF_HEIGHT = 5f;
 
+    /// <summary>More pieces than this would crowd the view and stall the frame.</summary>
+    public const int MAX_PIECES = 64;
+
+    /// <summary>Sizes, angles and motions past these are no designer's intent but a slip of the keyboard.</summary>
+    public const float MAX_SIZE = 12f;
+    public const float MAX_ANGLE = 3600f;
+    public const float MAX_DEGREES_PER_SECOND = 3600f;
+    public const float MAX_AMPLITUDE = 10f;
+    public const float MAX_FREQUENCY = 60f;
+
     private const string MINE = "mine";
     private const string BAR = "bar";
 
@@ -41,7 +51,7 @@ public static class FieldCatalogueReader
     {
         if (list is null)
             return;
-        foreach (var node in list.AsArray())
+        foreach (var node in list.AsArray(maxCount: MAX_PIECES))
         {
             pieces.Add(read(node));
             node.EnsureAllRead();
@@ -51,10 +61,10 @@ public static class FieldCatalogueReader
     private static FieldPiece Bar(DataNode node, FieldPieceKind kind)
     {
         var sizeNode = node.Required("size");
-        var size = sizeNode.AsPoint();
+        var size = sizeNode.AsPoint(MAX_SIZE);
         if (!(size.X > 0f && size.Y > 0f))
             throw sizeNode.Error("must be a length and a thickness above 0");
-        return new FieldPiece(kind, Position(node), size, node.Float("angle", 0f), Motion(node.Optional("motion")));
+        return new FieldPiece(kind, Position(node), size, node.Float("angle", 0f, -MAX_ANGLE, MAX_ANGLE), Motion(node.Optional("motion")));
     }
 
     private static FieldPiece Hazard(DataNode node)
@@ -66,7 +76,7 @@ public static class FieldCatalogueReader
                 return Bar(node, FieldPieceKind.HazardBar);
             case MINE:
                 var sizeNode = node.Required("size");
-                float diameter = sizeNode.AsFloat();
+                float diameter = sizeNode.AsFloat(0f, MAX_SIZE);
                 if (!(diameter > 0f))
                     throw sizeNode.Error("must be a diameter above 0");
                 return new FieldPiece(FieldPieceKind.Mine, Position(node), new Vector2(diameter), 0f, Motion(node.Optional("motion")));
@@ -91,19 +101,13 @@ public static class FieldCatalogueReader
             return null;
         var motion = new FloatingData
         {
-            rotationDegreesPerSecond = NotNegative(node, "rotationDegreesPerSecond"),
-            xAmplitude = NotNegative(node, "xAmplitude"),
-            xFrequency = NotNegative(node, "xFrequency"),
-            yAmplitude = NotNegative(node, "yAmplitude"),
-            yFrequency = NotNegative(node, "yFrequency"),
+            rotationDegreesPerSecond = node.Float("rotationDegreesPerSecond", 0f, 0f, MAX_DEGREES_PER_SECOND),
+            xAmplitude = node.Float("xAmplitude", 0f, 0f, MAX_AMPLITUDE),
+            xFrequency = node.Float("xFrequency", 0f, 0f, MAX_FREQUENCY),
+            yAmplitude = node.Float("yAmplitude", 0f, 0f, MAX_AMPLITUDE),
+            yFrequency = node.Float("yFrequency", 0f, 0f, MAX_FREQUENCY),
         };
         node.EnsureAllRead();
         return motion;
-    }
-
-    private static float NotNegative(DataNode owner, string field)
-    {
-        float value = owner.Float(field, 0f);
-        return value >= 0f ? value : throw owner.Required(field).Error("must not be negative");
     }
 }

@@ -131,7 +131,14 @@ public class PlayerController : PoolObject, IPlayerTool
         }
     }
 
-    private static void GameOver() => GameStateManager.Instance?.GameOver();
+    /// <summary>Told where a star ended the game, for the loss's burst and sound; may be unset.</summary>
+    public Action<Vector3>? starLost;
+
+    private void GameOver()
+    {
+        GameStateManager.Instance?.GameOver();
+        starLost?.Invoke(Transform.Position);
+    }
 
     private float MoveSpeed => _star?.moveSpeed ?? 0f;
 

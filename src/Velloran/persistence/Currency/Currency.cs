@@ -1,6 +1,7 @@
 using Interfaces;
 using SaveData;
 using Velloran.Engine;
+using Velloran.Persistence;
 
 namespace Currency;
 
@@ -56,11 +57,11 @@ public class Currency : ICurrency
         Save();
     }
 
-    public void Save() => SaveSystem.Save(new CurrencyData(value), StoredKey);
+    public void Save() => SaveGuard.Save(new CurrencyData(value), StoredKey);
 
     public void Load()
     {
-        var record = SaveSystem.Load<CurrencyData>(StoredKey);
+        var record = SaveGuard.Load<CurrencyData>(StoredKey, r => r.value < 0 ? FormattableString.Invariant($"a balance of {r.value} coins") : null);
         if (record is null)
             Save();
         else

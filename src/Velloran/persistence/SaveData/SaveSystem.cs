@@ -1,6 +1,5 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
-using Velloran.Data;
 using Velloran.Engine;
 using Velloran.Persistence;
 
@@ -18,10 +17,18 @@ public static class SaveSystem
 
     public static readonly string fileExtension = ".bin";
 
+    /// <summary>Records are tens of bytes; a file past this bound is not read, as it cannot be one.</summary>
+    public const int MAX_RECORD_BYTES = 64 * 1024;
+
+    /// <summary>The disk the store works on; tests put in a failing one, and a new runtime the real one.</summary>
+    public static IStoreFiles Files { get; set; } = new StoreFiles();
+
     /// <summary>The store folder of the current run, with a trailing separator; read on each use.</summary>
 #pragma warning disable IDE1006 // Named like the store's other path field.
     public static string storedDataPath => ComputeStoredDataPath();
 #pragma warning restore IDE1006
+
+    static SaveSystem() => ProcessState.RegisterReset(() => Files = new StoreFiles());
 
     public static string ComputeStoredDataPath() =>
         Path.Combine(DataFolders.PersistentDataPath, FOLDER_NAME) + Path.DirectorySeparatorChar;
@@ -42,16 +49,19 @@ public static class SaveSystem
         var format = SaveRecordFormats.For<T>();
         ArgumentNullException.ThrowIfNull(objectToSave);
 
-        Directory.CreateDirectory(storedDataPath);
+        Files.CreateFolder(storedDataPath);
         var temporary = path + TEMP_SUFFIX;
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = Files.OpenWrite(temporary))
             {
                 NrbfRecordWriter.Write(stream, format, objectToSave);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file)
+                    file.Flush(flushToDisk: true);
+                else
+                    stream.Flush();
             }
-            File.Move(temporary, path, overwrite: true);
+            Files.Replace(temporary, path);
         }
         catch
         {
@@ -62,31 +72,48 @@ public static class SaveSystem
     }
 
     /// <summary>The record stored under the key, or null when there is none or it cannot be decoded as a T.</summary>
-    public static T? Load<T>(string key) where T : class
+    public static T? Load<T>(string key) where T : class => Load<T>(key, check: null);
+
+    /// <summary>
+    /// As <see cref="Load{T}(string)"/>; a record that decodes but that <paramref name="check"/>
+    /// finds unusable (it returns why) is treated as one that does not decode.
+    /// </summary>
+    public static T? Load<T>(string key, Func<T, string?>? check) where T : class
     {
         var path = FilePath(key);
         var format = SaveRecordFormats.For<T>();
         T? result = null;
-        if (File.Exists(path))
+        if (Files.FileExists(path))
         {
-            Exception? failure = null;
-            // Opening errors are not the file's fault and reach the caller.
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            string? failure = null;
+            // Reading is the disk's part and its errors reach the caller; decoding is the file's.
+            var bytes = ReadBounded(path);
+            if (bytes is null)
+            {
+                failure = $"the file holds more than {MAX_RECORD_BYTES} bytes, more than any record";
+            }
+            else
             {
                 try
                 {
-                    result = Decode(stream, format);
+                    result = Decode(new MemoryStream(bytes, writable: false), format);
                 }
                 catch (Exception ex)
                 {
-                    failure = ex;
+                    failure = Describe(ex);
                 }
+            }
+            if (result is not null && check?.Invoke(result) is { } problem)
+            {
+                failure = "the record holds values the game cannot use: " + problem;
+                result = null;
             }
             if (failure is not null)
             {
-                Log.Error("Deserialize error: " + Describe(failure));
+                result = null;
+                Log.Error("Deserialize error: " + failure);
                 Log.Error("File will delete: " + key);
-                File.Delete(path);
+                Files.Delete(path);
             }
         }
         if (result is null)
@@ -94,12 +121,12 @@ public static class SaveSystem
         return result;
     }
 
-    public static bool IsExists(string key) => File.Exists(FilePath(key));
+    public static bool IsExists(string key) => Files.FileExists(FilePath(key));
 
     public static void DeleteAllSaveFiles()
     {
-        Directory.Delete(storedDataPath, recursive: true);
-        Directory.CreateDirectory(storedDataPath);
+        Files.DeleteFolder(storedDataPath);
+        Files.CreateFolder(storedDataPath);
         Log.Info("All saved data deleted.");
     }
 
@@ -110,6 +137,28 @@ public static class SaveSystem
         if (!string.Equals(typeName, format.TypeName, StringComparison.Ordinal))
             throw new SerializationException($"The file holds a {typeName}, not a {format.TypeName}.");
         return format.Read(decoded);
+    }
+
+    /// <summary>The whole file, or null when it is longer than a record can be (the rest is not read).</summary>
+    private static byte[]? ReadBounded(string path)
+    {
+        using var stream = Files.OpenRead(path);
+        if (stream.CanSeek && stream.Length > MAX_RECORD_BYTES)
+            return null;
+        var buffer = new byte[stream.CanSeek ? stream.Length + 1 : 256];
+        int length = 0;
+        while (true)
+        {
+            int read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0)
+                return buffer.AsSpan(0, length).ToArray();
+            length += read;
+            if (length > MAX_RECORD_BYTES)
+                return null;
+            // A file that grows while it is read is read on, up to the bound.
+            if (length == buffer.Length)
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MAX_RECORD_BYTES + 1));
+        }
     }
 
     internal static string Describe(Exception failure) => failure.GetType().Name + ": " + failure.Message;

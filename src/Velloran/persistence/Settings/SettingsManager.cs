@@ -1,5 +1,6 @@
 using SaveData;
 using Velloran.Engine;
+using Velloran.Persistence;
 
 namespace Settings;
 
@@ -27,12 +28,12 @@ public class SettingsManager : Component
     {
         _instance.ClaimOrDestroy(this, keepAcrossScenes: true);
         // A second manager still brings the stored flag into its asset.
-        var record = SaveSystem.Load<SettingsData>(SettingsStoredKey);
+        var record = SaveGuard.Load<SettingsData>(SettingsStoredKey);
         if (record is null)
             SaveSettings();
         else
             _settings.isAudioEnabled = record.isAudioEnabled;
     }
 
-    public void SaveSettings() => SaveSystem.Save(new SettingsData(_settings.isAudioEnabled), SettingsStoredKey);
+    public void SaveSettings() => SaveGuard.Save(new SettingsData(_settings.isAudioEnabled), SettingsStoredKey);
 }

@@ -1,4 +1,5 @@
 using SaveData;
+using Velloran.Persistence;
 
 namespace Stars;
 
@@ -14,9 +15,13 @@ public class CurrentPlayer
     public void Save()
     {
         var current = star ?? throw new InvalidOperationException("No player star is in use.");
-        SaveSystem.Save(new PlayerData(current.StarId), storedKey);
+        SaveGuard.Save(new PlayerData(current.StarId), storedKey);
     }
 
     /// <summary>The stored record, or null; changes nothing.</summary>
-    public PlayerData? Load() => SaveSystem.Load<PlayerData>(storedKey);
+    public PlayerData? Load() => SaveGuard.Load<PlayerData>(storedKey);
+
+    /// <summary>The stored record when it names a star of <paramref name="shop"/>; one that does not is treated as unreadable.</summary>
+    public PlayerData? Load(ShopStars shop) =>
+        SaveGuard.Load<PlayerData>(storedKey, r => string.IsNullOrEmpty(r.currentSrarId) || shop.Sells(r.currentSrarId) ? null : $"no shop star has the id '{r.currentSrarId}'");
 }

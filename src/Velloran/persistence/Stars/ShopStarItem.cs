@@ -1,4 +1,5 @@
 using SaveData;
+using Velloran.Persistence;
 
 namespace Stars;
 
@@ -22,10 +23,13 @@ public class ShopStarItem
 
     public PlayerStar Star => _star;
 
+    /// <summary>The speeds a stored record may hold; set from the designer data.</summary>
+    public StarSpeedLimits SpeedLimits { get; set; } = StarSpeedLimits.Default;
+
     /// <summary>Applies the stored record, or stores a locked default one and keeps the designer speeds.</summary>
     public void Load()
     {
-        var record = SaveSystem.Load<PlayerStarData>(Star.StarId!);
+        var record = SaveGuard.Load<PlayerStarData>(Star.StarId!, r => SpeedLimits.Problem(r.moveSpeed, r.rotationSpeed));
         if (record is null)
         {
             isLocked = true;
@@ -40,13 +44,13 @@ public class ShopStarItem
     public void Save()
     {
         var record = new PlayerStarData(Star.moveSpeed, Star.rotationSpeed, Star.StarId, isLocked);
-        SaveSystem.Save(record, record.starId);
+        SaveGuard.Save(record, record.starId);
     }
 
     /// <summary>Stores the default speeds; memory keeps the designer speeds until the next start.</summary>
     public void SaveAsDefault()
     {
         var record = new PlayerStarData(defaultSpeed, defaultRotation, Star.StarId, isLocked);
-        SaveSystem.Save(record, record.starId);
+        SaveGuard.Save(record, record.starId);
     }
 }

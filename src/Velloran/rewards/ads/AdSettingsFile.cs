@@ -7,6 +7,9 @@ namespace Velloran.Rewards;
 public static class AdSettingsFile
 {
     public const string FILE_NAME = "ads.json";
+    public const float MAX_LATENCY_SECONDS = 30f;
+    public const float MAX_VIDEO_SECONDS = 120f;
+    public const float MAX_REWARD = 1_000_000f;
 
     public static AdSettings LoadShipped() => Load(DataFile.ShippedFolder);
 
@@ -18,9 +21,10 @@ public static class AdSettingsFile
         var settings = new AdSettings
         {
             TestMode = root.Bool("testMode", false),
-            LatencySeconds = NotNegative(root, "latencySeconds", 0.8f),
-            RewardedSeconds = NotNegative(root, "rewardedSeconds", 5f),
-            InterstitialSeconds = NotNegative(root, "interstitialSeconds", 3f),
+            // A start or load slower than this is no stand-in for a network any more.
+            LatencySeconds = root.Float("latencySeconds", 0.8f, 0f, MAX_LATENCY_SECONDS),
+            RewardedSeconds = root.Float("rewardedSeconds", 5f, 0f, MAX_VIDEO_SECONDS),
+            InterstitialSeconds = root.Float("interstitialSeconds", 3f, 0f, MAX_VIDEO_SECONDS),
             CoinsReward = Unit(units.Required("coinsReward"), rewarded: true),
             ContinueGame = Unit(units.Required("continueGame"), rewarded: true),
             NewLevel = Unit(units.Required("newLevel"), rewarded: false),
@@ -39,7 +43,7 @@ public static class AdSettingsFile
         AdReward? reward = null;
         if (rewarded)
         {
-            float amount = node.Float("rewardAmount");
+            float amount = node.Float("rewardAmount", 0f, MAX_REWARD);
             if (amount <= 0f)
                 throw node.Required("rewardAmount").Error("must be greater than 0");
             // Through decimal, so 7.9 in the file stays 7.9 rather than the float's nearest double.
@@ -47,11 +51,5 @@ public static class AdSettingsFile
         }
         node.EnsureAllRead();
         return new AdUnitSettings(id, reward);
-    }
-
-    private static float NotNegative(DataNode root, string field, float fallback)
-    {
-        float value = root.Float(field, fallback);
-        return value >= 0f ? value : throw root.Required(field).Error("must not be negative");
     }
 }

@@ -70,8 +70,9 @@ public class UIShopStarMenu : Component
         var inUse = currentPlayer.star;
         if (inUse is not null)
         {
-            item.Star.moveSpeed = inUse.moveSpeed + increaseSpeedValue;
-            item.Star.rotationSpeed = inUse.rotationSpeed + increaseRotateSpeedValue;
+            // Within the designer's limits, or the next start would take the stored star for corrupt.
+            item.Star.moveSpeed = shopStars.SpeedLimits.ClampMove(inUse.moveSpeed + increaseSpeedValue);
+            item.Star.rotationSpeed = shopStars.SpeedLimits.ClampRotation(inUse.rotationSpeed + increaseRotateSpeedValue);
         }
         currentPlayer.star = item.Star;
         if (selectedStarImage is not null)

@@ -3,6 +3,7 @@ using Game;
 using Localization;
 using Settings;
 using Velloran.Engine;
+using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -10,7 +11,14 @@ namespace Velloran.Scenes;
 public static class ManagerTemplates
 {
     /// <summary>Puts a <see cref="RootGameManagers"/> with every template into the scene being built; call it first.</summary>
-    public static RootGameManagers AddRoot(GameContent content) =>
+    public static RootGameManagers AddRoot(GameContent content)
+    {
+        // Before the managers, whose first loads and saves may already meet a failing disk.
+        SaveProblemNote.Ensure();
+        return NewRoot(content);
+    }
+
+    private static RootGameManagers NewRoot(GameContent content) =>
         new Entity("RootGameManagers").Add(new RootGameManagers
         {
             gameMaster = GameMaster(content),
@@ -27,11 +35,16 @@ public static class ManagerTemplates
         new("GameMaster", root => root.Add(new GameLevelManager { GameLevels = content.Data.GameLevels }));
 
     public static Template<ThemeMusicManager> MusicManager(GameContent content) =>
-        new("ThemeMusicManager", root => root.Add(new ThemeMusicManager
+        new("ThemeMusicManager", root =>
         {
-            menuSound = new PlaySound(content.Sounds.Menu),
-            gameSound = new PlaySound(content.Sounds.Game),
-        }));
+            // The clicks ride on the music's entity, which outlives every scene.
+            root.Add(new ButtonClickSound { click = new PlaySound(content.Sounds.Get(ButtonClickSound.SOUND)) });
+            root.Add(new ThemeMusicManager
+            {
+                menuSound = new PlaySound(content.Sounds.Menu),
+                gameSound = new PlaySound(content.Sounds.Game),
+            });
+        });
 
     public static Template<SettingsManager> SettingsManager(GameContent content) =>
         new("SettingsManager", root => root.Add(new SettingsManager { Settings = content.Data.Settings }));

@@ -11,7 +11,8 @@ public static class PlayerStarTemplate
     public const float TRAIL_SECONDS = 0.32f;
     public const int SORTING = 30;
 
-    public static Template<PlayerController> Create(CurrentPlayer currentPlayer)
+    /// <param name="starLost">Told where a star ended the game (the loss's cue).</param>
+    public static Template<PlayerController> Create(CurrentPlayer currentPlayer, Action<System.Numerics.Vector3>? starLost = null)
     {
         // A pooled star keeps the look of the star in use when the scene was made.
         var look = ContentArt.StarLookOf(currentPlayer.star?.StarId) ?? StarLook.Gold;
@@ -40,7 +41,7 @@ public static class PlayerStarTemplate
             });
 
             root.Add(new PlayerVFX { trailRenderer = trail });
-            root.Add(new PlayerController { currentPlayer = currentPlayer, spriteRenderer = sprite });
+            root.Add(new PlayerController { currentPlayer = currentPlayer, spriteRenderer = sprite, starLost = starLost });
         });
     }
 }

@@ -20,7 +20,7 @@ public class LevelAnalyticData : Component
         get
         {
             var level = Levels.CurrentLevel();
-            int place = level is Game.Level withGames ? Array.IndexOf(withGames.games, level.CurrentGame) + 1 : 0;
+            int place = level is GameLevel withGames ? Array.IndexOf(withGames.games, level.CurrentGame) + 1 : 0;
             return LeveName + "/game" + place;
         }
     }

@@ -54,12 +54,15 @@ public sealed class ToastFade : Component
     private float _elapsed;
     private UiGroup? _group;
 
+    /// <summary>How long the toast stays fully shown.</summary>
+    public float holdSeconds = HOLD_SECONDS;
+
     protected override void OnCreate() => _group = GetComponent<UiGroup>() ?? Entity.AddComponent<UiGroup>();
 
     protected override void OnFrame()
     {
         _elapsed += Time.UnscaledDeltaTime;
-        float total = FADE_SECONDS * 2f + HOLD_SECONDS;
+        float total = FADE_SECONDS * 2f + holdSeconds;
         if (_elapsed >= total)
         {
             Entity.Destroy();

@@ -14,6 +14,9 @@ public sealed class PanelEntrance : Component
     public const float LEAVE_SECONDS = 0.2f;
     public const float START_SCALE = 0.86f;
 
+    /// <summary>Seconds the panel waits, hidden and not pressable, before it comes in (a lost game's moment).</summary>
+    public float delay;
+
     private float _elapsed;
     private bool _leaving;
     private UiGroup? _group;
@@ -35,7 +38,7 @@ public sealed class PanelEntrance : Component
 
     protected override void OnEnable()
     {
-        _elapsed = 0f;
+        _elapsed = -delay;
         _leaving = false;
         Show(0f, 0f);
     }
@@ -69,6 +72,10 @@ public sealed class PanelEntrance : Component
         float s = START_SCALE + (1f - START_SCALE) * grown;
         Transform.LocalScale = new Vector3(s, s, 1f);
         if (_group is not null)
+        {
             _group.Alpha = Math.Clamp(alpha, 0f, 1f);
+            // Nothing can be pressed before the panel has begun to show.
+            _group.Interactable = _leaving || _elapsed >= 0f;
+        }
     }
 }

@@ -18,14 +18,14 @@ public static class UiArt
     private static readonly Lazy<Sprite> _panelGlow = Sliced(UiPanelArt.PanelGlowRing, UiPanelArt.GLOW_MARGIN + PANEL_BORDER);
     private static readonly Lazy<Sprite> _goldPill = Sliced(UiPanelArt.GoldPill, PILL_BORDER);
     private static readonly Lazy<Sprite> _glassPill = Sliced(UiPanelArt.GlassPill, PILL_BORDER);
-    private static readonly Lazy<Sprite> _round = new(() => new Sprite(UiPanelArt.RoundBacking()));
+    private static readonly Lazy<Sprite> _round = PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiPanelArt.RoundBacking()));
     private static readonly Lazy<Sprite> _track = Sliced(UiPanelArt.Track, TRACK_BORDER);
     private static readonly Lazy<Sprite> _fill = Sliced(UiPanelArt.Fill, TRACK_BORDER);
     private static readonly Lazy<Sprite> _cellLocked = Sliced(UiPanelArt.CellLocked, CELL_BORDER);
     private static readonly Lazy<Sprite> _cellUnlocked = Sliced(UiPanelArt.CellUnlocked, CELL_BORDER);
     private static readonly Lazy<Sprite> _focusRing = Sliced(UiPanelArt.FocusRing, PILL_BORDER + UiPanelArt.FOCUS_MARGIN);
-    private static readonly Lazy<Sprite> _badgeLocked = new(() => new Sprite(UiPanelArt.BadgeLocked()));
-    private static readonly Lazy<Sprite> _badgeUnlocked = new(() => new Sprite(UiPanelArt.BadgeUnlocked()));
+    private static readonly Lazy<Sprite> _badgeLocked = PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiPanelArt.BadgeLocked()));
+    private static readonly Lazy<Sprite> _badgeUnlocked = PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiPanelArt.BadgeUnlocked()));
 
     /// <summary>A dark translucent rounded panel with a light edge (nine-sliced).</summary>
     public static Sprite Panel => _panel.Value;
@@ -64,5 +64,5 @@ public static class UiArt
     public static Sprite BadgeUnlocked => _badgeUnlocked.Value;
 
     private static Lazy<Sprite> Sliced(Func<PixelImage> paint, int border) =>
-        new(() => new Sprite(paint(), border: SpriteBorder.All(border)));
+        PictureList.Declare(PictureNeed.Menu, () => new Sprite(paint(), border: SpriteBorder.All(border)));
 }

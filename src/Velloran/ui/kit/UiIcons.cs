@@ -59,5 +59,5 @@ public static class UiIcons
     public static Sprite Next => _next.Value;
 
     private static Lazy<Sprite> Icon(string name, UiIconArt.Shape shape) =>
-        new(() => new Sprite(UiIconArt.Paint(name, shape), UiIconArt.SIZE));
+        PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiIconArt.Paint(name, shape), UiIconArt.SIZE));
 }

@@ -1,0 +1,41 @@
+using Velloran.Engine;
+
+namespace Velloran.Art;
+
+/// <summary>When a picture is first needed: the warm-up paints them in this order.</summary>
+public enum PictureNeed
+{
+    LoadingScreen,
+    DesignerData,
+    Menu,
+    Play,
+}
+
+/// <summary>
+/// Every picture the game paints, declared where it is made, so the warm-up's list is the art's
+/// own and a new picture cannot be left out of it. Each is painted once, by whoever asks first.
+/// </summary>
+public static class PictureList
+{
+    private static readonly List<(PictureNeed Need, Lazy<Sprite> Picture)> _declared = new();
+
+    /// <summary>A picture painted on first use, and listed for the warm-up.</summary>
+    public static Lazy<Sprite> Declare(PictureNeed need, Func<Sprite> paint)
+    {
+        var picture = new Lazy<Sprite>(paint);
+        lock (_declared)
+            _declared.Add((need, picture));
+        return picture;
+    }
+
+    /// <summary>The pictures of the classes given (their statics are made now), those needed first first.</summary>
+    public static IReadOnlyList<Lazy<Sprite>> InOrderOfNeed(params Type[] artClasses)
+    {
+        foreach (var type in artClasses)
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        lock (_declared)
+            return _declared.Select((entry, index) => (entry, index))
+                .OrderBy(e => e.entry.Need).ThenBy(e => e.index)
+                .Select(e => e.entry.Picture).Distinct().ToArray();
+    }
+}
