@@ -28,7 +28,14 @@ public static class GameProcess
     public static Result RunWith(string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
         RunOn(null, gameFolder, dataFolder, environment, args);
 
-    private static Result RunOn(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    /// <summary>As <see cref="RunWith"/>, as the account "nobody" (setpriv, when the tests run as root), on no display.</summary>
+    public static Result RunAsNobody(string dataFolder, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var all = new Dictionary<string, string?>(environment) { ["DISPLAY"] = null };
+        return RunOn(null, AppContext.BaseDirectory, dataFolder, all, args, ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"]);
+    }
+
+    private static Result RunOn(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args, string[]? launcher = null)
     {
         var game = Path.Combine(gameFolder, "velloran.dll");
         Assert.True(File.Exists(game), $"the game was not built next to the tests: {game}");
@@ -50,6 +57,14 @@ public static class GameProcess
         {
             start.FileName = "dotnet";
         }
+        if (launcher is not null)
+        {
+            // The launcher runs what was to run.
+            start.ArgumentList.Insert(0, start.FileName);
+            for (int i = launcher.Length - 1; i >= 1; i--)
+                start.ArgumentList.Insert(0, launcher[i]);
+            start.FileName = launcher[0];
+        }
         start.ArgumentList.Add(game);
         foreach (var a in args)
             start.ArgumentList.Add(a);
@@ -63,13 +78,22 @@ public static class GameProcess
                 start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        return Wait(start, _timeout);
+    }
+
+    /// <summary>Starts a process with its output captured and waits for it, failing the test when it overruns.</summary>
+    public static Result Wait(ProcessStartInfo start, TimeSpan timeout)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(_timeout))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {_timeout.TotalSeconds} s");
+            Assert.Fail($"{start.FileName} did not exit within {timeout.TotalSeconds} s");
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, errors.Result);

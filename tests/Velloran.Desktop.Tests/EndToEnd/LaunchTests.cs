@@ -202,3 +202,36 @@ public class BrokenDataTests
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
+
+/// <summary>
+/// The real game on a real disk that refuses: root ignores permissions, so the run drops to the
+/// "nobody" account with setpriv. Skipped where the tests do not run as root.
+/// </summary>
+public class SaveFolderPermissionTests
+{
+    [Fact]
+    public void A_record_nobody_may_read_is_left_as_it_is_and_the_game_still_starts()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv"))
+            return;
+        using var data = new TemporaryFolder();
+        var first = GameProcess.RunWith(AppContext.BaseDirectory, data.Path, new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "offscreen" }, "--quit-after", "0.5");
+        Assert.Equal(Program.EXIT_OK, first.ExitCode);
+        var store = Path.Combine(data.Path, "storedData");
+        var coins = Path.Combine(store, "PlayerCurrency.bin");
+        var before = File.ReadAllBytes(coins);
+        var home = Directory.CreateDirectory(data.File("home")).FullName;
+        foreach (var path in Directory.GetFileSystemEntries(data.Path, "*", SearchOption.AllDirectories).Append(data.Path))
+            File.SetUnixFileMode(path, Directory.Exists(path) ? (UnixFileMode)0b111_111_111 : (UnixFileMode)0b110_110_110);
+        File.SetUnixFileMode(coins, UnixFileMode.None);
+
+        var result = GameProcess.RunAsNobody(data.Path,
+            new Dictionary<string, string?> { ["HOME"] = home, ["DOTNET_CLI_HOME"] = home, ["SDL_VIDEODRIVER"] = "offscreen" },
+            "--data-dir", data.Path, "--quit-after", "1");
+
+        Assert.True(result.ExitCode == Program.EXIT_OK, result.Errors);
+        Assert.Contains($"[error] Cannot load {coins}: Access to the path '{coins}' is denied.", result.Output);
+        Assert.Contains("[info] Data did load.", result.Output);
+        Assert.Equal(before, File.ReadAllBytes(coins));
+    }
+}
