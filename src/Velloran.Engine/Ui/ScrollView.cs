@@ -71,8 +71,11 @@ public sealed class ScrollView : Component
         }
     }
 
-    /// <summary>Scrolls, with the wheel's easing, just far enough that <paramref name="row"/> (a rectangle under the content) shows whole.</summary>
-    public void Reveal(RectTransform row)
+    /// <summary>
+    /// Scrolls, with the wheel's easing, just far enough that <paramref name="row"/> (a rectangle
+    /// under the content) shows whole, with <paramref name="margin"/> canvas units clear round it.
+    /// </summary>
+    public void Reveal(RectTransform row, float margin = 0f)
     {
         var own = GetComponent<RectTransform>();
         if (Content is null || own is null)
@@ -83,8 +86,8 @@ public sealed class ScrollView : Component
         float from = _wheelEasing ? _wheelTarget : _offset;
         // Rects are laid out at the current offset; y grows upward while the offset grows downward.
         float target = from;
-        float top = shown.Y + shown.Height + (from - _offset);
-        float bottom = shown.Y + (from - _offset);
+        float top = shown.Y + shown.Height + margin + (from - _offset);
+        float bottom = shown.Y - margin + (from - _offset);
         if (top > view.Y + view.Height)
             target -= top - (view.Y + view.Height);
         else if (bottom < view.Y)

@@ -237,10 +237,11 @@ public sealed class UiFocus
         return null;
     }
 
-    private static void Reveal(UiButton button)
+    private void Reveal(UiButton button)
     {
+        // The ring reaches past the button: scroll far enough that it shows too.
         if (ListOf(button) is { } list && button.GetComponent<RectTransform>() is { } rect)
-            list.Reveal(rect);
+            list.Reveal(rect, RingMargin);
     }
 
     private static Vector2 Centre(UiButton button)

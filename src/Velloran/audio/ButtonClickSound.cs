@@ -1,6 +1,7 @@
+using Audio;
 using Velloran.Engine;
 
-namespace Audio;
+namespace Velloran.Audio;
 
 /// <summary>A soft click for every button the player presses, on any screen; it lives with the theme music.</summary>
 public class ButtonClickSound : Component

@@ -78,13 +78,22 @@ public static class GameProcess
                 start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        return Wait(start, _timeout);
+    }
+
+    /// <summary>Starts a process with its output captured and waits for it, failing the test when it overruns.</summary>
+    public static Result Wait(ProcessStartInfo start, TimeSpan timeout)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(_timeout))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {_timeout.TotalSeconds} s");
+            Assert.Fail($"{start.FileName} did not exit within {timeout.TotalSeconds} s");
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, errors.Result);

@@ -19,7 +19,7 @@ public sealed class PackageTests
         using var work = new TemporaryFolder();
         var package = Environment.GetEnvironmentVariable("VELLORAN_LINUX_PACKAGE") is { Length: > 0 } given ? given : Build(work.File("dist"));
         var unpacked = Directory.CreateDirectory(work.File("unpacked")).FullName;
-        Run("tar", ["-xzf", package, "-C", unpacked], null, _runTimeout);
+        Run("tar", ["-xzf", package, "-C", unpacked]);
 
         var game = Path.Combine(unpacked, "Velloran", "velloran");
         Assert.True(File.Exists(game), "the package holds Velloran/velloran");
@@ -46,9 +46,9 @@ public sealed class PackageTests
         start.Environment["DISPLAY"] = screen.Display;
         start.Environment["VELLORAN_DATA_DIR"] = data;
         start.Environment["ALSOFT_DRIVERS"] = "null";
-        var (code, output) = Run(start, _runTimeout);
+        var result = GameProcess.Wait(start, _runTimeout);
 
-        Assert.True(code == Program.EXIT_OK, $"exit {code}\n{output}");
+        Assert.True(result.ExitCode == Program.EXIT_OK, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var picture = new Picture(shot);
         Assert.Equal((540, 960), (picture.Width, picture.Height));
         // The night sky fills the window from top to bottom: the top is deep indigo, never black.
@@ -66,8 +66,8 @@ public sealed class PackageTests
         start.ArgumentList.Add(Path.Combine(root, "scripts", "package.sh"));
         start.ArgumentList.Add("linux-x64");
         start.Environment["VELLORAN_DIST"] = dist;
-        var (code, output) = Run(start, _buildTimeout);
-        Assert.True(code == 0, $"package.sh failed with {code}:\n{output}");
+        var result = GameProcess.Wait(start, _buildTimeout);
+        Assert.True(result.ExitCode == 0, $"package.sh failed with {result.ExitCode}:\n{result.Output}\n{result.Errors}");
         return Path.Combine(dist, "velloran-linux-x64.tar.gz");
     }
 
@@ -79,30 +79,12 @@ public sealed class PackageTests
         throw new InvalidOperationException($"{tool} is not installed");
     }
 
-    private static (int Code, string Output) Run(string file, string[] args, string? workingDirectory, TimeSpan timeout)
+    private static void Run(string file, string[] args)
     {
-        var start = new ProcessStartInfo(file) { WorkingDirectory = workingDirectory ?? "" };
+        var start = new ProcessStartInfo(file);
         foreach (var a in args)
             start.ArgumentList.Add(a);
-        var result = Run(start, timeout);
-        Assert.True(result.Code == 0, $"{file} failed with {result.Code}:\n{result.Output}");
-        return result;
-    }
-
-    private static (int Code, string Output) Run(ProcessStartInfo start, TimeSpan timeout)
-    {
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"{start.FileName} did not finish within {timeout.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.Result + errors.Result);
+        var result = GameProcess.Wait(start, _runTimeout);
+        Assert.True(result.ExitCode == 0, $"{file} failed with {result.ExitCode}:\n{result.Output}{result.Errors}");
     }
 }

@@ -85,6 +85,25 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void The_games_hold_and_the_players_switch_each_silence_and_sound_returns_only_when_both_let_go()
+    {
+        var source = NewSource(loop: true);
+        source.Play();
+        var audio = _host.Runtime.Audio;
+
+        audio.Held = true;
+        _host.RunFor(0.5f, FRAME);
+        Assert.True(_device.IsHeld(source));
+        Assert.InRange(source.PlaybackTime, 0f, 0.01f);
+
+        audio.Paused = true;
+        audio.Held = false;
+        Assert.True(_device.IsHeld(source), "the player's switch still holds it");
+        audio.Paused = false;
+        Assert.True(_device.IsSounding(source));
+    }
+
+    [Fact]
     public void Changes_made_while_paused_reach_the_device_and_a_stop_is_a_stop()
     {
         var source = NewSource(loop: true);

@@ -1,4 +1,5 @@
 using Audio;
+using Velloran.Audio;
 using Velloran.Engine;
 using Velloran.Platform.Sharing;
 

@@ -2,6 +2,7 @@ using Audio;
 using Game;
 using Localization;
 using Settings;
+using Velloran.Audio;
 using Velloran.Engine;
 using Velloran.Ui;
 
