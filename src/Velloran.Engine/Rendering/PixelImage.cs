@@ -2,11 +2,15 @@ namespace Velloran.Engine;
 
 /// <summary>
 /// A picture made by the game's own code: premultiplied RGBA pixels, row 0 at the top,
-/// packed with red in the lowest byte. Hosts upload each image to the GPU once.
+/// packed with red in the lowest byte. Hosts upload each image to the GPU once. A deferred
+/// picture knows its name and size at once and is painted when its pixels are first read
+/// (when it is first drawn, or by a warm-up worker before that).
 /// </summary>
 public sealed class PixelImage
 {
     private static int _nextId;
+    private Lazy<uint[]>? _deferred;
+    private uint[]? _pixels;
 
     public PixelImage(string name, int width, int height, uint[]? pixels = null)
     {
@@ -18,9 +22,29 @@ public sealed class PixelImage
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
         Id = Interlocked.Increment(ref _nextId);
     }
+
+    private PixelImage(string name, int width, int height, Func<PixelImage> paint)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "An image needs a positive size.");
+        Name = name;
+        Width = width;
+        Height = height;
+        Id = Interlocked.Increment(ref _nextId);
+        _deferred = new Lazy<uint[]>(() =>
+        {
+            var painted = paint();
+            if (painted.Width != width || painted.Height != height)
+                throw new InvalidOperationException($"Picture '{name}' was promised at {width}×{height} but painted at {painted.Width}×{painted.Height}.");
+            return painted.Pixels;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>A picture of a known name and size whose pixels <paramref name="paint"/> makes on first need.</summary>
+    public static PixelImage Deferred(string name, int width, int height, Func<PixelImage> paint) => new(name, width, height, paint);
 
     public string Name { get; }
 
@@ -28,7 +52,11 @@ public sealed class PixelImage
 
     public int Height { get; }
 
-    public uint[] Pixels { get; }
+    /// <summary>The pixels; a deferred picture is painted here the first time (other readers wait for it).</summary>
+    public uint[] Pixels => _pixels ??= _deferred!.Value;
+
+    /// <summary>Whether the pixels exist yet; always true for a picture that was not deferred.</summary>
+    public bool IsPainted => _pixels is not null || _deferred!.IsValueCreated;
 
     /// <summary>Unique per image in the process; hosts key their texture caches on it.</summary>
     public int Id { get; }

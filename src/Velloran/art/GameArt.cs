@@ -31,10 +31,13 @@ public static class GameArt
     private static readonly Lazy<Sprite> _sparkle = PictureList.Declare(PictureNeed.LoadingScreen, () => new Sprite(GlowArt.Sparkle(128), 128f));
     private static readonly Lazy<Sprite> _streak = PictureList.Declare(PictureNeed.LoadingScreen, () => new Sprite(GlowArt.Streak(256, 16), 128f, new Vector2(1f, 0.5f)));
     private static readonly Lazy<Sprite> _ring = PictureList.Declare(PictureNeed.LoadingScreen, () => new Sprite(RingArt.Ring(RING_SIZE, 36), RING_SIZE * 0.5f * 0.92f / RING_RADIUS));
+    // Designer data names these, so they are deferred: reading the data never waits for a painter.
     private static readonly Lazy<Sprite>[] _playerStars = PerLook(StarLooks.All.Count,
-        i => new Sprite(PlayerStarArt.Paint((StarLook)i, PLAYER_STAR_SIZE), PLAYER_STAR_SIZE / PLAYER_STAR_WORLD));
+        i => new Sprite(PixelImage.Deferred($"player-star-{StarLooks.Id((StarLook)i)}-{PLAYER_STAR_SIZE}", PLAYER_STAR_SIZE, PLAYER_STAR_SIZE,
+            () => PlayerStarArt.Paint((StarLook)i, PLAYER_STAR_SIZE)), PLAYER_STAR_SIZE / PLAYER_STAR_WORLD));
     private static readonly Lazy<Sprite>[] _targets = PerLook(TargetLooks.All.Count,
-        i => new Sprite(TargetArt.Star((TargetLook)i, TARGET_SIZE), TARGET_SIZE / TARGET_WORLD));
+        i => new Sprite(PixelImage.Deferred($"target-{TargetLooks.Id((TargetLook)i)}-{TARGET_SIZE}", TARGET_SIZE, TARGET_SIZE,
+            () => TargetArt.Star((TargetLook)i, TARGET_SIZE)), TARGET_SIZE / TARGET_WORLD));
     private static readonly Lazy<Sprite> _targetLighting = PictureList.Declare(PictureNeed.Play, () => new Sprite(TargetArt.Lighting(128), 128f / 1.3f));
     private static readonly Lazy<Sprite> _spark = PictureList.Declare(PictureNeed.Play, () => new Sprite(ParticleArt.Spark(32), 160f));
     private static readonly Lazy<Sprite> _sparkStreak = PictureList.Declare(PictureNeed.Play, () => new Sprite(ParticleArt.SparkStreak(64, 16), 160f));

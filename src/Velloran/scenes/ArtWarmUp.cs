@@ -31,7 +31,8 @@ public static class ArtWarmUp
     {
         try
         {
-            _ = paint();
+            // Reading the pixels paints a deferred picture too.
+            _ = paint().Image.Pixels;
         }
         catch (Exception)
         {

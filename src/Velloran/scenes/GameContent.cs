@@ -30,6 +30,14 @@ public sealed class GameContent
     public AdSettings Ads { get; }
 
     /// <summary>Reads the shipped data with its pictures; malformed data throws, naming the file and field.</summary>
-    public static GameContent LoadShipped() =>
-        new(DesignerDataLoader.LoadShipped(ContentArt.Sprite), SoundAssetReader.Load(), GameLinks.LoadShipped(), AdSettingsFile.LoadShipped());
+    public static GameContent LoadShipped()
+    {
+        // The four read different files and share nothing: reading them at once shortens start-up.
+        // Each result is taken on its own, so a failure surfaces as itself, not wrapped.
+        var sounds = Task.Run(SoundAssetReader.Load);
+        var links = Task.Run(GameLinks.LoadShipped);
+        var ads = Task.Run(AdSettingsFile.LoadShipped);
+        var data = DesignerDataLoader.LoadShipped(ContentArt.Sprite);
+        return new(data, sounds.GetAwaiter().GetResult(), links.GetAwaiter().GetResult(), ads.GetAwaiter().GetResult());
+    }
 }

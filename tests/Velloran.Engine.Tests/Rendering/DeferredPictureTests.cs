@@ -1,0 +1,33 @@
+namespace Velloran.Engine.Tests;
+
+public sealed class DeferredPictureTests
+{
+    [Fact]
+    public void A_deferred_picture_knows_its_size_at_once_and_is_painted_once_when_its_pixels_are_read()
+    {
+        int paints = 0;
+        var image = PixelImage.Deferred("dot", 2, 3, () =>
+        {
+            paints++;
+            return new PixelImage("dot", 2, 3, [1, 2, 3, 4, 5, 6]);
+        });
+
+        Assert.Equal((2, 3, "dot"), (image.Width, image.Height, image.Name));
+        Assert.False(image.IsPainted);
+        Assert.Equal(0, paints);
+
+        Assert.Equal(6u, image[1, 2]);
+        Assert.Same(image.Pixels, image.Pixels);
+        Assert.True(image.IsPainted);
+        Assert.Equal(1, paints);
+    }
+
+    [Fact]
+    public void A_deferred_picture_painted_at_another_size_than_promised_is_refused()
+    {
+        var image = PixelImage.Deferred("dot", 2, 2, () => new PixelImage("dot", 3, 3));
+
+        var error = Assert.Throws<InvalidOperationException>(() => image.Pixels);
+        Assert.Contains("promised at 2×2", error.Message);
+    }
+}
