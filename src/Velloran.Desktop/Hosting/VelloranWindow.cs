@@ -55,6 +55,12 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         IsFixedTimeStep = false;
+        // The solver foresees the field frame by frame; the demo gives it steady 1/60 s frames.
+        if (options.Autoplay)
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        }
         IsMouseVisible = true;
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
