@@ -4,10 +4,12 @@ using Velloran.Audio;
 using Velloran.Data;
 using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Hosting;
+using Velloran.Desktop.Tools;
 using Velloran.Engine;
 using Velloran.Persistence;
 using Velloran.Platform;
 using Velloran.Scenes;
+using Velloran.Solver;
 
 namespace Velloran.Desktop;
 
@@ -60,17 +62,23 @@ public static class Program
             return ExportSounds(soundsDirectory);
         if (options.ExportIconPath is { } iconPath)
             return ExportIcon(iconPath);
+        if (options.ProveLevelsDirectory is { } proofDirectory)
+            return ProveLevelsCommand.Run(proofDirectory, Console.Out, Console.Error, !Console.IsErrorRedirected);
 
         // fontconfig answers in a separate process; ask it while the game boots.
         var fontLocator = new FontLocator();
         var fontSearch = Task.Run(fontLocator.Find);
         GameRun? run = null;
         Exception? bootError = null;
+        // The demo plays on a throwaway data folder unless it is given the player's.
+        string? throwaway = options.Autoplay && options.DataDirectory is null
+            ? Directory.CreateTempSubdirectory("velloran-autoplay-").FullName
+            : null;
         try
         {
             run = Boot.Prepare(new BootOptions
             {
-                DataFolder = dataFolder.Path,
+                DataFolder = throwaway ?? dataFolder.Path,
                 Language = options.Language ?? SystemLanguageDetector.Detect(),
                 DebugBuild = IS_DEBUG_BUILD,
                 Preview = options.Preview,
@@ -103,8 +111,22 @@ public static class Program
             return EXIT_BAD_DATA;
         }
 
+        try
+        {
+            return RunWindow(run, options, fonts, sinceLaunch);
+        }
+        finally
+        {
+            DeleteQuietly(throwaway);
+        }
+    }
+
+    private static int RunWindow(GameRun run, LaunchOptions options, FontFiles fonts, Stopwatch sinceLaunch)
+    {
         using (run)
         {
+            if (options.Autoplay)
+                AutoPlayer.Start(run.Content);
             using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
             if (OperatingSystem.IsLinux()
                 && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)
@@ -120,6 +142,20 @@ public static class Program
             }
         }
         return EXIT_OK;
+    }
+
+    private static void DeleteQuietly(string? folder)
+    {
+        if (folder is null)
+            return;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the system's temporary-file clean-up.
+        }
     }
 
     private static int ExportIcon(string path)

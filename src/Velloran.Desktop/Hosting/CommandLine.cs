@@ -54,6 +54,10 @@ public static class CommandLine
             (o, v) => { o.ExportSoundsDirectory = v; return null; }),
         new("--export-icon", "PATH", "write the game's icon as a 256x256 PNG at PATH and exit",
             (o, v) => { o.ExportIconPath = v; return null; }),
+        new("--autoplay", null, "let the solver play from the main menu on, game after game, as a demo; saves go to a throwaway folder unless --data-dir is given",
+            (o, _) => { o.Autoplay = true; return null; }),
+        new("--prove-levels", "DIR", "let the solver play every shipped game; print a table and write proof.csv and difficulty.svg into DIR; exit 1 if a game cannot be won",
+            (o, v) => { o.ProveLevelsDirectory = v; return null; }),
     };
 
     /// <summary>

@@ -40,4 +40,10 @@ public sealed class LaunchOptions
 
     /// <summary>Write the game's icon here as a PNG instead of starting the game (for the packages).</summary>
     public string? ExportIconPath { get; set; }
+
+    /// <summary>Prove every shipped game winnable and write the report here instead of starting the game.</summary>
+    public string? ProveLevelsDirectory { get; set; }
+
+    /// <summary>The solver plays the window from the main menu on.</summary>
+    public bool Autoplay { get; set; }
 }

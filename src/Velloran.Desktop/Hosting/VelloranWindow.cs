@@ -55,6 +55,12 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         IsFixedTimeStep = false;
+        // The solver foresees the field frame by frame; the demo gives it steady 1/60 s frames.
+        if (options.Autoplay)
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        }
         IsMouseVisible = true;
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
@@ -70,7 +76,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         base.Initialize();
         _placement.Start(_options.FullScreen);
         if (!_options.Uncapped)
-            _frameCap = new FrameCap(DisplayRefresh.Hz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
+            _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
         AlsaMessages.Silence();
         _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());

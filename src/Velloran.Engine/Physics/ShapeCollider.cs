@@ -15,6 +15,8 @@ public abstract class ShapeCollider : Component
     private float _density = 1f;
     private float _friction;
     private float _restitution;
+    private int _categories = DEFAULT_CATEGORY;
+    private int _collidesWith = ALL_CATEGORIES;
 
     /// <summary>Centre of the shape relative to the entity's position.</summary>
     public Vector2 Offset
@@ -43,6 +45,28 @@ public abstract class ShapeCollider : Component
         set => SetShape(ref _restitution, value);
     }
 
+    /// <summary>The category every collider is in unless told otherwise.</summary>
+    public const int DEFAULT_CATEGORY = 1;
+    public const int ALL_CATEGORIES = int.MaxValue;
+
+    /// <summary>
+    /// Bits of the categories this collider is in. Two colliders touch only when each one's
+    /// categories meet the other's <see cref="CollidesWith"/>: stand-ins that must see only each
+    /// other live in categories of their own.
+    /// </summary>
+    public int CollisionCategories
+    {
+        get => _categories;
+        set => SetShape(ref _categories, value);
+    }
+
+    /// <summary>Bits of the categories this collider touches; all of them by default.</summary>
+    public int CollidesWith
+    {
+        get => _collidesWith;
+        set => SetShape(ref _collidesWith, value);
+    }
+
     /// <summary>The body this collider belongs to, if its entity has one.</summary>
     public PhysicsBody? Body => entity?.GetComponent<PhysicsBody>();
 
@@ -51,6 +75,8 @@ public abstract class ShapeCollider : Component
         var created = BuildFixture(body);
         created.Friction = _friction;
         created.Restitution = _restitution;
+        created.CollisionCategories = (nkast.Aether.Physics2D.Dynamics.Category)_categories;
+        created.CollidesWith = (nkast.Aether.Physics2D.Dynamics.Category)_collidesWith;
         return created;
     }
 

@@ -65,6 +65,9 @@ public class GameData : BaseGameData
 
     public IReadOnlyList<float> Speeds => speeds;
 
+    /// <summary>Position of the last speed handed out; -1 before the first.</summary>
+    public int SpeedIndex => index;
+
     /// <summary>The speeds in list order, starting again at the first after the last.</summary>
     public override float NextSpeed()
     {

@@ -52,8 +52,19 @@ public static class StarShopSceneBuilder
         var inUse = UiKit.Panel(screen, "InUse", Top, new Vector2(0f, -530f), new Vector2(520f, 400f));
         inUse.AddComponent<PanelEntrance>();
         Localize(UiKit.Text(inUse, "Caption", "Your star", 44f, Top, new Vector2(0f, -56f), new Vector2(480f, 70f)), "shop_current");
+        // Behind the star: the halo of an unlock's reveal, then the star, then its sparks.
+        var halo = UiKit.Image(inUse, "RevealHalo", GameArt.GlowDot, Bottom, new Vector2(0f, 165f), new Vector2(380f, 380f));
+        halo.Blend = BlendMode.Additive;
+        halo.Colour = Palette.Gold;
+        halo.RaycastTarget = false;
         menu.selectedStarImage = UiKit.Image(inUse, "Star", null, Bottom, new Vector2(0f, 165f), new Vector2(270f, 270f));
         menu.selectedStarImage.Fit = ImageFit.PreserveAspect;
+        menu.starReveal = inUse.Add(new StarReveal
+        {
+            star = menu.selectedStarImage.Entity.GetComponent<RectTransform>(),
+            halo = halo,
+            sparks = SparkBursts.Create(menu.selectedStarImage.Entity, 14, 190f, 0.7f, 40f, Palette.Starlight),
+        });
 
         var unlock = UiKit.PrimaryButton(screen, "Unlock", "Unlock a random star", Top, new Vector2(0f, -840f),
             new Vector2(WIDTH, 130f), menu.UnlockRandomStar);

@@ -35,7 +35,38 @@ public static class GameProcess
         return RunOn(null, AppContext.BaseDirectory, dataFolder, all, args, ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"]);
     }
 
-    private static Result RunOn(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args, string[]? launcher = null)
+    private static Result RunOn(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args, string[]? launcher = null) =>
+        Wait(StartInfo(display, gameFolder, dataFolder, environment, args, launcher), _timeout);
+
+    /// <summary>
+    /// Runs the game until a line of its output satisfies <paramref name="awaited"/>, then stops it;
+    /// returns the output up to that line, or fails when the game ends or runs out of time first.
+    /// </summary>
+    public static string RunUntilLine(string dataFolder, Func<string, bool> awaited, TimeSpan timeout, params string[] args)
+    {
+        // A game stopped halfway leaves its temporary files inside the test's folder.
+        var environment = new Dictionary<string, string?> { ["TMPDIR"] = Directory.CreateDirectory(Path.Combine(dataFolder, "tmp")).FullName };
+        using var process = Process.Start(StartInfo(null, AppContext.BaseDirectory, dataFolder, environment, args, null)) ?? throw new InvalidOperationException("the game did not start");
+        var errors = process.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        var reading = Task.Run(() =>
+        {
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                seen.AppendLine(line);
+                if (awaited(line))
+                    return true;
+            }
+            return false;
+        });
+        bool found = reading.Wait(timeout) && reading.Result;
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        Assert.True(found, $"the awaited line never came within {timeout.TotalSeconds} s\n{seen}\n{errors.Result}");
+        return seen.ToString();
+    }
+
+    private static ProcessStartInfo StartInfo(string? display, string gameFolder, string dataFolder, IReadOnlyDictionary<string, string?>? environment, string[] args, string[]? launcher)
     {
         var game = Path.Combine(gameFolder, "velloran.dll");
         Assert.True(File.Exists(game), $"the game was not built next to the tests: {game}");
@@ -77,8 +108,7 @@ public static class GameProcess
             else
                 start.Environment[name] = value;
         }
-
-        return Wait(start, _timeout);
+        return start;
     }
 
     /// <summary>Starts a process with its output captured and waits for it, failing the test when it overruns.</summary>

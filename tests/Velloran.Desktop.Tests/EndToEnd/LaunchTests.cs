@@ -194,7 +194,7 @@ public class BrokenDataTests
         Assert.False(Directory.Exists(Path.Combine(data.Path, "storedData")));
     }
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));

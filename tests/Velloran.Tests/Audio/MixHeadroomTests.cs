@@ -22,7 +22,7 @@ public sealed class MixHeadroomTests : IDisposable
 
     private sealed record Voice(AudioClip Clip, float Start, float Pitch, float Volume, bool Loop);
 
-    /// <summary>Every chime of eight targets, the win, coin and purchase sounds all in one frame.</summary>
+    /// <summary>Every chime of eight targets, the win, coin, purchase, loss and click sounds all in one frame.</summary>
     private static IEnumerable<(float, string, float)> AllAtOnce()
     {
         for (int target = 0; target < 8; target++)
@@ -31,6 +31,8 @@ public sealed class MixHeadroomTests : IDisposable
         yield return (0.5f, "win", 1f);
         yield return (0.5f, "coins", 1f);
         yield return (0.5f, "purchase", 1f);
+        yield return (0.5f, "lose", 1f);
+        yield return (0.5f, "click", 1f);
     }
 
     /// <summary>A chime in every frame for two seconds, then the win and the coins over their tails.</summary>

@@ -18,6 +18,8 @@ public sealed class SaveInspectorTests
         var corrupt = Path.Combine(SaveSystem.storedDataPath, "GameSettings.bin");
         byte[] junk = [0, 1, 2, 3, 4];
         File.WriteAllBytes(corrupt, junk);
+        var huge = Path.Combine(SaveSystem.storedDataPath, "huge.bin");
+        File.WriteAllBytes(huge, File.ReadAllBytes(SaveSystem.FilePath("PlayerCurrency")).Concat(new byte[SaveSystem.MAX_RECORD_BYTES]).ToArray());
         var output = new StringWriter();
         host.LogLines.Clear();
 
@@ -34,6 +36,8 @@ public sealed class SaveInspectorTests
         Assert.Contains("  currentSrarId = (absent)", lines);
         Assert.Contains(lines, l => l.StartsWith("GameSettings: corrupt", StringComparison.Ordinal));
         Assert.Equal(junk, File.ReadAllBytes(corrupt));
+        Assert.Contains(lines, l => l.StartsWith("huge: corrupt, cannot be read (the file holds ", StringComparison.Ordinal));
+        Assert.True(File.Exists(huge));
         Assert.Empty(host.LogLines.Lines);
     }
 

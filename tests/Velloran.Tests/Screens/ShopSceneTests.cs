@@ -41,6 +41,16 @@ public sealed class ShopSceneTests
         Assert.Equal(UnlockButtonLook.DimmedText, menu.costToUnlockText!.Colour);
         var fresh = data.CurrentPlayer.star!;
         Assert.NotSame(data.ShopStars.Items[0].Star, fresh);
+        // The new star is revealed: it grows in under sparks, then stands at its size.
+        var reveal = menu.starReveal!;
+        var star = menu.selectedStarImage!.Transform;
+        Assert.True(reveal.IsPlaying);
+        Assert.True(star.LocalScale.X < 0.9f);
+        Assert.True(reveal.sparks!.IsPlaying);
+        host.RunFor(1f);
+        Assert.False(reveal.IsPlaying);
+        Assert.Equal(1f, star.LocalScale.X, 3);
+        Assert.Equal(0f, reveal.halo!.Colour.A, 3);
 
         host.TapAt(CentreOf(menu.Cells[0]));
         Assert.Same(data.ShopStars.Items[0].Star, data.CurrentPlayer.star);

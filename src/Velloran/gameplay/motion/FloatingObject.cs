@@ -12,6 +12,12 @@ public class FloatingObject : Component
     private Vector3 _tempPos;
     private float _startOffset;
 
+    /// <summary>The random phase it swings with, in radians.</summary>
+    public float StartOffset => _startOffset;
+
+    /// <summary>The local position it swings round.</summary>
+    public Vector3 Centre => _offsetPos;
+
     protected override void OnCreate() => _startOffset = Random.Range(0f, MAX_START_OFFSET);
 
     protected override void OnEnable() => _offsetPos = Transform.LocalPosition;

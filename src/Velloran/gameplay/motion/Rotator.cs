@@ -21,6 +21,9 @@ public class Rotator : Component
     /// <summary>The speed pushing the ring now.</summary>
     public float CurrentSpeed => _revSpeed;
 
+    /// <summary>The part of the current speed period that has passed, in periods.</summary>
+    public float PeriodElapsed => _currentTime;
+
     protected override void OnStart() => rigidbody2D ??= GetComponent<AngularBody>();
 
     protected override void OnFrame()

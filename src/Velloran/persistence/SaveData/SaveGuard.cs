@@ -31,37 +31,21 @@ public static class SaveGuard
     private const int WIN_HANDLE_DISK_FULL = unchecked((int)0x80070027);
     private const int WIN_WRITE_PROTECT = unchecked((int)0x80070013);
 
-    private static readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
-    private static readonly object _gate = new();
-    private static SaveFaultKind? _firstFault;
-    private static bool _told;
-
-    static SaveGuard() => ProcessState.RegisterReset(() =>
+    /// <summary>One run's faults: kept with the run, so a new run starts with a healthy disk.</summary>
+    internal sealed class RunState
     {
-        lock (_gate)
-        {
-            _unreadable.Clear();
-            _firstFault = null;
-            _told = false;
-        }
-    });
+        public readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
+        public SaveFaultKind? firstFault;
+        public bool told;
+    }
+
+    private static RunState Run => Runtime.Current.Service<RunState>();
 
     /// <summary>The first fault of the run, or null while the disk has said yes to everything.</summary>
-    public static SaveFaultKind? FirstFault
-    {
-        get
-        {
-            lock (_gate)
-                return _firstFault;
-        }
-    }
+    public static SaveFaultKind? FirstFault => Run.firstFault;
 
     /// <summary>True when the disk refused to read the key's record this run; it is then never written.</summary>
-    public static bool IsUnreadable(string key)
-    {
-        lock (_gate)
-            return _unreadable.Contains(key);
-    }
+    public static bool IsUnreadable(string key) => Run.unreadable.Contains(key);
 
     /// <summary>Saves the record; false when the disk refused (logged, and the player will be told).</summary>
     public static bool Save<T>(T record, string key) where T : class
@@ -89,8 +73,7 @@ public static class SaveGuard
         }
         catch (Exception ex) when (IsFileSystemFault(ex))
         {
-            lock (_gate)
-                _unreadable.Add(key);
+            Run.unreadable.Add(key);
             Report("Cannot load ", key, ex);
             Log.Error("The record of " + key + " is kept as it is on disk and not written this run.");
             return null;
@@ -100,13 +83,11 @@ public static class SaveGuard
     /// <summary>The fault to tell the player about, once per run; null when there is none or it was told.</summary>
     public static SaveFaultKind? TakeNotice()
     {
-        lock (_gate)
-        {
-            if (_told || _firstFault is null)
-                return null;
-            _told = true;
-            return _firstFault;
-        }
+        var run = Run;
+        if (run.told || run.firstFault is null)
+            return null;
+        run.told = true;
+        return run.firstFault;
     }
 
     public static bool IsFileSystemFault(Exception ex) => ex is IOException or UnauthorizedAccessException;
@@ -126,8 +107,7 @@ public static class SaveGuard
     private static void Report(string what, string key, Exception ex)
     {
         var kind = Classify(ex);
-        lock (_gate)
-            _firstFault ??= kind;
+        Run.firstFault ??= kind;
         Log.Error(what + SaveSystem.FilePath(key) + ": " + ex.Message);
     }
 }

@@ -44,6 +44,12 @@ public static class SaveInspector
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // As the store does, a file far bigger than any record is not read.
+            if (stream.Length > SaveSystem.MAX_RECORD_BYTES)
+            {
+                output.WriteLine($"{key}: corrupt, cannot be read (the file holds {stream.Length} bytes, more than any record)");
+                return false;
+            }
             record = NrbfDecoder.DecodeClassRecord(stream);
         }
         catch (Exception ex)

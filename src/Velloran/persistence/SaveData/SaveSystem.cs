@@ -20,15 +20,19 @@ public static class SaveSystem
     /// <summary>Records are tens of bytes; a file past this bound is not read, as it cannot be one.</summary>
     public const int MAX_RECORD_BYTES = 64 * 1024;
 
-    /// <summary>The disk the store works on; tests put in a failing one, and a new runtime the real one.</summary>
-    public static IStoreFiles Files { get; set; } = new StoreFiles();
+    private static readonly IStoreFiles _diskWithoutRun = new StoreFiles();
+
+    /// <summary>The disk the store works on: the current run's, which tests may swap for a failing one.</summary>
+    public static IStoreFiles Files
+    {
+        get => Runtime.HasCurrent ? Runtime.Current.Service<RunDisk>().files : _diskWithoutRun;
+        set => Runtime.Current.Service<RunDisk>().files = value;
+    }
 
     /// <summary>The store folder of the current run, with a trailing separator; read on each use.</summary>
 #pragma warning disable IDE1006 // Named like the store's other path field.
     public static string storedDataPath => ComputeStoredDataPath();
 #pragma warning restore IDE1006
-
-    static SaveSystem() => ProcessState.RegisterReset(() => Files = new StoreFiles());
 
     public static string ComputeStoredDataPath() =>
         Path.Combine(DataFolders.PersistentDataPath, FOLDER_NAME) + Path.DirectorySeparatorChar;
@@ -174,4 +178,10 @@ public static class SaveSystem
             // The save's own error is the one that matters; a leftover temporary file is never read.
         }
     }
+}
+
+/// <summary>One run's disk under the store.</summary>
+internal sealed class RunDisk
+{
+    public IStoreFiles files = new StoreFiles();
 }

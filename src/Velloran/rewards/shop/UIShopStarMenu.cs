@@ -5,6 +5,7 @@ using Scene;
 using Stars;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Rewards;
 
 /// <summary>
 /// The star shop: lists every shop star, shows the balance, the star in use and the price of an
@@ -20,6 +21,8 @@ public class UIShopStarMenu : Component
     internal Label? costToUnlockText;
     internal Label? coinsText;
     internal UiImage? selectedStarImage;
+    /// <summary>Plays when a star is unlocked; may be unset.</summary>
+    internal StarReveal? starReveal;
     internal Entity? watchVideoButton;
     internal Label? rewardedCoinsText;
     internal CurrencyAsset playerCoins = new();
@@ -77,6 +80,7 @@ public class UIShopStarMenu : Component
         currentPlayer.star = item.Star;
         if (selectedStarImage is not null)
             selectedStarImage.Sprite = item.Star.Sprite;
+        starReveal?.Play();
         currentPlayer.Save();
         item.Save();
         UpdateUI();

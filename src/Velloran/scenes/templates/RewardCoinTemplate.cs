@@ -21,27 +21,5 @@ public static class RewardCoinTemplate
         root.Add(new UIRewardCoin { rectTransform = rect, particleFX = burst });
     });
 
-    private static UiSparkBurst Burst(Entity coin)
-    {
-        var holder = new Entity("Burst", coin);
-        holder.AddComponent<RectTransform>().At(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var sparks = new UiSparkBurst.Spark[SPARKS];
-        for (int i = 0; i < SPARKS; i++)
-        {
-            var spark = new Entity("Spark", holder);
-            var rect = spark.AddComponent<RectTransform>().At(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            var image = spark.Add(new UiImage { Sprite = GameArt.Spark, Blend = BlendMode.Additive, RaycastTarget = false });
-            // Evenly round with a fixed wobble, so every burst has the same lively shape.
-            float angle = (i + 0.35f * MathF.Sin(i * 2.7f)) / SPARKS * MathF.Tau;
-            sparks[i] = new UiSparkBurst.Spark
-            {
-                rect = rect,
-                image = image,
-                direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle)),
-                reach = 0.7f + 0.3f * (0.5f + 0.5f * MathF.Sin(i * 1.9f)),
-                size = i % 2 == 0 ? 34f : 24f,
-            };
-        }
-        return holder.Add(new UiSparkBurst { sparks = sparks, duration = BURST_SECONDS, radius = 110f, colour = Palette.Gold });
-    }
+    private static UiSparkBurst Burst(Entity coin) => SparkBursts.Create(coin, SPARKS, 110f, BURST_SECONDS, 34f, Palette.Gold);
 }

@@ -17,12 +17,8 @@ public sealed class SaveProblemNote : Component
     public const float BOTTOM_OFFSET = 150f;
     public const float HOLD_SECONDS = 5f;
 
-    private static SaveProblemNote? _current;
-
-    static SaveProblemNote() => ProcessState.RegisterReset(() => _current = null);
-
     /// <summary>The keeper of this run, for tests.</summary>
-    internal static SaveProblemNote? Current => _current is { IsDestroyed: false } ? _current : null;
+    internal static SaveProblemNote? Current => Runtime.Current.Service<Keeper>().note is { IsDestroyed: false } note ? note : null;
 
     /// <summary>The note shown, or null while there was nothing to tell.</summary>
     public Label? Shown { get; private set; }
@@ -30,11 +26,12 @@ public sealed class SaveProblemNote : Component
     /// <summary>Adds the note's keeper to the scene being built unless one already lives.</summary>
     public static void Ensure()
     {
-        if (_current is { IsDestroyed: false })
+        var run = Runtime.Current.Service<Keeper>();
+        if (run.note is { IsDestroyed: false })
             return;
         var keeper = new Entity("SaveProblemNote");
         keeper.KeepAcrossScenes();
-        _current = keeper.Add(new SaveProblemNote());
+        run.note = keeper.Add(new SaveProblemNote());
     }
 
     public static string TextKey(SaveFaultKind kind) => kind switch
@@ -62,5 +59,11 @@ public sealed class SaveProblemNote : Component
         label.WordWrap = true;
         Shown = label;
         screen.Add(new ToastFade { holdSeconds = HOLD_SECONDS });
+    }
+
+    /// <summary>The run's one keeper.</summary>
+    internal sealed class Keeper
+    {
+        public SaveProblemNote? note;
     }
 }
