@@ -25,6 +25,8 @@ public sealed class LiveSolver : Component
     private const int INTO_RUN = 8;
     /// <summary>Presses keep the ghosts' frames.</summary>
     private static int OnGrid(int frame) => frame + (frame % EVERY);
+    /// <summary>Frames after a foretold win at which the solver stops waiting for it.</summary>
+    private const int MISSED_WIN_FRAMES = 10;
     /// <summary>Frames the field must have run before its physics steps repeat and can be foreseen.</summary>
     private const int SETTLING_FRAMES = 8;
 
@@ -148,9 +150,15 @@ public sealed class LiveSolver : Component
     {
         if (next < _earliest)
             return;
-        // The stars in the air will win it: no press is needed.
-        if (!LoseOnPurpose && _model!.Evaluate(_pressed, _litAt).End == LineEnd.Won)
-            return;
+        var sofar = _model!.Evaluate(_pressed, _litAt);
+        if (sofar.End == LineEnd.Won && !LoseOnPurpose)
+        {
+            // The stars in the air will win it: no press is needed. A win foretold that did not
+            // come means the field went otherwise; the line starts again from what is lit now.
+            if (sofar.Frame >= next - MISSED_WIN_FRAMES)
+                return;
+            StartPlaying(next - 1);
+        }
         bool losing = LoseOnPurpose && AimToLose(next);
         // A field where every moment lights something has no losing press: it is played to win.
         if (!losing)
