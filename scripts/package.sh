@@ -45,6 +45,8 @@ mkdir -p "$WORK/tree"
 tar -C "$ROOT" --exclude=bin --exclude=obj -cf - src assets .editorconfig Directory.Build.props global.json nuget.config |
   tar -C "$WORK/tree" -xf -
 PROJECT="$WORK/tree/src/Velloran.Desktop/Velloran.Desktop.csproj"
+# The copy has no git history: --version still names the commit it was built from.
+REVISION="$(git -C "$ROOT" rev-parse --short HEAD 2>/dev/null || true)"
 
 publish() {
   local rid="$1" out="$2"
@@ -55,7 +57,7 @@ publish() {
   # so the analysis warnings about them do not apply.
   dotnet publish "$PROJECT" -c Release -r "$rid" --self-contained true -nologo -v quiet \
     -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
-    -p:DebugType=none -p:PublishDocumentationFiles=false -o "$out"
+    -p:DebugType=none -p:PublishDocumentationFiles=false ${REVISION:+-p:SourceRevisionId=$REVISION} -o "$out"
 }
 
 # The icon is painted by the game itself: published for this machine first when it is asked for.
