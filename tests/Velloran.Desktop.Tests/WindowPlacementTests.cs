@@ -52,4 +52,16 @@ public sealed class WindowPlacementTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(1920, 1080, 1)]
+    [InlineData(1080, 1920, 1)]
+    [InlineData(2560, 1440, 1)]
+    [InlineData(3840, 2160, 2)]
+    [InlineData(2160, 3840, 3)]
+    [InlineData(800, 600, 1)]
+    public void The_first_window_grows_in_whole_steps_on_large_displays(int width, int height, int scale)
+    {
+        Assert.Equal(scale, WindowKeeper.DefaultScale(new ScreenRect(0, 0, width, height), 540, 960));
+    }
 }

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Velloran.Desktop.Hosting;
 
-/// <summary>The displays' desktop rectangles, asked of the SDL2 library that MonoGame's desktop build ships.</summary>
+/// <summary>The displays' desktop rectangles and refresh rates, asked of the SDL2 library that MonoGame's desktop build ships.</summary>
 public static class SdlDisplays
 {
     [StructLayout(LayoutKind.Sequential)]
@@ -13,6 +13,19 @@ public static class SdlDisplays
         public int w;
         public int h;
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlDisplayMode
+    {
+        public uint format;
+        public int w;
+        public int h;
+        public int refreshRate;
+        public IntPtr driverData;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetCurrentDisplayMode(int displayIndex, out SdlDisplayMode mode);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int GetNumVideoDisplays();
@@ -46,6 +59,16 @@ public static class SdlDisplays
             return null;
         int display = Math.Max(0, index(sdlWindow));
         return bounds(display, out var r) == 0 && r.w > 0 && r.h > 0 ? new ScreenRect(r.x, r.y, r.w, r.h) : null;
+    }
+
+    /// <summary>The refresh rate of the display the window is on, or null when the display does not say.</summary>
+    public static double? RefreshHz(IntPtr sdlWindow)
+    {
+        if (Export<GetWindowDisplayIndex>("SDL_GetWindowDisplayIndex") is not { } index ||
+            Export<GetCurrentDisplayMode>("SDL_GetCurrentDisplayMode") is not { } mode)
+            return null;
+        int display = Math.Max(0, index(sdlWindow));
+        return mode(display, out var m) == 0 && m.refreshRate > 0 ? m.refreshRate : null;
     }
 
     private static T? Export<T>(string function) where T : Delegate

@@ -76,7 +76,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         base.Initialize();
         _placement.Start(_options.FullScreen);
         if (!_options.Uncapped)
-            _frameCap = new FrameCap(DisplayRefresh.Hz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
+            _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
         AlsaMessages.Silence();
         _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());

@@ -31,14 +31,26 @@ public sealed class WindowKeeper
         _graphics = graphics;
         _window = window;
         _dataFolder = dataFolder;
-        _restored = WindowPlacement.Load(dataFolder)?.ClampTo(SdlDisplays.All());
-        _windowed = _restored?.Bounds ?? new ScreenRect(-1, -1, defaultWidth, defaultHeight);
+        var displays = SdlDisplays.All();
+        _restored = WindowPlacement.Load(dataFolder)?.ClampTo(displays);
+        int scale = displays.Count > 0 ? DefaultScale(displays[0], defaultWidth, defaultHeight) : 1;
+        _windowed = _restored?.Bounds ?? new ScreenRect(-1, -1, defaultWidth * scale, defaultHeight * scale);
         _graphics.PreferredBackBufferWidth = _windowed.Width;
         _graphics.PreferredBackBufferHeight = _windowed.Height;
         _window.ClientSizeChanged += OnClientSizeChanged;
     }
 
     public bool IsFullScreen => _fullScreen;
+
+    /// <summary>
+    /// A first window in whole multiples of the default size on a large display (2× on a 4K one,
+    /// as a high-DPI desktop expects), as long as it still leaves a tenth of the height free.
+    /// </summary>
+    public static int DefaultScale(ScreenRect display, int width, int height)
+    {
+        int scale = Math.Min(display.Width / width, display.Height * 9 / 10 / height);
+        return Math.Max(1, scale);
+    }
 
     /// <summary>Once the device is up: back to the stored place, and full screen if asked or left so.</summary>
     public void Start(bool fullScreen)

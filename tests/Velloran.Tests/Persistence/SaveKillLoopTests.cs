@@ -54,16 +54,17 @@ public sealed class SaveKillLoopTests
         Assert.NotNull(line);
         Thread.Sleep(delayMilliseconds);
         process.Kill();
-        // Everything it printed before it died, to the end of the pipe.
-        while ((line = process.StandardOutput.ReadLine()) is not null)
-            Note(line, settled, inFlight);
+        // Everything it printed before it died, to the end of the pipe; a last line the kill cut
+        // short has no newline and is left out.
+        var rest = process.StandardOutput.ReadToEnd().Split('\n');
+        for (int i = 0; i < rest.Length - 1; i++)
+            Note(rest[i].TrimEnd('\r'), settled, inFlight);
         Assert.True(process.WaitForExit(_childTimeout), "the killed save loop did not end");
     }
 
     private static void Note(string line, Dictionary<string, int> settled, Dictionary<string, int> inFlight)
     {
         var parts = line.Split(' ');
-        // The last line may be cut short by the kill; a cut line tells nothing new.
         if (parts.Length != 3 || !int.TryParse(parts[2], out int value))
             return;
         if (parts[0] == "saving")

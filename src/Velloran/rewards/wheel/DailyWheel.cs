@@ -98,6 +98,8 @@ public class DailyWheel : Component
     {
         if (MainThreadQueue.Instance is { } queue)
             queue.Enqueue(GrantSpin());
+        else
+            Log.Warning("[Video ad] No main-thread queue to hand the lucky wheel's spin to.");
     }
 
     private IEnumerator GrantSpin()
@@ -206,8 +208,9 @@ public class DailyWheel : Component
         if (minutes == _shownMinute)
             return;
         _shownMinute = minutes;
-        note.Text = Text("wheel_next")
-            .Replace("{0}", (minutes / 60).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+        // Within the last hour the hours go: "in 43 min" reads better than "in 0 h 43 min".
+        note.Text = (minutes < 60 ? Text("wheel_next_minutes") : Text("wheel_next"))
+            .Replace("{0}", (minutes < 60 ? minutes : minutes / 60).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("{1}", (minutes % 60).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
