@@ -14,7 +14,7 @@ namespace Velloran.Engine;
 /// </summary>
 public sealed class UiFocus
 {
-    /// <summary>How far the ring reaches past the button's edge, in canvas units.</summary>
+    /// <summary>How far the ring reaches past the button's edge, in canvas units (on a list's rows it keeps inside them).</summary>
     public const float DEFAULT_RING_MARGIN = 18f;
 
     private const float ROW_TOLERANCE = 0.5f;
@@ -34,8 +34,8 @@ public sealed class UiFocus
     /// <summary>The player moves by keys or a gamepad: the focus is shown and follows the screens.</summary>
     public bool Shown { get; private set; }
 
-    /// <summary>The ring's picture (asked for when first shown), nine-sliced over the button grown by <see cref="RingMargin"/>; none draws no ring.</summary>
-    public Func<Sprite>? RingSprite { get; set; }
+    /// <summary>The ring's picture for a button (asked for as the ring lands on it), nine-sliced over the button grown by <see cref="RingMargin"/>; none draws no ring.</summary>
+    public Func<UiButton, Sprite>? RingSprite { get; set; }
 
     public float RingMargin { get; set; } = DEFAULT_RING_MARGIN;
 
@@ -237,11 +237,10 @@ public sealed class UiFocus
         return null;
     }
 
-    private void Reveal(UiButton button)
+    private static void Reveal(UiButton button)
     {
-        // The ring reaches past the button: scroll far enough that it shows too.
         if (ListOf(button) is { } list && button.GetComponent<RectTransform>() is { } rect)
-            list.Reveal(rect, RingMargin);
+            list.Reveal(rect);
     }
 
     private static Vector2 Centre(UiButton button)
@@ -266,9 +265,10 @@ public sealed class UiFocus
             return;
         // A child of the button, so it moves, scales and fades with it and leaves with its screen.
         _ring = new Entity("FocusRing", target.Entity);
-        float m = RingMargin;
+        // A list clips what lies past its rows' edges: there the ring is drawn just inside the row.
+        float m = ListOf(target) is null ? RingMargin : 0f;
         _ring.AddComponent<RectTransform>().Stretch(-m, -m, -m, -m);
-        _ring.Add(new UiImage { Sprite = RingSprite!(), Fit = ImageFit.Sliced, RaycastTarget = false });
+        _ring.Add(new UiImage { Sprite = RingSprite!(target), Fit = ImageFit.Sliced, RaycastTarget = false });
         _ring.AddComponent<FocusRingPulse>();
     }
 }

@@ -98,6 +98,8 @@ public class DailyWheel : Component
     {
         if (MainThreadQueue.Instance is { } queue)
             queue.Enqueue(GrantSpin());
+        else
+            Log.Warning("[Video ad] No main-thread queue to hand the lucky wheel's spin to.");
     }
 
     private IEnumerator GrantSpin()

@@ -24,6 +24,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> _cellLocked = Sliced(UiPanelArt.CellLocked, CELL_BORDER);
     private static readonly Lazy<Sprite> _cellUnlocked = Sliced(UiPanelArt.CellUnlocked, CELL_BORDER);
     private static readonly Lazy<Sprite> _focusRing = Sliced(UiPanelArt.FocusRing, PILL_BORDER + UiPanelArt.FOCUS_MARGIN);
+    private static readonly Lazy<Sprite> _focusRingCell = Sliced(UiPanelArt.FocusRingCell, CELL_BORDER + UiPanelArt.FOCUS_MARGIN);
     private static readonly Lazy<Sprite> _badgeLocked = PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiPanelArt.BadgeLocked()));
     private static readonly Lazy<Sprite> _badgeUnlocked = PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiPanelArt.BadgeUnlocked()));
 
@@ -56,6 +57,13 @@ public static class UiArt
 
     /// <summary>The ring round the button the keyboard or gamepad focus is on (nine-sliced, <see cref="UiPanelArt.FOCUS_MARGIN"/> past the button).</summary>
     public static Sprite FocusRing => _focusRing.Value;
+
+    /// <summary>The focus ring for a button on a list cell, with the cell's corners.</summary>
+    public static Sprite FocusRingCell => _focusRingCell.Value;
+
+    /// <summary>The focus ring that fits a button: the cell's for a list cell, the pill's for the rest.</summary>
+    public static Sprite FocusRingFor(UiButton button) =>
+        button.GetComponent<UiImage>()?.Sprite is { } backing && (backing == CellLocked || backing == CellUnlocked) ? FocusRingCell : FocusRing;
 
     /// <summary>A slate disc behind a closed level's number or lock.</summary>
     public static Sprite BadgeLocked => _badgeLocked.Value;
