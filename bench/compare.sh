@@ -92,3 +92,32 @@ for size in 540x960 1080x1920; do
 done
 echo
 echo "ratio: median of game/bare over runs paired in turn; fps above 1 and the others below 1 favour the game."
+
+# Hitches: one run through the screens a player sees first, with a click on Play and Esc back.
+if command -v xdotool >/dev/null 2>&1; then
+  echo
+  echo "Hitches at 540x960: 10 s from launch through loading, the menu, Play, a game and Esc back to the menu"
+  data="$WORK/data-hitch"
+  mkdir -p "$data"
+  "$GAME" --data-dir "$data" --fps --uncapped --quit-after 10 >"$WORK/hitch.txt" 2>&1 &
+  game_pid=$!
+  window=""
+  tries=0
+  while [[ -z $window && $tries -lt 50 ]]; do
+    sleep 0.1
+    tries=$((tries + 1))
+    window="$(xdotool search --pid "$game_pid" --name '^Velloran$' 2>/dev/null | head -1 || true)"
+  done
+  if [[ -n $window ]]; then
+    sleep 3
+    # Play sits in the middle of the menu, a little below the centre.
+    xdotool mousemove --window "$window" 270 510 mousedown 1
+    sleep 0.1
+    xdotool mouseup 1
+    sleep 3.5
+    xdotool windowfocus "$window" 2>/dev/null || true
+    xdotool key --window "$window" Escape
+  fi
+  wait "$game_pid" || true
+  grep -E 'frames in|Frame times' "$WORK/hitch.txt" | sed 's/^\[info\] /  /'
+fi

@@ -52,6 +52,7 @@ public class CommandLineTests
     [InlineData("--quit-after needs a positive number of seconds, not 'NaN'", "--quit-after", "NaN")]
     [InlineData("--screenshot needs --quit-after SECONDS", "--screenshot", "a.png")]
     [InlineData("--preview plays the game scene; it cannot be used with --scene", "--preview", "1:1", "--scene", "MainMenu")]
+    [InlineData("--autoplay plays from the main menu on; it cannot be used with --preview or --scene", "--autoplay", "--preview", "1:1")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         var options = CommandLine.Parse(args, out var error);

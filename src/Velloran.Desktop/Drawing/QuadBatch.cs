@@ -38,6 +38,8 @@ public sealed class QuadBatch : IDisposable
     private readonly List<Rectangle?> _runClips = new();
     private readonly List<Rectangle> _knownClips = new();
     private readonly List<int> _runFirsts = new();
+    // Each run's layer as the flush will find it, kept as the runs grow.
+    private readonly List<int> _runLayers = new();
     private readonly List<Texture2D> _knownTextures = new();
     private readonly QuadLayers _layers = new();
     private bool _layered;
@@ -142,7 +144,7 @@ public sealed class QuadBatch : IDisposable
                 return;
             scissor = null;
         }
-        int v = Reserve(texture, blend == BlendMode.Opaque, scissor);
+        int v = Reserve(texture, blend == BlendMode.Opaque, scissor, Bounds(tl, tr, bl, br, scissor));
         _vertices[v] = tl;
         _vertices[v + 1] = tr;
         _vertices[v + 2] = bl;
@@ -152,7 +154,6 @@ public sealed class QuadBatch : IDisposable
             for (int i = v; i < v + 4; i++)
                 _vertices[i].Color.A = 0;
         }
-        Grow(v);
     }
 
     public void Flush()
@@ -203,6 +204,7 @@ public sealed class QuadBatch : IDisposable
         _runClips.Clear();
         _knownClips.Clear();
         _runFirsts.Clear();
+        _runLayers.Clear();
     }
 
     private void Submit(Texture2D texture, bool opaque, Rectangle? clip, VertexPositionColorTexture[] vertices, int firstQuad, int quads)
@@ -254,22 +256,36 @@ public sealed class QuadBatch : IDisposable
 
     private static float Along(float a, float b, float from, float to, float at) => from == to ? a : a + (b - a) * (at - from) / (to - from);
 
-    private int Reserve(Texture2D texture, bool opaque, Rectangle? clip)
+    private int Reserve(Texture2D texture, bool opaque, Rectangle? clip, in QuadLayers.Run box)
     {
         if (_layered)
         {
             if (_quads == MAX_QUADS)
                 Flush();
-            if (_runs.Count == 0 || texture != _runTextures[^1] || opaque != _runOpaque[^1] || clip != _runClips[^1])
+            // Opaque quads group apart from blended ones on the same texture, and scissored ones by their clip.
+            int key = (TextureId(texture) * 2 + (opaque ? 1 : 0)) * 64 + ClipId(clip);
+            var quad = box with { Texture = key };
+            bool sameKind = _runs.Count > 0 && texture == _runTextures[^1] && opaque == _runOpaque[^1] && clip == _runClips[^1];
+            if (sameKind)
             {
-                // Opaque quads group apart from blended ones on the same texture, and scissored ones by their clip.
-                int key = (TextureId(texture) * 2 + (opaque ? 1 : 0)) * 64 + ClipId(clip);
-                _runs.Add(new QuadLayers.Run(key, float.MaxValue, float.MaxValue, float.MinValue, float.MinValue));
-                _runTextures.Add(texture);
-                _runOpaque.Add(opaque);
-                _runClips.Add(clip);
-                _runFirsts.Add(_quads);
+                var run = _runs[^1];
+                var grown = new QuadLayers.Run(key, MathF.Min(run.MinX, quad.MinX), MathF.Min(run.MinY, quad.MinY),
+                    MathF.Max(run.MaxX, quad.MaxX), MathF.Max(run.MaxY, quad.MaxY));
+                // A quad that would stretch its run over something drawn between (two icons either
+                // side of a label) starts a run of its own, so the run is not lifted above it.
+                if (LayerNeeded(grown, _runs.Count - 1) <= _runLayers[^1])
+                {
+                    _runs[^1] = grown;
+                    _texture = texture;
+                    return _quads++ * 4;
+                }
             }
+            _runs.Add(quad);
+            _runLayers.Add(LayerNeeded(quad, _runs.Count - 1));
+            _runTextures.Add(texture);
+            _runOpaque.Add(opaque);
+            _runClips.Add(clip);
+            _runFirsts.Add(_quads);
             _texture = texture;
             return _quads++ * 4;
         }
@@ -280,30 +296,35 @@ public sealed class QuadBatch : IDisposable
         return _quads++ * 4;
     }
 
-    /// <summary>Widens the current run's bounds over the quad just written.</summary>
-    private void Grow(int v)
+    /// <summary>The layer a run with these bounds needs over the first <paramref name="before"/> runs, as <see cref="QuadLayers"/> finds it.</summary>
+    private int LayerNeeded(in QuadLayers.Run run, int before)
     {
-        if (!_layered)
-            return;
-        var run = _runs[^1];
-        float minX = run.MinX, minY = run.MinY, maxX = run.MaxX, maxY = run.MaxY;
-        for (int i = v; i < v + 4; i++)
+        int layer = 0;
+        for (int j = 0; j < before; j++)
         {
-            var p = _vertices[i].Position;
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
+            var below = _runs[j];
+            if (run.Overlaps(below))
+                layer = Math.Max(layer, _runLayers[j] + (below.Texture == run.Texture ? 0 : 1));
         }
-        if (_runClips[^1] is { } clip)
+        return layer;
+    }
+
+    /// <summary>The quad's bounds in pixels; what the scissor cuts away covers nothing, so it cannot hold up another run.</summary>
+    private static QuadLayers.Run Bounds(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br, Rectangle? clip)
+    {
+        float minX = MathF.Min(MathF.Min(tl.Position.X, tr.Position.X), MathF.Min(bl.Position.X, br.Position.X));
+        float maxX = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
+        float minY = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
+        float maxY = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
+        if (clip is { } c)
         {
-            // What the scissor cuts away covers nothing, so it cannot hold up another run.
-            minX = MathF.Max(minX, clip.Left);
-            minY = MathF.Max(minY, clip.Top);
-            maxX = MathF.Min(maxX, clip.Right);
-            maxY = MathF.Min(maxY, clip.Bottom);
+            minX = MathF.Max(minX, c.Left);
+            minY = MathF.Max(minY, c.Top);
+            maxX = MathF.Min(maxX, c.Right);
+            maxY = MathF.Min(maxY, c.Bottom);
         }
-        _runs[^1] = run with { MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY };
+        return new QuadLayers.Run(0, minX, minY, maxX, maxY);
     }
 
     /// <summary>A small number per clip of the pass (0 for none), for grouping runs.</summary>

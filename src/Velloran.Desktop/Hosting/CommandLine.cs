@@ -93,6 +93,11 @@ public static class CommandLine
             error = "--preview plays the game scene; it cannot be used with --scene";
             return null;
         }
+        if (options.Autoplay && (options.Preview is not null || options.Scene is not null))
+        {
+            error = "--autoplay plays from the main menu on; it cannot be used with --preview or --scene";
+            return null;
+        }
         if (options.ScreenshotPath is not null && options.QuitAfterSeconds is null)
         {
             error = "--screenshot needs --quit-after SECONDS to know when to take the picture";

@@ -64,28 +64,23 @@ public static class ProveLevelsCommand
         return lost == 0 ? Program.EXIT_OK : Program.EXIT_FAILED;
     }
 
-    public static string Table(IReadOnlyList<GameProof> proofs)
-    {
-        var text = new StringBuilder();
-        text.AppendLine("level  game  won  presses  seconds  difficulty");
-        foreach (var p in proofs)
-        {
-            text.AppendLine(string.Format(_inv, "{0,5}  {1,4}  {2,-3}  {3,7}  {4,7}  {5,10}",
-                p.Level + 1, p.Game + 1, p.Won ? "yes" : "no", p.Presses.Count,
-                p.Won ? p.SecondsToWin.ToString("F2", _inv) : "-", p.Won ? p.Difficulty.ToString("F2", _inv) : "-"));
-        }
-        return text.ToString();
-    }
+    public static string Table(IReadOnlyList<GameProof> proofs) =>
+        Rows(proofs, "level  game  won  presses  seconds  difficulty", "{0,5}  {1,4}  {2,-3}  {3,7}  {4,7}  {5,10}", "-", "F2");
 
-    public static string Csv(IReadOnlyList<GameProof> proofs)
+    public static string Csv(IReadOnlyList<GameProof> proofs) =>
+        Rows(proofs, "level,game,won,presses,seconds,difficulty", "{0},{1},{2},{3},{4},{5}", "", "F3");
+
+    /// <summary>One line a game; a game not won has no time and no difficulty (<paramref name="none"/>).</summary>
+    private static string Rows(IReadOnlyList<GameProof> proofs, string header, string format, string none, string difficultyDigits)
     {
         var text = new StringBuilder();
-        text.Append("level,game,won,presses,seconds,difficulty\n");
+        text.Append(header).Append('\n');
         foreach (var p in proofs)
         {
-            text.Append(string.Format(_inv, "{0},{1},{2},{3},{4},{5}\n",
+            text.Append(string.Format(_inv, format,
                 p.Level + 1, p.Game + 1, p.Won ? "yes" : "no", p.Presses.Count,
-                p.Won ? p.SecondsToWin.ToString("F2", _inv) : "", p.Won ? p.Difficulty.ToString("F3", _inv) : ""));
+                p.Won ? p.SecondsToWin.ToString("F2", _inv) : none, p.Won ? p.Difficulty.ToString(difficultyDigits, _inv) : none));
+            text.Append('\n');
         }
         return text.ToString();
     }

@@ -72,19 +72,9 @@ public sealed class ParticleEmitter : Component, IWorldDrawable, IFrameEffect
 
     public BlendMode Blend { get; set; } = BlendMode.Additive;
 
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value)
-                return;
-            _sortingOrder = value;
-            entity?.runtime.Renderers.SortingOrderChanged(this);
-        }
-    }
-
     private int _sortingOrder;
+
+    public int SortingOrder { get => _sortingOrder; set => RenderRegistry.ChangeOrder(this, ref _sortingOrder, value); }
 
     long IWorldDrawable.DrawSerial { get; set; }
 

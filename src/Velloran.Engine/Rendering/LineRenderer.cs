@@ -32,19 +32,9 @@ public sealed class LineRenderer : Component, IWorldDrawable
 
     public BlendMode Blend { get; set; } = BlendMode.Additive;
 
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value)
-                return;
-            _sortingOrder = value;
-            entity?.runtime.Renderers.SortingOrderChanged(this);
-        }
-    }
-
     private int _sortingOrder;
+
+    public int SortingOrder { get => _sortingOrder; set => RenderRegistry.ChangeOrder(this, ref _sortingOrder, value); }
 
     long IWorldDrawable.DrawSerial { get; set; }
 

@@ -51,11 +51,17 @@ public sealed class RenderRegistry
         drawable.DrawSerial = 0;
     }
 
-    /// <summary>A drawable's sorting order changed; if it is enabled the list is sorted before it is next read.</summary>
-    internal void SortingOrderChanged(IWorldDrawable drawable)
+    /// <summary>
+    /// Sets a drawable's sorting order; if it is enabled, its registry sorts again before it is
+    /// next read. The drawables' setters all come here.
+    /// </summary>
+    internal static void ChangeOrder<T>(T drawable, ref int order, int value) where T : Component, IWorldDrawable
     {
-        if (drawable.DrawSerial != 0)
-            _unsorted = true;
+        if (order == value)
+            return;
+        order = value;
+        if (drawable.DrawSerial != 0 && drawable.entity is { } entity)
+            entity.runtime.Renderers._unsorted = true;
     }
 
     private static int CompareDrawOrder(IWorldDrawable a, IWorldDrawable b)

@@ -10,19 +10,9 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, IColourTarget
     /// <summary>Multiplies the sprite's colour; alpha fades it.</summary>
     public Rgba Colour { get; set; } = Rgba.White;
 
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value)
-                return;
-            _sortingOrder = value;
-            entity?.runtime.Renderers.SortingOrderChanged(this);
-        }
-    }
-
     private int _sortingOrder;
+
+    public int SortingOrder { get => _sortingOrder; set => RenderRegistry.ChangeOrder(this, ref _sortingOrder, value); }
 
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
 

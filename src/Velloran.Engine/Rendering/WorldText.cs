@@ -14,19 +14,9 @@ public sealed class WorldText : Component, IWorldDrawable, IColourTarget
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value)
-                return;
-            _sortingOrder = value;
-            entity?.runtime.Renderers.SortingOrderChanged(this);
-        }
-    }
-
     private int _sortingOrder;
+
+    public int SortingOrder { get => _sortingOrder; set => RenderRegistry.ChangeOrder(this, ref _sortingOrder, value); }
 
     /// <summary>A soft glow behind the letters; transparent for none.</summary>
     public Rgba Glow { get; set; } = Rgba.Transparent;

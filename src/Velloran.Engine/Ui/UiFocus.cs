@@ -7,14 +7,14 @@ namespace Velloran.Engine;
 /// current screen in that direction (or on in reading order when there is none), next and previous
 /// step through the screen's buttons in reading order and wrap, and submit presses the focused one.
 /// The focused button wears a ring (<see cref="RingSprite"/>). A pointer press hides the ring;
-/// once shown it stays with the player's screens, landing on the first button of each new one.
+/// once shown it stays with the player's screens, landing on the main action (else the first button) of each new one.
 /// "The current screen" is every interactable button the pointer could reach now: nothing covered
 /// by a panel or a dimmer, nothing in a group that takes no input; rows of a list count while the
 /// list itself is uncovered, and focusing one scrolls it into view.
 /// </summary>
 public sealed class UiFocus
 {
-    /// <summary>How far the ring reaches past the button's edge, in canvas units.</summary>
+    /// <summary>How far the ring reaches past the button's edge, in canvas units (on a list's rows it keeps inside them).</summary>
     public const float DEFAULT_RING_MARGIN = 18f;
 
     private const float ROW_TOLERANCE = 0.5f;
@@ -34,8 +34,8 @@ public sealed class UiFocus
     /// <summary>The player moves by keys or a gamepad: the focus is shown and follows the screens.</summary>
     public bool Shown { get; private set; }
 
-    /// <summary>The ring's picture (asked for when first shown), nine-sliced over the button grown by <see cref="RingMargin"/>; none draws no ring.</summary>
-    public Func<Sprite>? RingSprite { get; set; }
+    /// <summary>The ring's picture for a button (asked for as the ring lands on it), nine-sliced over the button grown by <see cref="RingMargin"/>; none draws no ring.</summary>
+    public Func<UiButton, Sprite>? RingSprite { get; set; }
 
     public float RingMargin { get; set; } = DEFAULT_RING_MARGIN;
 
@@ -79,7 +79,7 @@ public sealed class UiFocus
         {
             Collect();
             if (Focused is null)
-                Focused = _buttons.Count > 0 ? _buttons[0] : null;
+                Focused = FirstOfScreen();
             else if (wasShown && move is { } direction)
                 Focused = Step(Focused, direction);
             _buttons.Clear();
@@ -98,6 +98,15 @@ public sealed class UiFocus
             input.PointerOverUi = true;
             before.PressByKey();
         }
+    }
+
+    /// <summary>Where a screen's focus starts: its main action, else the first button in reading order.</summary>
+    private UiButton? FirstOfScreen()
+    {
+        foreach (var button in _buttons)
+            if (button.MainAction)
+                return button;
+        return _buttons.Count > 0 ? _buttons[0] : null;
     }
 
     private enum Move { Up, Down, Left, Right, Next, Previous }
@@ -237,11 +246,10 @@ public sealed class UiFocus
         return null;
     }
 
-    private void Reveal(UiButton button)
+    private static void Reveal(UiButton button)
     {
-        // The ring reaches past the button: scroll far enough that it shows too.
         if (ListOf(button) is { } list && button.GetComponent<RectTransform>() is { } rect)
-            list.Reveal(rect, RingMargin);
+            list.Reveal(rect);
     }
 
     private static Vector2 Centre(UiButton button)
@@ -266,9 +274,10 @@ public sealed class UiFocus
             return;
         // A child of the button, so it moves, scales and fades with it and leaves with its screen.
         _ring = new Entity("FocusRing", target.Entity);
-        float m = RingMargin;
+        // A list clips what lies past its rows' edges: there the ring is drawn just inside the row.
+        float m = ListOf(target) is null ? RingMargin : 0f;
         _ring.AddComponent<RectTransform>().Stretch(-m, -m, -m, -m);
-        _ring.Add(new UiImage { Sprite = RingSprite!(), Fit = ImageFit.Sliced, RaycastTarget = false });
+        _ring.Add(new UiImage { Sprite = RingSprite!(target), Fit = ImageFit.Sliced, RaycastTarget = false });
         _ring.AddComponent<FocusRingPulse>();
     }
 }

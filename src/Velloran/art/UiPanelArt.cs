@@ -150,19 +150,25 @@ public static class UiPanelArt
         });
 
     /// <summary>
-    /// The keyboard and gamepad focus: a bright warm line a little outside a pill button's edge with
-    /// a soft gold light round it, reaching <see cref="FOCUS_MARGIN"/> past the button; clear inside,
-    /// so the button shows through.
+    /// The keyboard and gamepad focus round a pill button: a bright warm line a little outside its
+    /// edge with a soft gold light round it, reaching <see cref="FOCUS_MARGIN"/> past the button;
+    /// clear inside, so the button shows through.
     /// </summary>
-    public static PixelImage FocusRing()
+    public static PixelImage FocusRing() =>
+        FocusRingRound("ui-focus-ring", PILL_HEIGHT + PILL_MIDDLE, PILL_HEIGHT, PILL_HEIGHT / 2f);
+
+    /// <summary>The same focus round a list cell, following the cell's own corners.</summary>
+    public static PixelImage FocusRingCell() => FocusRingRound("ui-focus-ring-cell", CELL_SIZE, CELL_SIZE, CELL_RADIUS);
+
+    private static PixelImage FocusRingRound(string name, int width, int height, float radius)
     {
         int m = FOCUS_MARGIN;
-        var paint = new Paint(PILL_HEIGHT + PILL_MIDDLE + 2 * m, PILL_HEIGHT + 2 * m);
-        var half = new Vector2((PILL_HEIGHT + PILL_MIDDLE) / 2f, PILL_HEIGHT / 2f);
+        var paint = new Paint(width + 2 * m, height + 2 * m);
+        var half = new Vector2(width / 2f, height / 2f);
         ForPixels(paint, (x, y, p) =>
         {
-            // Distance outside the button's own pill.
-            float d = UiShapes.RoundedBox(p, half, PILL_HEIGHT / 2f);
+            // Distance outside the button's own shape.
+            float d = UiShapes.RoundedBox(p, half, radius);
             if (d < -1f || d > m)
                 return;
             float fade = ArtNoise.SmoothStep(m, m * 0.6f, d);
@@ -171,7 +177,7 @@ public static class UiPanelArt
             float line = ShapeField.Cover(UiShapes.Outline(d - 9f, 2.5f), 1f);
             paint.Over(x, y, Palette.Starlight, line);
         });
-        return paint.ToImage("ui-focus-ring");
+        return paint.ToImage(name);
     }
 
     /// <summary>Paints the inside of a shape at a point <paramref name="p"/> (pixels from the centre, y up), distance <paramref name="d"/> to its edge.</summary>

@@ -53,8 +53,8 @@ public class GameLoaderController : Component, IWiredComponent
         var template = targetTemplate ?? throw new InvalidOperationException("GameLoaderController has no target template.");
         var pool = PoolManager.Instance ?? throw new InvalidOperationException("The scene has no PoolManager.");
         ring.gameLevelData = game;
-        fieldArranger?.Arrange((game as GameData)?.Field);
-        var look = randomGameStar?.RandomStar();
+        fieldArranger!.Arrange((game as GameData)?.Field);
+        var look = randomGameStar!.RandomStar();
         var points = game.gameTargetPoints?.Points ?? [];
         foreach (var point in points)
         {
@@ -76,6 +76,8 @@ public class GameLoaderController : Component, IWiredComponent
     {
         check.Require(targetRotator, nameof(targetRotator));
         check.Require(targetTemplate, nameof(targetTemplate));
+        check.Require(fieldArranger, nameof(fieldArranger));
+        check.Require(randomGameStar, nameof(randomGameStar));
         check.Require(PoolManager.Instance, "PoolManager in the scene");
     }
 }

@@ -11,7 +11,7 @@ public static class GameScenes
     /// <summary>Every scene plays <paramref name="content"/>; with a preview, the game scene plays that game over and over.</summary>
     public static void Register(Runtime runtime, GameContent content, PreviewGame? preview = null)
     {
-        runtime.Focus.RingSprite = static () => UiArt.FocusRing;
+        runtime.Focus.RingSprite = UiArt.FocusRingFor;
         runtime.Scenes.Register(LoadingSceneBuilder.SCENE_NAME, _ => LoadingSceneBuilder.Build(content));
         runtime.Scenes.Register(MainMenuSceneBuilder.SCENE_NAME, _ => MainMenuSceneBuilder.Build(content));
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, _ =>

@@ -71,7 +71,7 @@ public static class MainMenuSceneBuilder
 
         LuckyWheelPanel? wheelPanel = null;
         var wheel = Secondary(screen, "LuckyWheel", "menu_wheel", "Lucky wheel", new Vector2(-COLUMN, -410f), WideButton,
-            () => wheelPanel?.Root.SetActive(true));
+            () => wheelPanel!.Root.SetActive(true));
         var about = Secondary(screen, "About", "menu_about", "About", new Vector2(COLUMN, -410f), WideButton, menu.ShowAboutMenu);
         var share = AddShare(screen, content);
         var quit = Secondary(screen, "Quit", "menu_quit", "Quit", new Vector2(190f, -620f), SmallButton, menu.QuitApplication);

@@ -209,12 +209,8 @@ public static class GameSolver
                 yield break;
             int from = _line.Count == 0 ? FirstFrame : _line[^1].LaunchFrame + PRESS_GAP;
             int to = Math.Min(horizon, from + SEARCH_WINDOW);
-            var runs = GoodRuns(from, to);
-            runs.Sort(static (a, b) =>
-                a.Won != b.Won ? b.Won.CompareTo(a.Won)
-                : a.Hits != b.Hits ? b.Hits.CompareTo(a.Hits)
-                : a.Length != b.Length ? b.Length.CompareTo(a.Length)
-                : a.Start.CompareTo(b.Start));
+            var runs = PressRun.Find(from, to, 1, Try);
+            runs.Sort(PressRun.Order);
             int branches = 0;
             foreach (var run in runs)
             {
@@ -232,47 +228,16 @@ public static class GameSolver
             }
         }
 
-        private readonly record struct Run(int Start, int End, bool Won, int Hits)
-        {
-            public int Middle => (Start + End) / 2;
-
-            public int Length => End - Start + 1;
-        }
-
-        private List<Run> GoodRuns(int from, int to)
-        {
-            var runs = new List<Run>();
-            Run? open = null;
-            for (int f = from; f <= to + 1; f++)
-            {
-                (bool good, bool won, int hits) = f <= to ? Try(f) : (false, false, 0);
-                if (open is { } r && good && r.Won == won && r.Hits == hits)
-                {
-                    open = r with { End = f };
-                    continue;
-                }
-                if (open is { } done)
-                    runs.Add(done);
-                open = good ? new Run(f, f, won, hits) : null;
-            }
-            return runs;
-        }
-
         /// <summary>Whether a press at <paramref name="frame"/> after the line so far makes progress.</summary>
-        private (bool Good, bool Won, int Hits) Try(int frame)
+        private PressTry Try(int frame)
         {
             var flight = _ghosts.FlightAt(frame);
             if (flight is null || !flight.IsOver)
-                return (false, false, 0);
+                return PressTry.nothing;
             _line.Add(flight);
             var result = Model!.Evaluate(_line);
             _line.RemoveAt(_line.Count - 1);
-            return result.End switch
-            {
-                LineEnd.Won => (true, true, result.NewHitsOfLast),
-                LineEnd.Open when result.NewHitsOfLast > 0 => (true, false, result.NewHitsOfLast),
-                _ => (false, false, 0),
-            };
+            return PressTry.Of(result);
         }
 
         private static int[] Frames(List<Flight> line)
@@ -300,8 +265,8 @@ public static class GameSolver
                     if (_ghosts.FlightAt(f) is not { IsOver: true })
                         continue;
                     seen++;
-                    var (progress, won, _) = Try(f);
-                    if (last ? won : progress)
+                    var t = Try(f);
+                    if (last ? t.Won : t.Good)
                         good++;
                 }
                 // The line's own press is always one of the good frames.

@@ -25,6 +25,8 @@ public sealed class LiveSolver : Component
     private const int INTO_RUN = 8;
     /// <summary>Presses keep the ghosts' frames.</summary>
     private static int OnGrid(int frame) => frame + (frame % EVERY);
+    /// <summary>Frames after a foretold win at which the solver stops waiting for it.</summary>
+    private const int MISSED_WIN_FRAMES = 10;
     /// <summary>Frames the field must have run before its physics steps repeat and can be foreseen.</summary>
     private const int SETTLING_FRAMES = 8;
 
@@ -148,9 +150,15 @@ public sealed class LiveSolver : Component
     {
         if (next < _earliest)
             return;
-        // The stars in the air will win it: no press is needed.
-        if (!LoseOnPurpose && _model!.Evaluate(_pressed, _litAt).End == LineEnd.Won)
-            return;
+        var sofar = _model!.Evaluate(_pressed, _litAt);
+        if (sofar.End == LineEnd.Won && !LoseOnPurpose)
+        {
+            // The stars in the air will win it: no press is needed. A win foretold that did not
+            // come means the field went otherwise; the line starts again from what is lit now.
+            if (sofar.Frame >= next - MISSED_WIN_FRAMES)
+                return;
+            StartPlaying(next - 1);
+        }
         bool losing = LoseOnPurpose && AimToLose(next);
         // A field where every moment lights something has no losing press: it is played to win.
         if (!losing)
@@ -173,22 +181,12 @@ public sealed class LiveSolver : Component
     private void AimToWin(int next)
     {
         // A moment still good is kept, unless a winning one has come into sight.
-        (bool Good, bool Won, int Hits) aimed = _aim >= next ? Try(_aim) : (false, false, 0);
-        Run? best = null;
-        Run? open = null;
+        var aimed = _aim >= next ? Try(_aim) : PressTry.nothing;
         int from = OnGrid(next);
-        for (int f = from; f <= from + WINDOW + EVERY; f += EVERY)
-        {
-            var (good, won, hits) = f <= from + WINDOW ? Try(f) : (false, false, 0);
-            if (open is { } r && good && r.Won == won && r.Hits == hits)
-            {
-                open = r with { End = f };
-                continue;
-            }
-            if (open is { } done && (best is null || done.Beats(best.Value)))
-                best = done;
-            open = good ? new Run(f, f, won, hits) : null;
-        }
+        PressRun? best = null;
+        foreach (var run in PressRun.Find(from, from + WINDOW, EVERY, Try))
+            if (best is null || run.BeatsSooner(best.Value))
+                best = run;
         if (aimed.Good && (aimed.Won || best is not { Won: true }))
             return;
         _aim = best is { } b ? OnGrid(b.Start + Math.Min(INTO_RUN, (b.End - b.Start) / 2)) : -1;
@@ -217,26 +215,13 @@ public sealed class LiveSolver : Component
         return false;
     }
 
-    private readonly record struct Run(int Start, int End, bool Won, int Hits)
-    {
-        public bool Beats(Run other) =>
-            Won != other.Won ? Won
-            : Hits != other.Hits ? Hits > other.Hits
-            : Start < other.Start;
-    }
-
-    private (bool Good, bool Won, int Hits) Try(int frame)
+    private PressTry Try(int frame)
     {
         if (_ghosts!.FlightAt(frame) is not { IsOver: true } flight)
-            return (false, false, 0);
+            return PressTry.nothing;
         _pressed.Add(flight);
         var result = _model!.Evaluate(_pressed, _litAt);
         _pressed.RemoveAt(_pressed.Count - 1);
-        return result.End switch
-        {
-            LineEnd.Won => (true, true, result.NewHitsOfLast),
-            LineEnd.Open when result.NewHitsOfLast > 0 => (true, false, result.NewHitsOfLast),
-            _ => (false, false, 0),
-        };
+        return PressTry.Of(result);
     }
 }

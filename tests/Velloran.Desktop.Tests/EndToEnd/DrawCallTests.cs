@@ -28,4 +28,31 @@ public partial class DrawCallTests
         Assert.True(calls.Success, $"no draw call count in the output:\n{result.Output}");
         Assert.InRange(int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture), 1, MAX_DRAW_CALLS);
     }
+
+    // The shop's video button shows once an ad has loaded, on the network's own time: either way
+    // the screen must cost the same, or a frame near the load could draw more than the others.
+    [Fact]
+    public void The_shop_draws_in_as_many_calls_with_an_ad_ready_as_without()
+    {
+        Assert.Equal(ShopCallsWithAdLatency("0"), ShopCallsWithAdLatency("30"));
+    }
+
+    private static int ShopCallsWithAdLatency(string seconds)
+    {
+        using var game = new TemporaryFolder();
+        using var data = new TemporaryFolder();
+        BrokenDataTests.CopyFolder(AppContext.BaseDirectory, game.Path);
+        var ads = Path.Combine(game.Path, "assets", "data", "ads.json");
+        File.WriteAllText(ads, LatencySetting().Replace(File.ReadAllText(ads), $"\"latencySeconds\": {seconds}", 1));
+
+        var result = GameProcess.RunFrom(game.Path, data.Path, "--scene", "StarShop", "--quit-after", "1.5", "--fps", "--uncapped");
+
+        Assert.True(result.ExitCode == Program.EXIT_OK, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var calls = DrawCalls().Match(result.Output);
+        Assert.True(calls.Success, $"no draw call count in the output:\n{result.Output}");
+        return int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex("\"latencySeconds\":\\s*[0-9.]+")]
+    private static partial Regex LatencySetting();
 }

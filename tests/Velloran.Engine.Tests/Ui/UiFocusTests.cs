@@ -38,7 +38,7 @@ public sealed class UiFocusTests
     public void Submit_presses_only_a_focus_the_player_can_see_and_a_pointer_press_hides_it()
     {
         using var host = new HeadlessHost();
-        host.Runtime.Focus.RingSprite = () => new Sprite(new PixelImage("ring", 8, 8));
+        host.Runtime.Focus.RingSprite = _ => new Sprite(new PixelImage("ring", 8, 8));
         var clicks = new List<string>();
         var buttons = Grid(clicks);
         host.Step();

@@ -46,4 +46,40 @@ public sealed class GameSceneWiringTests
         Assert.StartsWith("Scene 'Level_1' is not wired: GameUIManager on ", error.Message);
         Assert.EndsWith(" has no gameOverUi.", error.Message);
     }
+
+    [Theory]
+    [InlineData(StarShopSceneBuilder.SCENE_NAME, "UIShopStarMenu", "watchVideoButton")]
+    [InlineData(LevelListSceneBuilder.SCENE_NAME, "UILevelsViewController", "tableCellTemplate")]
+    [InlineData(MainMenuSceneBuilder.SCENE_NAME, "UIMainMenu", "aboutUIMenu")]
+    [InlineData(GameSceneBuilder.SCENE_NAME, "GameLoaderController", "fieldArranger")]
+    public void A_screen_without_a_piece_it_needs_fails_when_built_and_names_the_scene(string scene, string component, string piece)
+    {
+        using var host = new HeadlessHost();
+        var content = GameContent.LoadShipped();
+        host.Runtime.Scenes.Register(scene, _ => BuildWithout(scene, content));
+
+        var error = Assert.Throws<SceneWiringException>(() => host.Runtime.Scenes.LoadNow(scene));
+
+        Assert.StartsWith($"Scene '{scene}' is not wired: {component} on ", error.Message);
+        Assert.EndsWith($" has no {piece}.", error.Message);
+    }
+
+    private static void BuildWithout(string scene, GameContent content)
+    {
+        switch (scene)
+        {
+            case StarShopSceneBuilder.SCENE_NAME:
+                StarShopSceneBuilder.Build(content).watchVideoButton = null;
+                break;
+            case LevelListSceneBuilder.SCENE_NAME:
+                LevelListSceneBuilder.Build(content).tableCellTemplate = null;
+                break;
+            case MainMenuSceneBuilder.SCENE_NAME:
+                MainMenuSceneBuilder.Build(content).Menu.aboutUIMenu = null;
+                break;
+            default:
+                GameSceneBuilder.Build(content).Loader.fieldArranger = null;
+                break;
+        }
+    }
 }

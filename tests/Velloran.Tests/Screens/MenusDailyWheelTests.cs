@@ -57,6 +57,10 @@ public sealed class MenusDailyWheelTests : IDisposable
         _menu.Host.RunFor(3.5f);
         Assert.Equal((before + paid).ToString(CultureInfo.InvariantCulture), _menu.CoinsText.Text);
         Assert.Equal("Next free spin in 8 h 30 min", Wheel.Note.Text);
+        _now = _now.AddHours(8).AddMinutes(5);
+        _menu.Host.Step();
+        Assert.Equal("Next free spin in 25 min", Wheel.Note.Text);
+        _now = _now.AddHours(-8).AddMinutes(-5);
 
         // Stored: a new run on the same day has no free spin; the next day has one.
         var stored = new DailySpinStore(Path.GetDirectoryName(Wheel.Daily.Store.FilePath)!);

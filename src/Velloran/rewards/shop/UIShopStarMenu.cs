@@ -12,7 +12,7 @@ using Velloran.Rewards;
 /// unlock; unlocks a random locked star for coins, lets the player pick any unlocked star, and
 /// pays coins for a rewarded video. All the state it changes belongs to the shared data assets.
 /// </summary>
-public class UIShopStarMenu : Component
+public class UIShopStarMenu : Component, IWiredComponent
 {
     public const float PURCHASE_FADE_SECONDS = 0.35f;
 
@@ -81,8 +81,7 @@ public class UIShopStarMenu : Component
         item.Save();
         playerCoins.Value = CoinsCount - costToUnclok;
         currentPlayer.star = item.Star;
-        if (selectedStarImage is not null)
-            selectedStarImage.Sprite = item.Star.Sprite;
+        selectedStarImage!.Sprite = item.Star.Sprite;
         starReveal?.Play();
         currentPlayer.Save();
         UpdateUI();
@@ -135,12 +134,10 @@ public class UIShopStarMenu : Component
 
     private void SetupCells()
     {
-        if (cellTemplate is null)
-            return;
         var items = shopStars.Items;
         for (int i = 0; i < items.Length; i++)
         {
-            var cell = cellTemplate.Copy(scrollRect?.Content?.Entity);
+            var cell = cellTemplate!.Copy(scrollRect!.Content!.Entity);
             cell.index = i;
             cell.shopStarItem = items[i];
             cell.currentPlayer = currentPlayer;
@@ -151,12 +148,9 @@ public class UIShopStarMenu : Component
 
     private void UpdateUI()
     {
-        if (coinsText is not null)
-            coinsText.Text = CoinsCount.ToString(CultureInfo.InvariantCulture);
-        if (selectedStarImage is not null)
-            selectedStarImage.Sprite = currentPlayer.star?.Sprite;
-        if (costToUnlockText is not null)
-            costToUnlockText.Text = costToUnclok.ToString(CultureInfo.InvariantCulture);
+        coinsText!.Text = CoinsCount.ToString(CultureInfo.InvariantCulture);
+        selectedStarImage!.Sprite = currentPlayer.star?.Sprite;
+        costToUnlockText!.Text = costToUnclok.ToString(CultureInfo.InvariantCulture);
     }
 
     private void UpdateWatchVideoButton()
@@ -165,15 +159,27 @@ public class UIShopStarMenu : Component
         var reward = ad?.RewardItem;
         if (ad is null || reward is null)
         {
-            watchVideoButton?.SetActive(false);
+            watchVideoButton!.SetActive(false);
             return;
         }
-        if (rewardedCoinsText is not null && !reward.Amount.Equals(_shownReward))
+        if (!reward.Amount.Equals(_shownReward))
         {
             _shownReward = reward.Amount;
-            rewardedCoinsText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", PlainNumber(reward.Amount));
+            rewardedCoinsText!.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", PlainNumber(reward.Amount));
         }
-        watchVideoButton?.SetActive(ad.IsLoaded());
+        watchVideoButton!.SetActive(ad.IsLoaded());
+    }
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(scrollRect, nameof(scrollRect));
+        check.Require(scrollRect?.Content, "content in its scrollRect");
+        check.Require(cellTemplate, nameof(cellTemplate));
+        check.Require(costToUnlockText, nameof(costToUnlockText));
+        check.Require(coinsText, nameof(coinsText));
+        check.Require(selectedStarImage, nameof(selectedStarImage));
+        check.Require(watchVideoButton, nameof(watchVideoButton));
+        check.Require(rewardedCoinsText, nameof(rewardedCoinsText));
     }
 
     /// <summary>Plain decimal digits, no exponent and no trailing zeros: 50 reads "50", 7.9 reads "7.9".</summary>

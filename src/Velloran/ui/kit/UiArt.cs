@@ -7,6 +7,7 @@ namespace Velloran.Ui;
 /// The interface's backings as sprites, painted once on first use. Sprites with a border are
 /// meant to be drawn nine-sliced, one canvas unit to a pixel at their corners.
 /// </summary>
+[DeclaresPictures]
 public static class UiArt
 {
     private const int PANEL_BORDER = UiPanelArt.PANEL_RADIUS + 8;
@@ -24,6 +25,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> _cellLocked = Sliced(UiPanelArt.CellLocked, CELL_BORDER);
     private static readonly Lazy<Sprite> _cellUnlocked = Sliced(UiPanelArt.CellUnlocked, CELL_BORDER);
     private static readonly Lazy<Sprite> _focusRing = Sliced(UiPanelArt.FocusRing, PILL_BORDER + UiPanelArt.FOCUS_MARGIN);
+    private static readonly Lazy<Sprite> _focusRingCell = Sliced(UiPanelArt.FocusRingCell, CELL_BORDER + UiPanelArt.FOCUS_MARGIN);
     private static readonly Lazy<Sprite> _badgeLocked = PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiPanelArt.BadgeLocked()));
     private static readonly Lazy<Sprite> _badgeUnlocked = PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiPanelArt.BadgeUnlocked()));
 
@@ -56,6 +58,13 @@ public static class UiArt
 
     /// <summary>The ring round the button the keyboard or gamepad focus is on (nine-sliced, <see cref="UiPanelArt.FOCUS_MARGIN"/> past the button).</summary>
     public static Sprite FocusRing => _focusRing.Value;
+
+    /// <summary>The focus ring for a button on a list cell, with the cell's corners.</summary>
+    public static Sprite FocusRingCell => _focusRingCell.Value;
+
+    /// <summary>The focus ring that fits a button: the cell's for a list cell, the pill's for the rest.</summary>
+    public static Sprite FocusRingFor(UiButton button) =>
+        button.GetComponent<UiImage>()?.Sprite is { } backing && (backing == CellLocked || backing == CellUnlocked) ? FocusRingCell : FocusRing;
 
     /// <summary>A slate disc behind a closed level's number or lock.</summary>
     public static Sprite BadgeLocked => _badgeLocked.Value;

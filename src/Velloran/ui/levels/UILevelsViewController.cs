@@ -8,7 +8,7 @@ using Velloran.Engine;
 /// The level list: one row per level in playing order, made once at start from the levels'
 /// state then. A tap on an unlocked row plays that level from its first game.
 /// </summary>
-public class UILevelsViewController : Component
+public class UILevelsViewController : Component, IWiredComponent
 {
     internal ScrollView? scrollRect;
     public Template<UILevelTableCell>? tableCellTemplate;
@@ -30,12 +30,10 @@ public class UILevelsViewController : Component
 
     private void SetupCells()
     {
-        if (tableCellTemplate is null || gameLevels is null)
-            return;
-        var levels = gameLevels.Levels;
+        var levels = gameLevels!.Levels;
         for (int i = 0; i < levels.Length; i++)
         {
-            var cell = tableCellTemplate.Copy(scrollRect?.Content?.Entity);
+            var cell = tableCellTemplate!.Copy(scrollRect!.Content!.Entity);
             cell.index = i;
             _cells.Add(cell);
             ConfigureLevelCell(cell, levels[i]);
@@ -66,9 +64,7 @@ public class UILevelsViewController : Component
     private void ClickOnCell(UILevelTableCell cell)
     {
         Log.Info("Did click on level: " + cell.index);
-        if (gameLevels is null)
-            return;
-        var level = gameLevels.Levels[cell.index];
+        var level = gameLevels!.Levels[cell.index];
         if (level.IsLocked)
         {
             Log.Warning("The level is locked.");
@@ -86,4 +82,12 @@ public class UILevelsViewController : Component
 
     // Without a manager (a list built on its own) a key stands for its text.
     private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedValue(key) ?? key;
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(scrollRect, nameof(scrollRect));
+        check.Require(scrollRect?.Content, "content in its scrollRect");
+        check.Require(tableCellTemplate, nameof(tableCellTemplate));
+        check.Require(gameLevels, nameof(gameLevels));
+    }
 }

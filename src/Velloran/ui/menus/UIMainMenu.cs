@@ -10,7 +10,7 @@ namespace UI;
 /// The main menu: shows the coin balance and the audio switch, and leads to the game, the level
 /// list, the star shop, the about panel, or out of the game.
 /// </summary>
-public class UIMainMenu : Component
+public class UIMainMenu : Component, IWiredComponent
 {
     public const int TARGET_FRAME_RATE = 60;
 
@@ -28,8 +28,7 @@ public class UIMainMenu : Component
     protected override void OnCreate()
     {
         Runtime.Device.TargetFrameRate = TARGET_FRAME_RATE;
-        if (coinsImage is not null)
-            coinsImage.Sprite = Coins.Sprite;
+        coinsImage!.Sprite = Coins.Sprite;
     }
 
     protected override void OnStart()
@@ -44,10 +43,10 @@ public class UIMainMenu : Component
     protected override void OnFrame()
     {
         int value = Coins.Value;
-        if (_shownCoins == value || coinsText is null || HoldCoinsText)
+        if (_shownCoins == value || HoldCoinsText)
             return;
         _shownCoins = value;
-        coinsText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        coinsText!.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The level starts again from its first game.</summary>
@@ -72,14 +71,13 @@ public class UIMainMenu : Component
         UpdateAudioImage();
     }
 
-    public void ShowAboutMenu() => aboutUIMenu?.SetActive(true);
+    public void ShowAboutMenu() => aboutUIMenu!.SetActive(true);
 
     public void QuitApplication() => Runtime.Device.Quit();
 
     private void UpdateAudioImage()
     {
-        if (audioImage is not null)
-            audioImage.Sprite = Settings.Settings.isAudioEnabled ? audioEnabledSprite : audioDisabledSprite;
+        audioImage!.Sprite = Settings.Settings.isAudioEnabled ? audioEnabledSprite : audioDisabledSprite;
     }
 
     private CurrencyAsset Coins => coins ?? throw new InvalidOperationException("The main menu has no coin balance.");
@@ -89,4 +87,15 @@ public class UIMainMenu : Component
 
     private static SettingsManager Settings =>
         SettingsManager.Instance ?? throw new InvalidOperationException("The main menu needs a SettingsManager.");
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(coins, nameof(coins));
+        check.Require(coinsImage, nameof(coinsImage));
+        check.Require(aboutUIMenu, nameof(aboutUIMenu));
+        check.Require(coinsText, nameof(coinsText));
+        check.Require(audioImage, nameof(audioImage));
+        check.Require(ThemeMusicManager.Instance, "ThemeMusicManager in the scene");
+        check.Require(SettingsManager.Instance, "SettingsManager in the scene");
+    }
 }

@@ -11,7 +11,7 @@ namespace Velloran.Ui;
 /// the window leaves it paused until the player resumes. Only a game in play pauses: not an ended
 /// one behind its panel, and not one an ad already holds still (the ad's own pause is left alone).
 /// </summary>
-public sealed class GamePause : Component
+public sealed class GamePause : Component, IWiredComponent
 {
     public Entity? panel;
 
@@ -24,7 +24,7 @@ public sealed class GamePause : Component
 
     public bool IsPaused => _paused;
 
-    protected override void OnStart() => panel?.SetActive(false);
+    protected override void OnStart() => panel!.SetActive(false);
 
     protected override void OnFrame()
     {
@@ -60,7 +60,7 @@ public sealed class GamePause : Component
         _timeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         Runtime.Audio.Held = true;
-        panel?.SetActive(true);
+        panel!.SetActive(true);
     }
 
     /// <summary>Bound to the panel's resume button.</summary>
@@ -71,7 +71,7 @@ public sealed class GamePause : Component
         _paused = false;
         Time.TimeScale = _timeScale;
         Runtime.Audio.Held = false;
-        panel?.SetActive(false);
+        panel!.SetActive(false);
     }
 
     /// <summary>Bound to the panel's menu button: the game is left running again for the menu.</summary>
@@ -83,4 +83,6 @@ public sealed class GamePause : Component
 
     // Leaving the scene some other way must not leave time stopped or the sound held.
     protected override void OnDisable() => Resume();
+
+    public void CheckWiring(WiringCheck check) => check.Require(panel, nameof(panel));
 }

@@ -12,7 +12,7 @@ namespace Game;
 /// The game over panel: the level score and best score, retry, menu, and once per game the offer
 /// to watch a rewarded video and play the lost game on.
 /// </summary>
-public class UIGameOver : Component
+public class UIGameOver : Component, IWiredComponent
 {
     public const string BEST_SCORE_KEY = "best_score";
     public const string ANIMATION_STATE = "GameOverAnimation";
@@ -38,10 +38,8 @@ public class UIGameOver : Component
         var game = CurrentLevel.CurrentGame;
         isCanShowAd = !(game is not null && ReferenceEquals(game, _lastGame));
         string best = LocalizationManager.Instance?.GetLocalizedValue(BEST_SCORE_KEY) ?? BEST_SCORE_KEY;
-        if (scoreText is not null)
-            scoreText.Text = (LevelScoreManager.Instance?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (bestScoreText is not null)
-            bestScoreText.Text = best + ": " + CurrentLevel.BestScore.ToString(CultureInfo.InvariantCulture);
+        scoreText!.Text = (LevelScoreManager.Instance?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
+        bestScoreText!.Text = best + ": " + CurrentLevel.BestScore.ToString(CultureInfo.InvariantCulture);
         UpdateWatchVideoButtonActive();
         PlayAnimation();
     }
@@ -84,39 +82,33 @@ public class UIGameOver : Component
             _subscribedAd = ad;
             ad.Show();
         }
-        watchVideo?.SetActive(false);
+        watchVideo!.SetActive(false);
     }
 
     private void PlayAnimation()
     {
-        if (animator is null)
-            return;
-        animator.Enabled = true;
+        animator!.Enabled = true;
         animator.Play(ANIMATION_STATE, 0f);
     }
 
-    private void StopAnimation()
-    {
-        if (animator is not null)
-            animator.Enabled = false;
-    }
+    private void StopAnimation() => animator!.Enabled = false;
 
     private void UpdateWatchVideoButtonActive()
     {
         if (!isCanShowAd)
         {
-            watchVideo?.SetActive(false);
+            watchVideo!.SetActive(false);
             return;
         }
         var ad = ContinueAd;
         if (ad is null)
         {
             RewardedVideoAdManager.Instance?.LoadAds();
-            watchVideo?.SetActive(false);
+            watchVideo!.SetActive(false);
             return;
         }
         bool loaded = ad.IsLoaded();
-        watchVideo?.SetActive(loaded);
+        watchVideo!.SetActive(loaded);
         if (!loaded)
             RewardedVideoAdManager.Instance?.LoadAds();
     }
@@ -140,7 +132,7 @@ public class UIGameOver : Component
 
     private IEnumerator ForgetShownGame()
     {
-        watchVideo?.SetActive(false);
+        watchVideo!.SetActive(false);
         _lastGame = null;
         yield break;
     }
@@ -150,5 +142,13 @@ public class UIGameOver : Component
         Entity.SetActive(false);
         GamesManager.Instance?.ContinueGame();
         yield return Wait.NextFrame;
+    }
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(animator, nameof(animator));
+        check.Require(scoreText, nameof(scoreText));
+        check.Require(bestScoreText, nameof(bestScoreText));
+        check.Require(watchVideo, nameof(watchVideo));
     }
 }
