@@ -78,6 +78,17 @@ public class PoolManager : Component
         Instance?.Push(poolObject);
     }
 
+    /// <summary>
+    /// Returns the object after <paramref name="time"/> seconds like <see cref="Push(PoolObject, float)"/>,
+    /// on a routine the object keeps, so an event that sends it back allocates nothing.
+    /// </summary>
+    public static Sequence PushLater(Component runner, PoolObject poolObject, float time)
+    {
+        var routine = poolObject.PushLaterRoutine;
+        routine.Seconds = time;
+        return runner.StartSequence(routine);
+    }
+
     public int CountForKey(string key) => poolManager.CountForKey(key);
 
     private static PoolObject PooledComponentOf(Entity root) =>
