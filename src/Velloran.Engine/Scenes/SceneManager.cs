@@ -35,6 +35,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The registered scenes' names, in the order they were registered.</summary>
+    public IEnumerable<string> Registered => _builders.Keys;
+
     /// <summary>Replaces the current scene at the start of the next frame.</summary>
     public void Load(string name)
     {

@@ -18,6 +18,9 @@ public sealed class UiButton : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The screen's main action: the focus lands here first rather than on the top left button.</summary>
+    public bool MainAction { get; set; }
+
     /// <summary>The graphic that gets the pointer; the first UI graphic of the entity when unset.</summary>
     public UiGraphic? TargetGraphic { get; set; }
 

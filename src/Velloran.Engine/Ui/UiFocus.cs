@@ -7,7 +7,7 @@ namespace Velloran.Engine;
 /// current screen in that direction (or on in reading order when there is none), next and previous
 /// step through the screen's buttons in reading order and wrap, and submit presses the focused one.
 /// The focused button wears a ring (<see cref="RingSprite"/>). A pointer press hides the ring;
-/// once shown it stays with the player's screens, landing on the first button of each new one.
+/// once shown it stays with the player's screens, landing on the main action (else the first button) of each new one.
 /// "The current screen" is every interactable button the pointer could reach now: nothing covered
 /// by a panel or a dimmer, nothing in a group that takes no input; rows of a list count while the
 /// list itself is uncovered, and focusing one scrolls it into view.
@@ -79,7 +79,7 @@ public sealed class UiFocus
         {
             Collect();
             if (Focused is null)
-                Focused = _buttons.Count > 0 ? _buttons[0] : null;
+                Focused = FirstOfScreen();
             else if (wasShown && move is { } direction)
                 Focused = Step(Focused, direction);
             _buttons.Clear();
@@ -98,6 +98,15 @@ public sealed class UiFocus
             input.PointerOverUi = true;
             before.PressByKey();
         }
+    }
+
+    /// <summary>Where a screen's focus starts: its main action, else the first button in reading order.</summary>
+    private UiButton? FirstOfScreen()
+    {
+        foreach (var button in _buttons)
+            if (button.MainAction)
+                return button;
+        return _buttons.Count > 0 ? _buttons[0] : null;
     }
 
     private enum Move { Up, Down, Left, Right, Next, Previous }

@@ -3,6 +3,7 @@ using Velloran.Engine;
 namespace Velloran.Art;
 
 /// <summary>The coin: a gold disc with a raised rim and a star struck in its face.</summary>
+[DeclaresPictures]
 public static class CoinArt
 {
     public const int SIZE = 96;

@@ -8,6 +8,7 @@ namespace Velloran.Art;
 /// Pictures never change once painted, so one set serves the whole process. Sizes below are
 /// the sprites' own world sizes; renderers may set others.
 /// </summary>
+[DeclaresPictures]
 public static class GameArt
 {
     /// <summary>Radius of the ring's centre line in world units at scale 1.</summary>

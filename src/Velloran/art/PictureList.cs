@@ -11,6 +11,10 @@ public enum PictureNeed
     Play,
 }
 
+/// <summary>Marks a class whose statics declare pictures, so the warm-up finds it without a list kept by hand.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class DeclaresPicturesAttribute : Attribute;
+
 /// <summary>
 /// Every picture the game paints, declared where it is made, so the warm-up's list is the art's
 /// own and a new picture cannot be left out of it. Each is painted once, by whoever asks first.
@@ -28,11 +32,14 @@ public static class PictureList
         return picture;
     }
 
-    /// <summary>The pictures of the classes given (their statics are made now), those needed first first.</summary>
-    public static IReadOnlyList<Lazy<Sprite>> InOrderOfNeed(params Type[] artClasses)
+    /// <summary>The pictures of every class marked <see cref="DeclaresPicturesAttribute"/> (their statics are made now), those needed first first.</summary>
+    public static IReadOnlyList<Lazy<Sprite>> InOrderOfNeed()
     {
-        foreach (var type in artClasses)
-            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        foreach (var type in typeof(PictureList).Assembly.GetTypes())
+        {
+            if (type.IsDefined(typeof(DeclaresPicturesAttribute), inherit: false))
+                System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        }
         lock (_declared)
             return _declared.Select((entry, index) => (entry, index))
                 .OrderBy(e => e.entry.Need).ThenBy(e => e.index)

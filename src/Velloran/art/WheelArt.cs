@@ -8,6 +8,7 @@ namespace Velloran.Art;
 /// the pointer is always the one the spin logs; a gilded rim with little lights and a hub. The
 /// labels are texts laid over it, so they stay sharp and turn with it.
 /// </summary>
+[DeclaresPictures]
 public static class WheelArt
 {
     public const int WHEEL_SIZE = 512;

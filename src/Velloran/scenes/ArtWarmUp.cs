@@ -1,6 +1,5 @@
 using Velloran.Art;
 using Velloran.Engine;
-using Velloran.Ui;
 
 namespace Velloran.Scenes;
 
@@ -15,7 +14,7 @@ public static class ArtWarmUp
 
     /// <summary>Every picture the art declares, in the order they are needed: the loading screen, the designer data's, the menu's, then the rest.</summary>
     public static IReadOnlyList<Func<Sprite>> Pictures { get; } =
-        PictureList.InOrderOfNeed(typeof(GameArt), typeof(CoinArt), typeof(UiArt), typeof(UiIcons), typeof(WheelArt))
+        PictureList.InOrderOfNeed()
             .Select(picture => (Func<Sprite>)(() => picture.Value)).ToArray();
 
     /// <summary>Queues every picture on the thread pool; only the first call does anything.</summary>

@@ -81,7 +81,7 @@ public static class Boot
         if (!runtime.Scenes.IsRegistered(first))
         {
             DeleteQuietly(throwaway);
-            throw new BootOptionException($"--scene: there is no scene '{first}'");
+            throw new BootOptionException($"--scene: there is no scene '{first}' (there are: {string.Join(", ", runtime.Scenes.Registered)})");
         }
         // A scene opened by itself skips the loading screen: the stored progress is read here as
         // the loading screen would, into a copy, so what it shows is the player's and nothing is written back.

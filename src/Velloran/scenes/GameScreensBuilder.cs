@@ -59,7 +59,8 @@ public static class GameScreensBuilder
     {
         var root = Modal(canvas, "Pause");
         var pause = manager.Add(new GamePause { panel = root, screens = screens });
-        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _pausePanelSize);
+        // Deep like the end panels: the lit targets and the big score sit right behind it.
+        var panel = UiKit.Panel(root, "Panel", _centre, Vector2.Zero, _pausePanelSize, deep: true);
         panel.AddComponent<PanelEntrance>();
         Localized(UiKit.Title(panel, "Title", "Paused", _top, new Vector2(0f, -130f)), "pause_title");
         LocalizedButton(UiKit.PrimaryButton(panel, "Resume", "Resume", _centre, new Vector2(0f, -40f), _mainButton, pause.Resume), "pause_resume");

@@ -61,6 +61,7 @@ public partial class UiGalleryTests
 
         Assert.Equal(Program.EXIT_USAGE, result.ExitCode);
         Assert.Contains("there is no scene 'Nowhere'", result.Errors);
+        Assert.Contains("MainMenu", result.Errors);
         Assert.Contains(CommandLine.HelpHint, result.Errors);
     }
 }

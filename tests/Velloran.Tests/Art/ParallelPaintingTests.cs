@@ -1,7 +1,6 @@
 using Velloran.Art;
 using Velloran.Engine;
 using Velloran.Scenes;
-using Velloran.Ui;
 
 namespace Velloran.Tests.Art;
 
@@ -63,9 +62,9 @@ public sealed class ParallelPaintingTests
             Assert.Same(picture(), picture());
         Assert.Same(GameArt.Sky, ArtWarmUp.Pictures[0]());
 
-        // Every picture the art classes hand out is among them, so none waits for the main thread.
+        // Every picture any class of the game hands out is among them, so none waits for the main thread.
         var warmed = ArtWarmUp.Pictures.Select(p => p()).ToHashSet();
-        var art = new[] { typeof(GameArt), typeof(CoinArt), typeof(UiArt), typeof(UiIcons), typeof(WheelArt) };
+        var art = typeof(GameArt).Assembly.GetTypes().Where(type => type.IsAbstract && type.IsSealed);
         var handedOut = art.SelectMany(type => type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
             .Where(property => property.PropertyType == typeof(Sprite))
             .Select(property => (Name: property.DeclaringType!.Name + "." + property.Name, Picture: (Sprite)property.GetValue(null)!))

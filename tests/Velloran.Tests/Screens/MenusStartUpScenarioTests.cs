@@ -54,6 +54,22 @@ public sealed class MenusStartUpScenarioTests
         Assert.DoesNotContain(host.LogLines.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(InputState.NEXT)]
+    [InlineData(InputState.DOWN)]
+    public void The_first_key_on_the_menu_shows_the_focus_on_play_not_on_the_audio_switch_above_it(string key)
+    {
+        using var game = new BootedGame().Start();
+        var host = game.Host;
+        Assert.True(host.RunUntil(() => host.ActiveScene.Name == MainMenuSceneBuilder.SCENE_NAME, 3f), "the main menu never opened");
+        host.RunFor(1f);
+
+        host.Tap(key);
+
+        Assert.True(host.Runtime.Focus.Shown);
+        Assert.Equal("Play", host.Runtime.Focus.Focused?.Entity.Name);
+    }
+
     [Fact]
     public void On_a_first_start_the_level_list_shows_the_first_level_playable_before_play_was_ever_pressed()
     {

@@ -13,7 +13,7 @@ namespace Velloran.Rewards;
 /// in coins that fly into the menu's balance, "Watch a video" shows the rewarded video and wins
 /// one more spin, and the panel says when the next free spin comes.
 /// </summary>
-public class DailyWheel : Component
+public class DailyWheel : Component, IWiredComponent
 {
     public const float COUNT_UP_DELAY = 1.2f;
     public const float COUNT_UP_SECONDS = 0.8f;
@@ -57,7 +57,7 @@ public class DailyWheel : Component
 
     protected override void OnFrame()
     {
-        if (_spinning && wheel is { IsTurning: false })
+        if (_spinning && !wheel!.IsTurning)
         {
             _spinning = false;
             Pay(wheel.LastLabel);
@@ -108,7 +108,7 @@ public class DailyWheel : Component
         if (IsDestroyed)
             yield break;
         Store.GrantExtraSpin();
-        buttons?.WatchVideoAction();
+        buttons!.WatchVideoAction();
         _spinShown = true;
         _messageLeft = 0f;
         _shownMinute = -1;
@@ -130,24 +130,18 @@ public class DailyWheel : Component
             return;
         int amount = times * baseReward;
         LastPayout = amount;
-        if (coins is null || amount <= 0)
+        if (amount <= 0)
             return;
-        int before = coins.Value;
+        int before = coins!.Value;
         // Stored at once: leaving the menu mid-flight must not lose the coins.
         coins.IncreaseValue(amount);
         Message(Text("wheel_won").Replace("{0}", amount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
-        if (flyingCoins is not null)
-        {
-            flyingCoins.count = FLYING_COINS;
-            flyingCoins.timeInterval = 0.08f;
-            flyingCoins.moveSpeed = 6f;
-            flyingCoins.ShowFlyingCoin();
-        }
-        if (menu is not null && balanceCountUp is not null)
-        {
-            menu.HoldCoinsText = true;
-            StartSequence(CountUp(before, coins.Value));
-        }
+        flyingCoins!.count = FLYING_COINS;
+        flyingCoins.timeInterval = 0.08f;
+        flyingCoins.moveSpeed = 6f;
+        flyingCoins.ShowFlyingCoin();
+        menu!.HoldCoinsText = true;
+        StartSequence(CountUp(before, coins.Value));
     }
 
     private IEnumerator CountUp(int from, int to)
@@ -156,8 +150,7 @@ public class DailyWheel : Component
         balanceCountUp!.IncreaseCoinsValue(from, to, Math.Max(1f, (to - from) / COUNT_UP_SECONDS));
         while (balanceCountUp.IsIncreasing)
             yield return Wait.NextFrame;
-        if (menu is not null)
-            menu.HoldCoinsText = false;
+        menu!.HoldCoinsText = false;
     }
 
     protected override void OnDisable()
@@ -170,16 +163,16 @@ public class DailyWheel : Component
     /// <summary>Shows the spin button while a spin is left, the video offer otherwise, and the note under the wheel.</summary>
     private void Follow()
     {
-        if (wheel is { IsTurning: true } || _spinning)
+        if (wheel!.IsTurning || _spinning)
             return;
         bool canSpin = CanSpin;
         if (_spinShown != canSpin)
         {
             _spinShown = canSpin;
             if (canSpin)
-                buttons?.ShowSpinUI();
+                buttons!.ShowSpinUI();
             else
-                buttons?.ShowWatchVideoUI();
+                buttons!.ShowWatchVideoUI();
             _shownMinute = -1;
         }
         if (_messageLeft > 0f)
@@ -192,15 +185,13 @@ public class DailyWheel : Component
 
     private void UpdateNote(bool canSpin)
     {
-        if (note is null)
-            return;
         if (canSpin)
         {
             int state = Store.HasFreeSpin(Today) ? -2 : -3;
             if (_shownMinute == state)
                 return;
             _shownMinute = state;
-            note.Text = Text(state == -2 ? "wheel_free" : "wheel_bonus");
+            note!.Text = Text(state == -2 ? "wheel_free" : "wheel_bonus");
             return;
         }
         var left = DailySpinStore.UntilNextFreeSpin(clock());
@@ -209,18 +200,28 @@ public class DailyWheel : Component
             return;
         _shownMinute = minutes;
         // Within the last hour the hours go: "in 43 min" reads better than "in 0 h 43 min".
-        note.Text = (minutes < 60 ? Text("wheel_next_minutes") : Text("wheel_next"))
+        note!.Text = (minutes < 60 ? Text("wheel_next_minutes") : Text("wheel_next"))
             .Replace("{0}", (minutes < 60 ? minutes : minutes / 60).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("{1}", (minutes % 60).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     private void Message(string text)
     {
-        if (note is not null)
-            note.Text = text;
+        note!.Text = text;
         _messageLeft = MESSAGE_SECONDS;
         _shownMinute = -1;
     }
 
     private static string Text(string key) => LocalizationManager.Instance?.GetLocalizedValue(key) ?? key;
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(wheel, nameof(wheel));
+        check.Require(buttons, nameof(buttons));
+        check.Require(note, nameof(note));
+        check.Require(coins, nameof(coins));
+        check.Require(flyingCoins, nameof(flyingCoins));
+        check.Require(balanceCountUp, nameof(balanceCountUp));
+        check.Require(menu, nameof(menu));
+    }
 }

@@ -7,6 +7,7 @@ namespace Velloran.Ui;
 /// The interface's backings as sprites, painted once on first use. Sprites with a border are
 /// meant to be drawn nine-sliced, one canvas unit to a pixel at their corners.
 /// </summary>
+[DeclaresPictures]
 public static class UiArt
 {
     private const int PANEL_BORDER = UiPanelArt.PANEL_RADIUS + 8;

@@ -4,6 +4,7 @@ using Velloran.Engine;
 namespace Velloran.Ui;
 
 /// <summary>The interface's icons, white (tint them with the image colour) except the coin, painted once on first use.</summary>
+[DeclaresPictures]
 public static class UiIcons
 {
     private static readonly Lazy<Sprite> _play = Icon("play", UiIconArt.Play);

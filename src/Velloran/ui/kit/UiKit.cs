@@ -71,6 +71,7 @@ public static class UiKit
     public static UiButton PrimaryButton(Entity parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {
         var button = Button(parent, name, UiArt.GoldPill, anchor, position, size, onClick);
+        button.MainAction = true;
         AddText(button.Entity, text, ButtonFontSize(size), DarkText, FontWeight.Bold);
         return button;
     }
