@@ -35,7 +35,7 @@ public class ScoreCounterManager : Component, IWiredComponent
         point.Transform.Position = objTransform.Position;
         point.ScorePointValue = IncreaseScorePointValue(point);
         LevelScoreManager.Instance?.AddScore(point);
-        StartSequence(pool.Push(point, SCORE_POINT_LIFETIME));
+        PoolManager.PushLater(this, point, SCORE_POINT_LIFETIME);
     }
 
     public void ResetScoreCounter() => _lastScorePointValue = 0;
