@@ -264,6 +264,43 @@ public sealed class SequenceTests
         }
     }
 
+    [Fact]
+    public void A_kept_routine_runs_again_on_its_own_handle_a_new_start_ends_the_last_run_and_starting_it_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var owner = new Entity().AddComponent<Idle>();
+        var calls = new List<long>();
+        var routine = new DelayedCall(() => calls.Add(host.Clock.FrameCount)) { Seconds = 0.5f };
+        calls.Capacity = 8;
+
+        var first = owner.StartSequence(routine);
+        host.Steps(10, 0.1f);
+        var second = owner.StartSequence(routine);
+        host.Steps(3, 0.1f);
+        // Started again half way: the wait begins anew and the first run never calls.
+        Assert.Same(first, owner.StartSequence(routine));
+        Assert.True(routine.IsRunning);
+        host.Steps(10, 0.1f);
+
+        Assert.Same(first, second);
+        Assert.Equal([5L, 18L], calls);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, host.Runtime.Sequencer.RunningCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        owner.StartSequence(routine);
+        owner.StartSequence(routine);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        // A stopped run still waiting to be dropped is not listed twice when started again.
+        owner.StopSequence(routine.sequence);
+        owner.StartSequence(routine);
+        host.Steps(10, 0.1f);
+        Assert.Equal(3, calls.Count);
+        Assert.Equal(0, host.Runtime.Sequencer.RunningCount);
+    }
+
     private static IEnumerator WaitThen(object wait, Action then)
     {
         yield return wait;

@@ -68,6 +68,12 @@ public abstract class Component : EngineObject
     /// <summary>Runs the routine now up to its first wait, then on the frame loop until it ends.</summary>
     public Sequence StartSequence(IEnumerator routine) => Entity.runtime.Sequencer.Start(this, routine);
 
+    /// <summary>
+    /// Runs a routine the caller keeps from its start, on the handle it had last time, so an event
+    /// that starts it allocates nothing. A run still going is ended first.
+    /// </summary>
+    public Sequence StartSequence(ReusableRoutine routine) => Entity.runtime.Sequencer.Start(this, routine);
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence is not null && sequence.Owner == this)

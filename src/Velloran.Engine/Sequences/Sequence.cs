@@ -17,10 +17,12 @@ public sealed class Sequence
         OtherSequence,
     }
 
-    internal readonly Component? owner;
-    internal readonly Entity? ownerEntity;
-    internal readonly int ownerDeactivations;
+    internal Component? owner;
+    internal Entity? ownerEntity;
+    internal int ownerDeactivations;
     internal readonly IEnumerator routine;
+    /// <summary>In the runner's list (a stopped sequence stays there until the end of the frame).</summary>
+    internal bool listed;
     internal Stack<IEnumerator>? nested;
     internal WaitKind kind;
     internal double resumeAt;
@@ -29,10 +31,21 @@ public sealed class Sequence
 
     internal Sequence(Component? owner, IEnumerator routine)
     {
+        this.routine = routine;
+        Restart(owner);
+    }
+
+    /// <summary>Runs the same routine again from the start of its wait, for this owner.</summary>
+    internal void Restart(Component? owner)
+    {
         this.owner = owner;
         ownerEntity = owner?.entity;
         ownerDeactivations = ownerEntity?.deactivations ?? 0;
-        this.routine = routine;
+        nested?.Clear();
+        kind = WaitKind.NextFrame;
+        resumeAt = 0d;
+        resumeFrame = 0L;
+        awaited = null;
         IsRunning = true;
     }
 

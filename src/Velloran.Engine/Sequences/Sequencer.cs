@@ -11,8 +11,6 @@ internal sealed class Sequencer
     /// </summary>
     private const double TIME_TOLERANCE = 1e-5;
 
-    private static readonly Predicate<Sequence> _isOver = s => !s.IsRunning;
-
     private readonly Runtime _runtime;
     private readonly List<Sequence> _running = new();
     private bool _inEndOfFrame;
@@ -24,13 +22,37 @@ internal sealed class Sequencer
     public Sequence Start(Component? owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (owner is not null && (owner.IsDestroyed || owner.entity is not { activeInHierarchy: true, IsDestroyed: false }))
+        if (Refuses(owner))
             return Sequence.NotStarted(owner, routine);
         var sequence = new Sequence(owner, routine);
-        Advance(sequence);
-        if (sequence.IsRunning)
-            _running.Add(sequence);
+        Run(sequence);
         return sequence;
+    }
+
+    /// <summary>Starts a kept routine again on its own handle, ending its last run if it is still going.</summary>
+    public Sequence Start(Component owner, ReusableRoutine routine)
+    {
+        routine.Rewind();
+        var sequence = routine.sequence ??= new Sequence(owner, routine);
+        sequence.Restart(owner);
+        if (Refuses(owner))
+            sequence.IsRunning = false;
+        else
+            Run(sequence);
+        return sequence;
+    }
+
+    private static bool Refuses(Component? owner) =>
+        owner is not null && (owner.IsDestroyed || owner.entity is not { activeInHierarchy: true, IsDestroyed: false });
+
+    private void Run(Sequence sequence)
+    {
+        Advance(sequence);
+        if (sequence.IsRunning && !sequence.listed)
+        {
+            sequence.listed = true;
+            _running.Add(sequence);
+        }
     }
 
     public void StopAllOf(Component owner)
@@ -55,7 +77,19 @@ internal sealed class Sequencer
         }
     }
 
-    public void DropFinished() => _running.RemoveAll(_isOver);
+    public void DropFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsRunning)
+                _running[kept++] = s;
+            else
+                s.listed = false;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
 
     private void RunPass(bool endOfFrame)
     {

@@ -19,7 +19,7 @@ public class GameLoader : Component, IWiredComponent
     public GameLevels? gameLevels;
     public ShopStars? shopStars;
     public CurrentPlayer? player;
-    public DidLoadEvent? didLoadEvent = new();
+    public DidLoadEvent didLoadEvent = new();
 
     /// <summary>Raised once loading is done; the scene wires what follows to it.</summary>
     public sealed class DidLoadEvent : DesignerEvent
@@ -100,7 +100,7 @@ public class GameLoader : Component, IWiredComponent
     private void DataDidLoad()
     {
         Log.Info("Data did load.");
-        didLoadEvent?.Invoke();
+        didLoadEvent.Invoke();
     }
 
     private static T Required<T>(T? field, string name) where T : class =>

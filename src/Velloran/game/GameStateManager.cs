@@ -1,4 +1,3 @@
-using System.Collections;
 using Interfaces;
 using Velloran.Engine;
 
@@ -15,6 +14,7 @@ public class GameStateManager : Component, IGameState
     private static readonly Singleton<GameStateManager> _instance = new();
 
     private GameState _gameState;
+    private DelayedCall? _startPlay;
     private List<GameCondition>? _gameConditions;
 
     public static GameStateManager? Instance => _instance.Value;
@@ -55,16 +55,11 @@ public class GameStateManager : Component, IGameState
 
     public virtual GameState State() => _gameState;
 
-    /// <summary>Takes the new game's conditions (the caller's own list); play starts 0.5 s later.</summary>
+    /// <summary>Takes the new game's conditions (kept, not copied); play starts 0.5 s later.</summary>
     public void LoadedGame(List<GameCondition> conditions)
     {
         _gameConditions = conditions;
-        StartSequence(LoadedGame(PLAY_DELAY));
-    }
-
-    private IEnumerator LoadedGame(float time)
-    {
-        yield return Wait.Seconds(time);
-        _gameState = GameState.GamePlaying;
+        _startPlay ??= new DelayedCall(() => _gameState = GameState.GamePlaying) { Seconds = PLAY_DELAY };
+        StartSequence(_startPlay);
     }
 }

@@ -31,7 +31,7 @@ public static class LoadingSceneBuilder
         MenuRing.Build(MainMenuSceneBuilder.RingCentre, MainMenuSceneBuilder.RING_SCALE);
         var canvas = BuildTitle();
         var loadingMenu = BuildLoadingText(canvas);
-        loader.didLoadEvent?.AddListener(loadingMenu.ShowMainMenu);
+        loader.didLoadEvent.AddListener(loadingMenu.ShowMainMenu);
     }
 
     /// <summary>Loads the stored data; the loading screen listens to its event to open the main menu.</summary>

@@ -121,9 +121,12 @@ public sealed class AutoPlayer : Component
         act(screen);
     }
 
-    private T? Find<T>() where T : Component
+    private T? Find<T>() where T : Component => Find<T>(Runtime.Scenes.ActiveScene.Roots) ?? Find<T>(Runtime.Scenes.KeptScene.Roots);
+
+    // The ad overlay lives among the entities kept across scenes, not in the game scene.
+    private static T? Find<T>(IEnumerable<Entity> roots) where T : Component
     {
-        foreach (var root in Runtime.Scenes.ActiveScene.Roots)
+        foreach (var root in roots)
             if (root.ActiveInHierarchy && root.GetComponentInChildren<T>() is { } found && found.Entity.ActiveInHierarchy)
                 return found;
         return null;

@@ -145,7 +145,7 @@ public sealed class EndGameOverTests
             Assert.Equal(GameState.GameEndedFailure, f.State);
             Assert.Equal(loss, cue.Cues);
             Assert.Equal(loss, f.Field.Audio.StartCount(cue.loseSound.AudioSource!));
-            var burst = f.Host.ActiveScene.Roots.Single(r => r.Name == "Explosion" && !r.IsDestroyed);
+            var burst = f.Host.ActiveScene.Roots.Single(r => r.Name == "Explosion" && r.ActiveSelf);
             Assert.Equal(0.5f, burst.Transform.Position.Y, 0.3f);
             var dimmer = f.OverEntity.FindChild("Dimmer")!.GetComponent<UiImage>()!;
             Assert.InRange(dimmer.Colour.A, 0f, 0.3f);
@@ -155,7 +155,8 @@ public sealed class EndGameOverTests
 
             f.Host.RunFor(1.2f);
             Assert.Equal(0.55f, dimmer.Colour.A, 0.01f);
-            Assert.DoesNotContain(f.Host.ActiveScene.Roots, r => r.Name == "Explosion" && !r.IsDestroyed);
+            Assert.DoesNotContain(f.Host.ActiveScene.Roots, r => r.Name == "Explosion" && r.ActiveSelf);
+            Assert.Single(f.Host.ActiveScene.Roots, r => r.Name == "Explosion");
             f.Over.Retry();
         }
     }

@@ -3,6 +3,7 @@ using Interfaces;
 using Managers;
 using UI;
 using Velloran.Engine;
+using Velloran.Scenes;
 
 namespace Velloran.Tests.Screens;
 
@@ -20,10 +21,12 @@ public sealed class EndScreenSwitchTests
                 var managers = new Entity("Managers");
                 State = managers.AddComponent<GameStateManager>();
                 managers.AddComponent<LevelScoreManager>();
+                var screens = GameScreensBuilder.Build(GameContent.LoadShipped());
+                Done = screens.gameDoneUi!;
+                Over = screens.gameOverUi!;
                 // Both panels left open in the scene: the switch closes them at start.
-                Done = new Entity("Done").AddComponent<UIGameDone>();
-                Over = new Entity("Over");
-                new Entity("Switch").Add(new GameUIManager { gameDoneUi = Done, gameOverUi = Over });
+                Done.Entity.SetActive(true);
+                Over.SetActive(true);
             });
             Host.Step();
         }

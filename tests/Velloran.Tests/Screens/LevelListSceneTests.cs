@@ -43,6 +43,28 @@ public sealed class LevelListSceneTests
     }
 
     [Fact]
+    public void The_first_key_focuses_the_current_level_scrolled_into_view_not_the_back_button()
+    {
+        using var host = new HeadlessHost();
+        var content = GameContent.LoadShipped();
+        var levels = content.Data.GameLevels;
+        int last = levels.Levels.Length - 1;
+        levels.SetCurrentLevel(last);
+        levels.Levels[last].Unlock();
+        host.Runtime.Scenes.Register("MainMenu", _ => { });
+        UILevelsViewController? list = null;
+        host.OpenScene(LevelListSceneBuilder.SCENE_NAME, _ => list = LevelListSceneBuilder.Build(content));
+        host.Steps(2);
+
+        host.Tap(InputState.NEXT);
+        host.RunFor(1f);
+
+        Assert.Same(list!.Cells[last].cellButton, host.Runtime.Focus.Focused);
+        Assert.True(list.scrollRect!.GetComponent<RectTransform>()!.ContainsCanvasPoint(CentreOf(list.Cells[last])),
+            "the focused row is scrolled into view");
+    }
+
+    [Fact]
     public void The_wheel_brings_the_last_of_the_twelve_and_more_rows_into_the_view_where_a_tap_plays_it()
     {
         using var host = new HeadlessHost();

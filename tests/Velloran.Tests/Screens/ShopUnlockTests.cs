@@ -1,4 +1,6 @@
+using SaveData;
 using Velloran.Engine;
+using Velloran.Tests.Persistence;
 
 namespace Velloran.Tests.Screens;
 
@@ -109,5 +111,41 @@ public sealed class ShopUnlockTests
         shop.Host.RunFor(0.3f);
         Assert.False(source.IsPlaying);
         Assert.Equal(1f, source.Volume);
+    }
+
+    [Theory]
+    // saves that reach the disk before the run dies: coins paid, a star unlocked, that star in use
+    [InlineData(0, false, false, false)]
+    [InlineData(1, false, true, false)]
+    [InlineData(2, true, true, false)]
+    [InlineData(3, true, true, true)]
+    public void An_unlock_cut_short_after_any_of_its_saves_never_keeps_the_coins_without_the_star(int savesDone, bool paid, bool unlocked, bool inUse)
+    {
+        using var shop = new ShopFixture(balance: 300);
+        shop.Coins.Save();
+        foreach (var item in shop.Stars.Items)
+            item.Save();
+        shop.Player.Save();
+        // Every record past the first few fails to land, as if the run had been killed there.
+        int replaced = 0;
+        SaveSystem.Files = new FaultyStoreFiles
+        {
+            Fault = (op, path) => op == "replace" && ++replaced > savesDone ? FaultyStoreFiles.DiskFull(path) : null,
+        };
+
+        shop.Menu.UnlockRandomStar();
+
+        var newStar = shop.Player.star!;
+        Assert.NotSame(shop.Item(0).Star, newStar);
+        var stored = shop.Stars.Items.ToDictionary(i => i.Star.StarId!, i => ShopFixture.StoredEntry(i.Star.StarId!)!);
+        var storedNew = stored[newStar.StarId!];
+        int coins = SaveSystem.Load<CurrencyData>(CurrencyAsset.StoredKey)!.value;
+        string inUseId = ShopFixture.StoredStarInUse()!;
+        Assert.Equal((paid, unlocked, inUse), (coins == 50, !storedNew.isLocked, inUseId == newStar.StarId));
+        // Each record is whole: the unlocked star has its new speeds, and the star in use is unlocked.
+        if (unlocked)
+            Assert.Equal((5.5f, 9f), (storedNew.moveSpeed, storedNew.rotationSpeed));
+        Assert.False(stored[inUseId].isLocked);
+        Assert.Equal(2, stored.Values.Count(r => r.isLocked) + (unlocked ? 1 : 0));
     }
 }

@@ -44,7 +44,7 @@ public class PlayerGameManager : Component, IWiredComponent
 
     protected override void OnFrame()
     {
-        bool playing = GameStateManager.Instance?.State() == GameState.GamePlaying;
+        bool playing = GameStateManager.Instance!.State() == GameState.GamePlaying;
         // A game that ends while the launching press is held leaves the launcher holding a star
         // that goes back to the pool, and the release comes too late to ready another: between
         // games the launcher readies a fresh one itself, so every game starts with a star in place.
@@ -87,5 +87,6 @@ public class PlayerGameManager : Component, IWiredComponent
         check.Require(inputData, nameof(inputData));
         check.Require(toolTemplate, nameof(toolTemplate));
         check.Require(PoolManager.Instance, "PoolManager in the scene");
+        check.Require(GameStateManager.Instance, "GameStateManager in the scene");
     }
 }

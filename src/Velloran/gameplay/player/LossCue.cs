@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Audio;
 using FX;
@@ -20,6 +19,9 @@ public class LossCue : Component
     public Template? burstTemplate;
 
     private bool _cued;
+    private Entity? _burst;
+    private StarExplosionFX? _burstFX;
+    private DelayedCall? _hideBurst;
 
     /// <summary>Bursts played so far, for tests.</summary>
     public int Cues { get; private set; }
@@ -48,16 +50,22 @@ public class LossCue : Component
         loseSound.Play();
         if (burstTemplate is null)
             return;
-        var burst = burstTemplate.Copy();
-        burst.Transform.Position = position;
-        burst.GetComponent<StarExplosionFX>()?.Play();
-        StartSequence(RemoveLater(burst));
+        // One burst is kept and shown again: a loss sets nothing new up.
+        if (_burst is null || _burst.IsDestroyed)
+        {
+            _burst = burstTemplate.Copy();
+            _burstFX = _burst.GetComponent<StarExplosionFX>();
+        }
+        _burst.Transform.Position = position;
+        _burst.SetActive(true);
+        _burstFX?.Play();
+        _hideBurst ??= new DelayedCall(HideBurst) { Seconds = BURST_SECONDS };
+        StartSequence(_hideBurst);
     }
 
-    private static IEnumerator RemoveLater(Entity burst)
+    private void HideBurst()
     {
-        yield return Wait.Seconds(BURST_SECONDS);
-        if (!burst.IsDestroyed)
-            burst.Destroy();
+        if (_burst is { IsDestroyed: false })
+            _burst.SetActive(false);
     }
 }

@@ -120,8 +120,8 @@ public class PlayerController : PoolObject, IPlayerTool
         {
             if (ScoreCounterManager.Instance is { } counter)
                 counter.LastScorePointValue = 0;
-            if (PoolManager.Instance is { } pool)
-                StartSequence(pool.Push(this, WALL_RETURN_DELAY));
+            if (PoolManager.Instance is not null)
+                PoolManager.PushLater(this, this, WALL_RETURN_DELAY);
             if (!IsHitted)
                 GameOver();
         }

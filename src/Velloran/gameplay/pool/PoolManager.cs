@@ -78,6 +78,20 @@ public class PoolManager : Component
         Instance?.Push(poolObject);
     }
 
+    /// <summary>
+    /// Returns the object after <paramref name="time"/> seconds like <see cref="Push(PoolObject, float)"/>,
+    /// on a routine the object keeps, so an event that sends it back allocates nothing. While it is
+    /// already on its way back, the first wait stands.
+    /// </summary>
+    public static void PushLater(Component runner, PoolObject poolObject, float time)
+    {
+        var routine = poolObject.PushLaterRoutine;
+        if (routine.IsRunning)
+            return;
+        routine.Seconds = time;
+        runner.StartSequence(routine);
+    }
+
     public int CountForKey(string key) => poolManager.CountForKey(key);
 
     private static PoolObject PooledComponentOf(Entity root) =>

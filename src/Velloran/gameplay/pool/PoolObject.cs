@@ -5,6 +5,11 @@ using Velloran.Engine;
 /// <summary>Base of every pooled component; its pool key is the name of its class.</summary>
 public class PoolObject : Component, IPoolObject<string>
 {
+    private DelayedCall? _pushLater;
+
+    /// <summary>Sends this object back through the manager current when it ends.</summary>
+    internal DelayedCall PushLaterRoutine => _pushLater ??= new DelayedCall(() => PoolManager.Instance?.Push(this));
+
     public virtual void SetTransform(Vector3 position, Quaternion rotation)
     {
         Transform.Position = position;

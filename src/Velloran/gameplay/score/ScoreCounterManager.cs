@@ -34,8 +34,8 @@ public class ScoreCounterManager : Component, IWiredComponent
         var point = pool.PopOrCreate(template);
         point.Transform.Position = objTransform.Position;
         point.ScorePointValue = IncreaseScorePointValue(point);
-        LevelScoreManager.Instance?.AddScore(point);
-        StartSequence(pool.Push(point, SCORE_POINT_LIFETIME));
+        LevelScoreManager.Instance!.AddScore(point);
+        PoolManager.PushLater(this, point, SCORE_POINT_LIFETIME);
     }
 
     public void ResetScoreCounter() => _lastScorePointValue = 0;
@@ -51,5 +51,6 @@ public class ScoreCounterManager : Component, IWiredComponent
     {
         check.Require(scorePointTemplate, nameof(scorePointTemplate));
         check.Require(PoolManager.Instance, "PoolManager in the scene");
+        check.Require(LevelScoreManager.Instance, "LevelScoreManager in the scene");
     }
 }

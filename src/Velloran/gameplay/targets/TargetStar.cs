@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Audio;
 using FX;
@@ -41,6 +40,7 @@ public class TargetStar : GameCondition
     private bool _isActiveBlink;
     private bool _isStartedBlink;
     private Sequence? _blink;
+    private BlinkRoutine? _blinkRoutine;
 
     public override bool IsDone => _isActivated;
 
@@ -129,26 +129,77 @@ public class TargetStar : GameCondition
     private void BlinkStar(int numBlinks, float seconds, float delay)
     {
         _isActiveBlink = _isActivated;
-        _blink = StartSequence(Blink(numBlinks, seconds, delay));
+        _blinkRoutine ??= new BlinkRoutine(this);
+        _blinkRoutine.Set(numBlinks, seconds, delay);
+        _blink = StartSequence(_blinkRoutine);
     }
 
-    private IEnumerator Blink(int numBlinks, float seconds, float delay)
+    /// <summary>Returns true once the blinking may start (the game is still on).</summary>
+    private bool BeginBlinking()
     {
-        yield return Wait.Seconds(delay);
         if (GameStateManager.Instance?.State() != GameState.GamePlaying)
-            yield break;
+            return false;
         _isStartedBlink = true;
-        for (int i = 0; i < numBlinks; i++)
-        {
-            _isActiveBlink = !_isActiveBlink;
-            yield return Wait.Seconds(seconds);
-            UpdateState(_isActiveBlink);
-        }
+        return true;
+    }
+
+    private void BlinkOnce() => _isActiveBlink = !_isActiveBlink;
+
+    private void ShowBlink() => UpdateState(_isActiveBlink);
+
+    private void EndBlinking()
+    {
         _isActiveBlink = false;
         _isStartedBlink = false;
         _isActivated = false;
         UpdateState(false);
         _blink = null;
+    }
+
+    /// <summary>After a delay, the lit star flips some times and goes out; kept and started again for every hit.</summary>
+    private sealed class BlinkRoutine(TargetStar star) : ReusableRoutine
+    {
+        private int _blinks;
+        private float _seconds;
+        private float _delay;
+        // -1: before the delay; 0: after it; n > 0: n flips shown so far plus one pending.
+        private int _step;
+
+        public void Set(int blinks, float seconds, float delay) => (_blinks, _seconds, _delay) = (blinks, seconds, delay);
+
+        public override bool MoveNext()
+        {
+            if (_step < 0)
+            {
+                _step = 0;
+                Current = Wait.Seconds(_delay);
+                return true;
+            }
+            if (_step == 0)
+            {
+                if (!star.BeginBlinking())
+                    return false;
+            }
+            else
+            {
+                star.ShowBlink();
+            }
+            if (_step < _blinks)
+            {
+                _step++;
+                star.BlinkOnce();
+                Current = Wait.Seconds(_seconds);
+                return true;
+            }
+            star.EndBlinking();
+            return false;
+        }
+
+        protected override void Rewind()
+        {
+            _step = -1;
+            Current = null;
+        }
     }
 
     private void ResetBlinking()

@@ -68,8 +68,6 @@ public class UIShopStarMenu : Component, IWiredComponent
             return;
         var item = locked[Random.Range(0, locked.Count)];
         item.isLocked = false;
-        playerCoins.Value = CoinsCount - costToUnclok;
-
         var inUse = currentPlayer.star;
         if (inUse is not null)
         {
@@ -77,11 +75,15 @@ public class UIShopStarMenu : Component, IWiredComponent
             item.Star.moveSpeed = shopStars.SpeedLimits.ClampMove(inUse.moveSpeed + increaseSpeedValue);
             item.Star.rotationSpeed = shopStars.SpeedLimits.ClampRotation(inUse.rotationSpeed + increaseRotateSpeedValue);
         }
+        // Stored in this order, each save whole: the star unlocked, then the coins paid, then the
+        // choice of it. A run cut short between two of them never keeps the coins without the star,
+        // nor a star in use that is still locked.
+        item.Save();
+        playerCoins.Value = CoinsCount - costToUnclok;
         currentPlayer.star = item.Star;
         selectedStarImage!.Sprite = item.Star.Sprite;
         starReveal?.Play();
         currentPlayer.Save();
-        item.Save();
         UpdateUI();
         PlayPurchaseSound();
     }

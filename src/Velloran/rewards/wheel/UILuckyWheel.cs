@@ -2,7 +2,7 @@ using Scene;
 using Velloran.Engine;
 
 /// <summary>The lucky wheel's buttons: spin on its own, or watch a video and not now together.</summary>
-public class UILuckyWheel : Component
+public class UILuckyWheel : Component, IWiredComponent
 {
     internal UiButton? spinButton;
     internal UiButton? watchVideoButton;
@@ -29,5 +29,12 @@ public class UILuckyWheel : Component
 
     public void NotNowAction() => SceneLoader.LoadScene(SceneName.MainMenu);
 
-    private static void SetShown(UiButton? button, bool shown) => button?.Entity.SetActive(shown);
+    private static void SetShown(UiButton? button, bool shown) => button!.Entity.SetActive(shown);
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(spinButton, nameof(spinButton));
+        check.Require(watchVideoButton, nameof(watchVideoButton));
+        check.Require(notNowButton, nameof(notNowButton));
+    }
 }

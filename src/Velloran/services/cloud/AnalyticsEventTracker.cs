@@ -39,8 +39,10 @@ public class AnalyticsEventTracker : Component
 
     public static void Track(string eventName, LevelAnalyticData data) =>
         CloudAnalytics.LogEvent(eventName,
-            (nameof(LevelAnalyticData.LevelIndex), data.LevelIndex),
-            (nameof(LevelAnalyticData.LeveName), data.LeveName),
-            (nameof(LevelAnalyticData.GameName), data.GameName),
-            (nameof(LevelAnalyticData.PlayerCoins), data.PlayerCoins));
+        [
+            new EventParameter(nameof(LevelAnalyticData.LevelIndex), data.LevelIndex),
+            new EventParameter(nameof(LevelAnalyticData.LeveName), data.LeveName),
+            new EventParameter(nameof(LevelAnalyticData.GameName), data.GameName),
+            new EventParameter(nameof(LevelAnalyticData.PlayerCoins), data.PlayerCoins),
+        ]);
 }

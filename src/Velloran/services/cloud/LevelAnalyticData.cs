@@ -21,9 +21,17 @@ public class LevelAnalyticData : Component
         {
             var level = Levels.CurrentLevel();
             int place = level is GameLevel withGames ? Array.IndexOf(withGames.games, level.CurrentGame) + 1 : 0;
-            return LeveName + "/game" + place;
+            string levelName = LeveName;
+            // The same game is named again for its start and its end: built once.
+            if (!ReferenceEquals(levelName, _namedLevel) || place != _namedPlace)
+                (_namedLevel, _namedPlace, _gameName) = (levelName, place, levelName + "/game" + place);
+            return _gameName!;
         }
     }
+
+    private string? _namedLevel;
+    private int _namedPlace;
+    private string? _gameName;
 
     public int PlayerCoins => playerCoins?.Value ?? 0;
 

@@ -37,6 +37,9 @@ public class UILevelsViewController : Component, IWiredComponent
             cell.index = i;
             _cells.Add(cell);
             ConfigureLevelCell(cell, levels[i]);
+            // Keys and the gamepad start on the level Play would start, scrolled into view.
+            if (cell.cellButton is { } button)
+                button.MainAction = i == gameLevels.LevelIndex && !levels[i].IsLocked;
         }
     }
 

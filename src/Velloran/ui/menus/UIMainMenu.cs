@@ -25,14 +25,12 @@ public class UIMainMenu : Component, IWiredComponent
     // The balance last written to the label, so the text is rebuilt only when it changes.
     private int? _shownCoins;
 
-    protected override void OnCreate()
-    {
-        Runtime.Device.TargetFrameRate = TARGET_FRAME_RATE;
-        coinsImage!.Sprite = Coins.Sprite;
-    }
+    protected override void OnCreate() => Runtime.Device.TargetFrameRate = TARGET_FRAME_RATE;
 
+    // Not at creation, which comes before the scene's wiring is checked.
     protected override void OnStart()
     {
+        coinsImage!.Sprite = Coins.Sprite;
         Music.PlayMenuSound();
         UpdateAudioImage();
     }

@@ -14,7 +14,7 @@ namespace UI;
 /// The level complete panel: the level score, its best score, the coin balance and the level's
 /// progress sliding up; when the level is done it pays the level's coins and plays the reward.
 /// </summary>
-public class UIGameDone : Component
+public class UIGameDone : Component, IWiredComponent
 {
     public const string BEST_SCORE_KEY = "best_score";
     public const float PROGRESS_RATE = 2.2f;
@@ -88,8 +88,7 @@ public class UIGameDone : Component
         if (CurrentLevel.IsLevelDone)
         {
             lastProgress = 0f;
-            if (slider is not null)
-                slider.Value = 0f;
+            slider!.Value = 0f;
             ResetLevelScore();
         }
         _isLeaving = true;
@@ -100,9 +99,7 @@ public class UIGameDone : Component
 
     private void HideUIElements()
     {
-        if (uiIncreaseOfCoins is null)
-            return;
-        uiIncreaseOfCoins.SetActive(false);
+        uiIncreaseOfCoins!.SetActive(false);
         // Coins and texts of a reward left mid-way would fly on at the next reward.
         RemoveLeftOver(uiIncreaseOfCoins, _leftCoins);
         RemoveLeftOver(uiIncreaseOfCoins, _leftTexts);
@@ -119,16 +116,13 @@ public class UIGameDone : Component
     private void ShowScoreText()
     {
         string best = LocalizationManager.Instance?.GetLocalizedValue(BEST_SCORE_KEY) ?? BEST_SCORE_KEY;
-        if (scoreText is not null)
-            scoreText.Text = (LevelScoreManager.Instance?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (bestScoreText is not null)
-            bestScoreText.Text = best.ToUpperInvariant() + ": " + CurrentLevel.BestScore.ToString(CultureInfo.InvariantCulture);
+        scoreText!.Text = (LevelScoreManager.Instance?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
+        bestScoreText!.Text = best.ToUpperInvariant() + ": " + CurrentLevel.BestScore.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowCoinsText()
     {
-        if (coinsIncreasing?.coinsText is { } label && coins is not null)
-            label.Text = coins.Value.ToString(CultureInfo.InvariantCulture);
+        coinsIncreasing!.coinsText!.Text = coins!.Value.ToString(CultureInfo.InvariantCulture);
     }
 
     private void PlayWinSound() => StartSequence(winSound.FadeIn(WIN_FADE_IN));
@@ -145,16 +139,16 @@ public class UIGameDone : Component
             progress = 1f;
         // A bar ahead of the level's real progress (the level was restarted since it last
         // showed) starts again from empty rather than showing games that are no longer done.
-        if (progress < lastProgress || (slider is not null && slider.Value > progress))
+        var bar = slider!;
+        if (progress < lastProgress || bar.Value > progress)
         {
             lastProgress = 0f;
-            if (slider is not null)
-                slider.Value = 0f;
+            bar.Value = 0f;
         }
-        if (slider is not null && progress > lastProgress && slider.Value < progress)
+        if (progress > lastProgress && bar.Value < progress)
         {
-            slider.Value = Lerp(slider.Value, progress, Math.Clamp(Time.DeltaTime * PROGRESS_RATE, 0f, 1f));
-            lastProgress = slider.Value;
+            bar.Value = Lerp(bar.Value, progress, Math.Clamp(Time.DeltaTime * PROGRESS_RATE, 0f, 1f));
+            lastProgress = bar.Value;
         }
         if (level.IsLevelDone && !_increaseCoinsAnimationStared)
             StartReward(level);
@@ -162,7 +156,7 @@ public class UIGameDone : Component
 
     private void StartReward(BaseLevel level)
     {
-        uiIncreaseOfCoins?.SetActive(true);
+        uiIncreaseOfCoins!.SetActive(true);
         _increaseCoinsAnimationStared = true;
         StartSequence(ShowRewardOfCoinsText("+" + level.CoinsReward.ToString(CultureInfo.InvariantCulture), REWARD_TEXT_DELAY));
         StartSequence(ShowFlyingCoinsAnimation(FLYING_COINS_DELAY));
@@ -175,11 +169,11 @@ public class UIGameDone : Component
     /// <summary>Pays at once, so leaving early never loses the reward; the label counts up later.</summary>
     private IEnumerator ShowIncreaseOfCoins(BaseLevel level, float delayTime, float increaseTime)
     {
-        int oldValue = coins?.Value ?? 0;
+        int oldValue = coins!.Value;
         int newValue = oldValue + level.CoinsReward;
-        coins?.IncreaseValue(level.CoinsReward);
+        coins.IncreaseValue(level.CoinsReward);
         yield return Wait.Seconds(delayTime);
-        coinsIncreasing?.IncreaseCoinsValue(oldValue, newValue, increaseTime);
+        coinsIncreasing!.IncreaseCoinsValue(oldValue, newValue, increaseTime);
     }
 
     private IEnumerator PlayNextGame(float time)
@@ -195,9 +189,7 @@ public class UIGameDone : Component
     private IEnumerator ShowRewardOfCoinsText(string text, float delayTime)
     {
         yield return Wait.Seconds(delayTime);
-        if (rewardOfCoinsTextTemplate is null)
-            yield break;
-        var copy = rewardOfCoinsTextTemplate.Copy(instantiateParent?.Entity);
+        var copy = rewardOfCoinsTextTemplate!.Copy(instantiateParent!.Entity);
         if (copy.textMesh is not null)
             copy.textMesh.Text = text;
     }
@@ -205,8 +197,7 @@ public class UIGameDone : Component
     private IEnumerator ShowFlyingCoinsAnimation(float delayTime)
     {
         yield return Wait.Seconds(delayTime);
-        if (flyingRewardCoins is not { } flying)
-            yield break;
+        var flying = flyingRewardCoins!;
         flying.count = FLYING_COINS;
         flying.moveSpeed = FLYING_COIN_SPEED;
         flying.timeInterval = FLYING_COIN_INTERVAL;
@@ -220,4 +211,17 @@ public class UIGameDone : Component
     }
 
     private static float Lerp(float from, float to, float t) => from + (to - from) * t;
+
+    public void CheckWiring(WiringCheck check)
+    {
+        check.Require(uiIncreaseOfCoins, nameof(uiIncreaseOfCoins));
+        check.Require(scoreText, nameof(scoreText));
+        check.Require(bestScoreText, nameof(bestScoreText));
+        check.Require(slider, nameof(slider));
+        check.Require(coinsIncreasing?.coinsText, "coinsIncreasing with its coinsText");
+        check.Require(flyingRewardCoins, nameof(flyingRewardCoins));
+        check.Require(coins, nameof(coins));
+        check.Require(rewardOfCoinsTextTemplate, nameof(rewardOfCoinsTextTemplate));
+        check.Require(instantiateParent, nameof(instantiateParent));
+    }
 }
