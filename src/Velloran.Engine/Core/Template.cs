@@ -39,17 +39,21 @@ public class Template
         get
         {
             if (_prototype is null || _prototype.IsDestroyed)
-            {
-                var runtime = Runtime.Current;
-                _prototype = runtime.Deferred(() =>
-                {
-                    var entity = new Entity(runtime, Name, null, prototype: true);
-                    _build(entity);
-                    return entity;
-                });
-            }
+                _prototype = BuildPrototype();
             return _prototype;
         }
+    }
+
+    // Apart from the getter, so reading a built prototype does not allocate the closure.
+    private Entity BuildPrototype()
+    {
+        var runtime = Runtime.Current;
+        return runtime.Deferred(() =>
+        {
+            var entity = new Entity(runtime, Name, null, prototype: true);
+            _build(entity);
+            return entity;
+        });
     }
 }
 

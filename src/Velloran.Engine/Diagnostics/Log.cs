@@ -28,6 +28,8 @@ public static class Log
     private static readonly object _gate = new();
     private static readonly AsyncLocal<CaptureScope?> _captures = new();
     private static RotatingLogFile? _file;
+    private static string? _fileFolder;
+    private static string? _filePath;
 
     /// <summary>Writes lines to standard output as well; hosts turn it off for quiet tests.</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -50,13 +52,17 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        var line = Prefix(level) + text;
+        // Prefix and text go out apart: a line logged in play leaves no garbage behind.
+        var prefix = Prefix(level);
         lock (_gate)
         {
             if (WriteToConsole)
-                Console.Out.WriteLine(line);
+            {
+                Console.Out.Write(prefix);
+                Console.Out.WriteLine(text);
+            }
             if (WriteToFile)
-                WriteFileLine(line);
+                WriteFileLine(prefix, text);
         }
         for (var scope = _captures.Value; scope is not null; scope = scope.Outer)
             scope.Capture.Add(level, text);
@@ -94,11 +100,14 @@ public static class Log
         }
     }
 
-    private static void WriteFileLine(string line)
+    private static void WriteFileLine(string prefix, string text)
     {
         try
         {
-            var path = Path.Combine(DataFolders.PersistentDataPath, FILE_NAME);
+            var folder = DataFolders.PersistentDataPath;
+            if (!ReferenceEquals(folder, _fileFolder))
+                (_fileFolder, _filePath) = (folder, Path.Combine(folder, FILE_NAME));
+            var path = _filePath!;
             if (_file is null || _file.Path != path)
             {
                 _file?.Dispose();
@@ -106,7 +115,7 @@ public static class Log
                 Directory.CreateDirectory(DataFolders.PersistentDataPath);
                 _file = new RotatingLogFile(path, OLD_FILE_NAME, MAX_FILE_BYTES);
             }
-            _file.WriteLine(line);
+            _file.WriteLine(prefix, text);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -137,6 +146,8 @@ internal sealed class RotatingLogFile : IDisposable
     private readonly string _oldPath;
     private readonly long _maxBytes;
     private FileStream _stream;
+    // One line's bytes, kept between lines.
+    private byte[] _line = new byte[256];
 
     public RotatingLogFile(string path, string oldFileName, long maxBytes)
     {
@@ -148,7 +159,9 @@ internal sealed class RotatingLogFile : IDisposable
 
     public string Path { get; }
 
-    public void WriteLine(string line)
+    public void WriteLine(string line) => WriteLine("", line);
+
+    public void WriteLine(string prefix, string text)
     {
         if (_stream.Length >= _maxBytes)
         {
@@ -156,8 +169,13 @@ internal sealed class RotatingLogFile : IDisposable
             File.Move(Path, _oldPath, overwrite: true);
             _stream = Open(Path);
         }
-        _stream.Write(_utf8.GetBytes(line));
-        _stream.Write(_newLine);
+        int most = _utf8.GetMaxByteCount(prefix.Length + text.Length) + _newLine.Length;
+        if (_line.Length < most)
+            _line = new byte[Math.Max(most, _line.Length * 2)];
+        int length = _utf8.GetBytes(prefix, _line);
+        length += _utf8.GetBytes(text, _line.AsSpan(length));
+        _newLine.CopyTo(_line.AsSpan(length));
+        _stream.Write(_line, 0, length + _newLine.Length);
     }
 
     public void Dispose() => _stream.Dispose();

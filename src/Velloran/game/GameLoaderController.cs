@@ -22,18 +22,24 @@ public class GameLoaderController : Component, IWiredComponent
 
     private BaseGameData? _game;
     private List<TargetStar> _targetObjects = new();
+    private readonly List<GameCondition> _conditions = new();
 
     /// <summary>The targets now on the ring, in layout order.</summary>
     public IReadOnlyList<TargetStar> TargetObjects => _targetObjects;
 
     protected override void OnCreate() => _targetObjects = new List<TargetStar>();
 
+    /// <summary>Sets the game up; its conditions come in a list this loader fills again for the next game.</summary>
     public List<GameCondition> LoadLevelGame(BaseGameData game)
     {
         _game = game;
         RemoveTargetObjects();
         SetupLevelGame();
-        return new List<GameCondition>(_targetObjects);
+        // One list, filled again for every game: a set-up allocates nothing once it has grown.
+        _conditions.Clear();
+        for (int i = 0; i < _targetObjects.Count; i++)
+            _conditions.Add(_targetObjects[i]);
+        return _conditions;
     }
 
     private void RemoveTargetObjects()

@@ -55,7 +55,7 @@ public class GameStateManager : Component, IGameState
 
     public virtual GameState State() => _gameState;
 
-    /// <summary>Takes the new game's conditions (the caller's own list); play starts 0.5 s later.</summary>
+    /// <summary>Takes the new game's conditions (kept, not copied); play starts 0.5 s later.</summary>
     public void LoadedGame(List<GameCondition> conditions)
     {
         _gameConditions = conditions;
