@@ -81,7 +81,7 @@ public static class Program
             FirstScene = options.Scene,
             Platform = new PlatformServices(SdlClipboard.TryCreate()),
         };
-        // The designer data loads on a worker while the window and its graphics device open here.
+        // The designer data loads on a worker while fontconfig answers.
         var booting = Task.Run(() => Boot.Prepare(bootOptions));
         try
         {
@@ -94,6 +94,9 @@ public static class Program
                 Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {fontLocator.FailureMessage()}");
                 return EXIT_NO_FONT;
             }
+            // The window opens only once the run is booted: a graphics device closed straight after it
+            // opened can hang the software renderer's threads at exit, so broken data never opens one.
+            booting.GetAwaiter().GetResult();
             return RunWindow(booting, options, fonts, Boot.WindowFolder(bootOptions), sinceLaunch);
         }
         catch (BootOptionException e)
