@@ -68,52 +68,44 @@ public static class Program
         // fontconfig answers in a separate process; ask it while the game boots.
         var fontLocator = new FontLocator();
         var fontSearch = Task.Run(fontLocator.Find);
-        GameRun? run = null;
-        Exception? bootError = null;
         // The demo plays on a throwaway data folder unless it is given the player's.
         string? throwaway = options.Autoplay && options.DataDirectory is null
             ? Directory.CreateTempSubdirectory("velloran-autoplay-").FullName
             : null;
+        var bootOptions = new BootOptions
+        {
+            DataFolder = throwaway ?? dataFolder.Path,
+            Language = options.Language ?? SystemLanguageDetector.Detect(),
+            DebugBuild = IS_DEBUG_BUILD,
+            Preview = options.Preview,
+            FirstScene = options.Scene,
+            Platform = new PlatformServices(SdlClipboard.TryCreate()),
+        };
+        // The designer data loads on a worker while the window and its graphics device open here.
+        var booting = Task.Run(() => Boot.Prepare(bootOptions));
         try
         {
-            run = Boot.Prepare(new BootOptions
+            // A missing font is reported first, as when nothing ran alongside.
+            var fonts = fontSearch.GetAwaiter().GetResult();
+            if (fonts is null)
             {
-                DataFolder = throwaway ?? dataFolder.Path,
-                Language = options.Language ?? SystemLanguageDetector.Detect(),
-                DebugBuild = IS_DEBUG_BUILD,
-                Preview = options.Preview,
-                FirstScene = options.Scene,
-                Platform = new PlatformServices(SdlClipboard.TryCreate()),
-            });
+                if (Settle(booting) is { } unused)
+                    unused.Dispose();
+                Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {fontLocator.FailureMessage()}");
+                return EXIT_NO_FONT;
+            }
+            return RunWindow(booting, options, fonts, Boot.WindowFolder(bootOptions), sinceLaunch);
         }
-        catch (Exception e) when (e is DesignerDataException or BootOptionException)
+        catch (BootOptionException e)
         {
-            bootError = e;
-        }
-
-        // A missing font is reported first, as when nothing ran alongside.
-        var fonts = fontSearch.GetAwaiter().GetResult();
-        if (fonts is null)
-        {
-            run?.Dispose();
-            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {fontLocator.FailureMessage()}");
-            return EXIT_NO_FONT;
-        }
-        if (bootError is BootOptionException)
-        {
-            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {bootError.Message}");
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {e.Message}");
             Console.Error.WriteLine(CommandLine.HelpHint);
             return EXIT_USAGE;
         }
-        if (run is null)
+        catch (DesignerDataException e)
         {
-            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {bootError?.Message}");
+            Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: the game's data is broken: {e.Message}");
             return EXIT_BAD_DATA;
-        }
-
-        try
-        {
-            return RunWindow(run, options, fonts, sinceLaunch);
         }
         finally
         {
@@ -121,16 +113,37 @@ public static class Program
         }
     }
 
-    private static int RunWindow(GameRun run, LaunchOptions options, FontFiles fonts, Stopwatch sinceLaunch)
+    /// <summary>The booted run, or null when booting failed for a reason reported elsewhere.</summary>
+    private static GameRun? Settle(Task<GameRun> booting)
     {
-        using (run)
+        try
         {
+            return booting.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is DesignerDataException or BootOptionException)
+        {
+            return null;
+        }
+    }
+
+    private static int RunWindow(Task<GameRun> booting, LaunchOptions options, FontFiles fonts, string? windowFolder, Stopwatch sinceLaunch)
+    {
+        GameRun? run = null;
+        GameRun AwaitRun()
+        {
+            run = booting.GetAwaiter().GetResult();
             if (options.Autoplay)
                 AutoPlayer.Start(run.Content);
-            using var window = new VelloranWindow(run.Runtime, options, fonts, run.FirstScene, sinceLaunch);
+            return run;
+        }
+        try
+        {
+            using var window = new VelloranWindow(AwaitRun, options, fonts, windowFolder, sinceLaunch);
             if (OperatingSystem.IsLinux()
                 && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)
             {
+                // Broken data or options are reported before a missing display, as when they were checked first.
+                AwaitRun();
                 Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
                 return EXIT_NO_DISPLAY;
             }
@@ -140,6 +153,10 @@ public static class Program
                 Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: cannot write the screenshot to '{options.ScreenshotPath}': {screenshotFailure}");
                 return EXIT_FAILED;
             }
+        }
+        finally
+        {
+            run?.Dispose();
         }
         return EXIT_OK;
     }

@@ -6,6 +6,7 @@ using Velloran.Desktop.Audio;
 using Velloran.Desktop.Drawing;
 using Velloran.Desktop.Input;
 using Velloran.Engine;
+using Velloran.Scenes;
 
 namespace Velloran.Desktop.Hosting;
 
@@ -25,12 +26,12 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private MonoGameAudioBackend? _audio;
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Runtime _runtime;
+    private readonly Func<GameRun> _awaitRun;
+    private Runtime _runtime = null!;
     private readonly LaunchOptions _options;
     private readonly FontFiles _fonts;
-    private readonly string _firstScene;
     private readonly RunMeasures _measures;
-    private readonly InputMapper _input;
+    private InputMapper? _input;
     private FrameCap? _frameCap;
     private QuadBatch? _batch;
     private TextureAtlas? _atlas;
@@ -40,14 +41,17 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private readonly WindowKeeper _placement;
     private bool _fullScreenKeyDown;
 
-    public VelloranWindow(Runtime runtime, LaunchOptions options, FontFiles fonts, string firstScene, Stopwatch sinceLaunch)
+    /// <summary>
+    /// Opens the window and its graphics device while the run boots elsewhere; <paramref name="awaitRun"/>
+    /// hands over the booted run (or throws its failure) before anything is drawn.
+    /// </summary>
+    /// <param name="restoreFrom">The folder whose stored window placement the run starts from, if any.</param>
+    public VelloranWindow(Func<GameRun> awaitRun, LaunchOptions options, FontFiles fonts, string? restoreFrom, Stopwatch sinceLaunch)
     {
-        _runtime = runtime;
+        _awaitRun = awaitRun;
         _options = options;
         _fonts = fonts;
-        _firstScene = firstScene;
         _measures = new RunMeasures(options, sinceLaunch);
-        _input = new InputMapper(runtime.Input);
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = !options.Uncapped,
@@ -64,8 +68,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
-        _placement = new WindowKeeper(_graphics, Window, DataFolders.PersistentDataPath, DEFAULT_WIDTH, DEFAULT_HEIGHT);
-        Window.KeyDown += (_, e) => _input.KeyPressed(e.Key, Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift));
+        _placement = new WindowKeeper(_graphics, Window, restoreFrom, DEFAULT_WIDTH, DEFAULT_HEIGHT);
+        Window.KeyDown += (_, e) => _input?.KeyPressed(e.Key, Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift));
     }
 
     /// <summary>Why the screenshot asked for could not be written; null when it was, or none was asked for.</summary>
@@ -73,6 +77,10 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        // The window is still hidden here: a run that fails to boot stops before it shows.
+        var run = _awaitRun();
+        _runtime = run.Runtime;
+        _input = new InputMapper(_runtime.Input);
         base.Initialize();
         _placement.Start(_options.FullScreen);
         if (!_options.Uncapped)
@@ -86,7 +94,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _text = new TextRenderer(GraphicsDevice, _fonts);
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
-        _runtime.Scenes.LoadNow(_firstScene);
+        _runtime.Scenes.LoadNow(run.FirstScene);
     }
 
     protected override void Update(GameTime gameTime)
@@ -106,7 +114,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         float scaleX = bounds.Width > 0 ? pp.BackBufferWidth / (float)bounds.Width : 1f;
         float scaleY = bounds.Height > 0 ? pp.BackBufferHeight / (float)bounds.Height : 1f;
-        _input.Poll(CurrentLetterbox(), IsActive, scaleX, scaleY);
+        _input!.Poll(CurrentLetterbox(), IsActive, scaleX, scaleY);
         _runtime.Device.HasFocus = IsActive;
 
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;

@@ -18,7 +18,6 @@ public sealed class WindowKeeper
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly GameWindow _window;
-    private readonly string _dataFolder;
     private readonly WindowPlacement? _restored;
     private ScreenRect _windowed;
     private bool _fullScreen;
@@ -26,13 +25,13 @@ public sealed class WindowKeeper
     private bool _applying;
     private Stopwatch? _grantWait;
 
-    public WindowKeeper(GraphicsDeviceManager graphics, GameWindow window, string dataFolder, int defaultWidth, int defaultHeight)
+    /// <param name="restoreFrom">The folder whose stored placement the window opens with; none opens it at the default size.</param>
+    public WindowKeeper(GraphicsDeviceManager graphics, GameWindow window, string? restoreFrom, int defaultWidth, int defaultHeight)
     {
         _graphics = graphics;
         _window = window;
-        _dataFolder = dataFolder;
         var displays = SdlDisplays.All();
-        _restored = WindowPlacement.Load(dataFolder)?.ClampTo(displays);
+        _restored = restoreFrom is null ? null : WindowPlacement.Load(restoreFrom)?.ClampTo(displays);
         int scale = displays.Count > 0 ? DefaultScale(displays[0], defaultWidth, defaultHeight) : 1;
         _windowed = _restored?.Bounds ?? new ScreenRect(-1, -1, defaultWidth * scale, defaultHeight * scale);
         _graphics.PreferredBackBufferWidth = _windowed.Width;
@@ -99,8 +98,8 @@ public sealed class WindowKeeper
         });
     }
 
-    /// <summary>Keeps where the player left the window for the next start.</summary>
-    public void Save() => new WindowPlacement(_windowed, _fullScreen).Save(_dataFolder);
+    /// <summary>Keeps where the player left the window for the next start, in the run's data folder.</summary>
+    public void Save() => new WindowPlacement(_windowed, _fullScreen).Save(DataFolders.PersistentDataPath);
 
     private void SetFullScreen(bool fullScreen)
     {

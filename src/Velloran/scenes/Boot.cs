@@ -71,6 +71,18 @@ public static class Boot
         return Finish(runtime, options, content, preview, looking, throwaway);
     }
 
+    /// <summary>
+    /// The folder whose stored window placement a run of <paramref name="options"/> opens with, known
+    /// before it boots; null for a preview of the shipped data, which starts on empty saves.
+    /// </summary>
+    public static string? WindowFolder(BootOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Preview is not null && options.DataFolder is null)
+            return null;
+        return options.DataFolder is null ? DataFolders.DefaultPersistentDataPath() : Path.GetFullPath(options.DataFolder);
+    }
+
     private static GameRun Finish(Runtime runtime, BootOptions options, GameContent content, PreviewGame? preview, bool looking, string? throwaway)
     {
         if (options.Platform is { } platform)

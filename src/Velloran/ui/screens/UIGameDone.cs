@@ -116,7 +116,7 @@ public class UIGameDone : Component, IWiredComponent
     private void ShowScoreText()
     {
         string best = LocalizationManager.Instance?.GetLocalizedValue(BEST_SCORE_KEY) ?? BEST_SCORE_KEY;
-        scoreText!.Text = (LevelScoreManager.Instance?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
+        scoreText!.Text = LevelScoreManager.Instance!.Score.ToString(CultureInfo.InvariantCulture);
         bestScoreText!.Text = best.ToUpperInvariant() + ": " + CurrentLevel.BestScore.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -164,7 +164,7 @@ public class UIGameDone : Component, IWiredComponent
         StartSequence(PlayCoinsRewardSound(COINS_SOUND_DELAY));
     }
 
-    private static void ResetLevelScore() => LevelScoreManager.Instance?.ResetScore();
+    private static void ResetLevelScore() => LevelScoreManager.Instance!.ResetScore();
 
     /// <summary>Pays at once, so leaving early never loses the reward; the label counts up later.</summary>
     private IEnumerator ShowIncreaseOfCoins(BaseLevel level, float delayTime, float increaseTime)
@@ -223,5 +223,6 @@ public class UIGameDone : Component, IWiredComponent
         check.Require(coins, nameof(coins));
         check.Require(rewardOfCoinsTextTemplate, nameof(rewardOfCoinsTextTemplate));
         check.Require(instantiateParent, nameof(instantiateParent));
+        check.Require(LevelScoreManager.Instance, "LevelScoreManager in the scene");
     }
 }

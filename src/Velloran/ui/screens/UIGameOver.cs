@@ -38,7 +38,7 @@ public class UIGameOver : Component, IWiredComponent
         var game = CurrentLevel.CurrentGame;
         isCanShowAd = !(game is not null && ReferenceEquals(game, _lastGame));
         string best = LocalizationManager.Instance?.GetLocalizedValue(BEST_SCORE_KEY) ?? BEST_SCORE_KEY;
-        scoreText!.Text = (LevelScoreManager.Instance?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
+        scoreText!.Text = LevelScoreManager.Instance!.Score.ToString(CultureInfo.InvariantCulture);
         bestScoreText!.Text = best + ": " + CurrentLevel.BestScore.ToString(CultureInfo.InvariantCulture);
         UpdateWatchVideoButtonActive();
         PlayAnimation();
@@ -150,5 +150,6 @@ public class UIGameOver : Component, IWiredComponent
         check.Require(scoreText, nameof(scoreText));
         check.Require(bestScoreText, nameof(bestScoreText));
         check.Require(watchVideo, nameof(watchVideo));
+        check.Require(LevelScoreManager.Instance, "LevelScoreManager in the scene");
     }
 }
