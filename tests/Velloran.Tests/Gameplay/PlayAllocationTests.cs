@@ -15,10 +15,9 @@ public sealed class PlayAllocationTests
 {
     private const int SET_UPS = 40;
 
-    // Five targets stand apart on the ring; twenty touch their neighbours, and re-adding their
-    // bodies still allocates there (about 90 B a target), so that case is not pinned yet.
     [Theory]
     [InlineData(5)]
+    [InlineData(20)]
     public async Task A_game_set_up_again_and_played_until_it_starts_allocates_nothing_once_warmed_up(int targets)
     {
         using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
@@ -33,8 +32,9 @@ public sealed class PlayAllocationTests
         var game = new GameData(new GameTargetPoints(RingOf(targets)), [1f, -0.7f, 1.4f], 1.5f, 1f,
             isBlinkEnabled: true, blinkTimeDelay: 1f, countOfBlinks: 2);
         var world = PhysicsWorld2D.Of(host.Runtime);
-        SetUpAndPlay();
-        SetUpAndPlay();
+        // Past every one-off of the first games (the ring's first speed changes among them).
+        for (int i = 0; i < 10; i++)
+            SetUpAndPlay();
 
         long library = world.LibraryBytesAllocated;
         long before = GC.GetAllocatedBytesForCurrentThread();
