@@ -10,8 +10,9 @@ public class ScorePoint : PoolObject, IScorePoint
     private int _scorePointValue = 1;
     private int _originalScorePointValue;
 
-    // Runs rarely go past a few dozen hits: their labels are made once and shared.
-    private static readonly string?[] _labels = new string?[64];
+    // A run of hits without a wall rarely goes past some hundreds: their labels are made together
+    // with the first, so no hit of a run makes one.
+    private static readonly string[] _labels = MakeLabels(1024);
 
     /// <summary>The base value, before a run adds to it.</summary>
     public int BaseValue
@@ -61,6 +62,14 @@ public class ScorePoint : PoolObject, IScorePoint
     {
         if (value < 0 || value >= _labels.Length)
             return "+" + value.ToString(CultureInfo.InvariantCulture);
-        return _labels[value] ??= "+" + value.ToString(CultureInfo.InvariantCulture);
+        return _labels[value];
+    }
+
+    private static string[] MakeLabels(int count)
+    {
+        var labels = new string[count];
+        for (int i = 0; i < count; i++)
+            labels[i] = "+" + i.ToString(CultureInfo.InvariantCulture);
+        return labels;
     }
 }
