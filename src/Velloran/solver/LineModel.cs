@@ -77,8 +77,9 @@ internal sealed class LineModel
         if (_targets == 0)
             return new LineResult(LineEnd.Won, 0, presses.Count > 0 ? presses[0].LaunchFrame : 0);
         int last = presses.Count - 1, newHits = 0;
-        foreach (var (e, star) in _events)
+        for (int i = 0; i < _events.Count; i++)
         {
+            var (e, star) = _events[i];
             switch (e.Kind)
             {
                 case FlightEventKind.Destructive:
@@ -97,6 +98,9 @@ internal sealed class LineModel
                     if (star == last)
                         newHits++;
                     var won = AllLit(e.Target, e.Frame);
+                    // A star destroyed in the frame of the win, or just after, may take the game with it.
+                    if (won == LineEnd.Won && DestroyedNear(i, e.Frame))
+                        won = LineEnd.Unsure;
                     if (won != LineEnd.Open)
                         return new LineResult(won, newHits, e.Frame);
                     break;
@@ -146,6 +150,14 @@ internal sealed class LineModel
                 return LineEnd.Open;
         }
         return LineEnd.Won;
+    }
+
+    private bool DestroyedNear(int from, int frame)
+    {
+        for (int i = from + 1; i < _events.Count && _events[i].Event.Frame <= frame + MARGIN; i++)
+            if (_events[i].Event.Kind == FlightEventKind.Destructive)
+                return true;
+        return false;
     }
 
     private static bool Near(int frame, int boundary) => Math.Abs(frame - boundary) <= MARGIN;

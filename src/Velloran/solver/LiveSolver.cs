@@ -101,10 +101,13 @@ public sealed class LiveSolver : Component
             _wasPaused = true;
             return;
         }
-        if (GameChanged() || _wasPaused)
+        var state = field.GameState.State();
+        // A game loaded again (a retry, the same game after a win, a continue) sets the ring and the
+        // floating pieces going from where the load puts them, not where the shadow ran them on to.
+        bool starting = state == GameState.GamePlaying && _lastState != GameState.GamePlaying;
+        if (GameChanged() || _wasPaused || starting)
             Sync();
         _wasPaused = false;
-        var state = field.GameState.State();
         if (state == GameState.GamePlaying && _lastState != GameState.GamePlaying)
             StartPlaying(frame);
         _lastState = state;

@@ -1,3 +1,4 @@
+using Velloran.Engine;
 using Velloran.Scenes;
 using Velloran.Solver;
 using Velloran.Tests.Services;
@@ -25,5 +26,51 @@ public sealed class AutoPlayerTests
             wins.Select(l => l[..l.IndexOf(" with", StringComparison.Ordinal)]));
         Assert.Equal(GameSceneBuilder.SCENE_NAME, host.ActiveScene.Name);
         Assert.DoesNotContain(host.LogLines.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void It_plays_every_shipped_game_in_order_and_wins_each_at_the_first_or_second_try()
+    {
+        using var game = new BootedGame();
+        AdTestSupport.CompleteAtOnce();
+        game.Start();
+        var player = AutoPlayer.Start(game.Content);
+        var host = game.Host;
+        var levels = game.Content.Data.GameLevels.Levels;
+        int games = levels.Sum(l => ((global::Game.Level)l).games.Length);
+
+        // A game reloaded after a loss once played on a stale forecast and was lost again and again.
+        host.RunUntil(() => player.Won >= games || LostTwiceInARow(Outcomes(host)), games * 40f);
+
+        var outcomes = Outcomes(host);
+        Assert.False(LostTwiceInARow(outcomes), string.Join("; ", outcomes));
+        Assert.Equal(games, player.Won);
+        var lastLevel = levels.Length;
+        Assert.Equal($"won level {lastLevel}, game {((global::Game.Level)levels[^1]).games.Length}", outcomes.Last());
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    private static List<string> Outcomes(HeadlessHost host)
+    {
+        const string PREFIX = "[info] Autoplay: ";
+        var outcomes = new List<string>();
+        foreach (var line in host.LogLines.Lines)
+            if (line.StartsWith(PREFIX, StringComparison.Ordinal))
+            {
+                // "won level L, game G" or "lost level L, game G"
+                var rest = line[PREFIX.Length..];
+                int game = rest.IndexOf("game ", StringComparison.Ordinal) + 5;
+                int end = rest.IndexOfAny([';', ' '], game);
+                outcomes.Add(end < 0 ? rest : rest[..end]);
+            }
+        return outcomes;
+    }
+
+    private static bool LostTwiceInARow(List<string> outcomes)
+    {
+        for (int i = 1; i < outcomes.Count; i++)
+            if (outcomes[i] == outcomes[i - 1] && outcomes[i].StartsWith("lost", StringComparison.Ordinal))
+                return true;
+        return false;
     }
 }

@@ -31,6 +31,7 @@ public sealed class LineModelTests
         { "one lit, the other still dark", false, ["T0@10 W@40"], LineEnd.Open, 0 },
         { "a wall before any hit loses", false, ["W@40 T0@50"], LineEnd.Lost, 40 },
         { "a hazard loses even after a hit", false, ["T0@10 D@20 T1@30"], LineEnd.Lost, 20 },
+        { "a star destroyed as the last target lights may take the game with it", false, ["T0@10 W@40", "T1@50 D@51"], LineEnd.Unsure, 50 },
         { "a lit target gives the star nothing: its wall loses", false, ["T0@10 W@40", "T0@50 W@80"], LineEnd.Lost, 80 },
         { "stars in flight together", false, ["T0@10 W@90", "T1@30 W@95"], LineEnd.Won, 30 },
         { "the first target is still lit", true, ["T0@10 W@40", "T1@50 W@80"], LineEnd.Won, 50 },
