@@ -96,8 +96,8 @@ public static class Program
             }
             // The window opens only once the run is booted: a graphics device closed straight after it
             // opened can hang the software renderer's threads at exit, so broken data never opens one.
-            booting.GetAwaiter().GetResult();
-            return RunWindow(booting, options, fonts, Boot.WindowFolder(bootOptions), sinceLaunch);
+            var run = booting.GetAwaiter().GetResult();
+            return RunWindow(run, options, fonts, Boot.WindowFolder(bootOptions), sinceLaunch);
         }
         catch (BootOptionException e)
         {
@@ -129,24 +129,20 @@ public static class Program
         }
     }
 
-    private static int RunWindow(Task<GameRun> booting, LaunchOptions options, FontFiles fonts, string? windowFolder, Stopwatch sinceLaunch)
+    private static int RunWindow(GameRun run, LaunchOptions options, FontFiles fonts, string? windowFolder, Stopwatch sinceLaunch)
     {
-        GameRun? run = null;
-        GameRun AwaitRun()
+        GameRun StartRun()
         {
-            run = booting.GetAwaiter().GetResult();
             if (options.Autoplay)
                 AutoPlayer.Start(run.Content);
             return run;
         }
         try
         {
-            using var window = new VelloranWindow(AwaitRun, options, fonts, windowFolder, sinceLaunch);
+            using var window = new VelloranWindow(StartRun, options, fonts, windowFolder, sinceLaunch);
             if (OperatingSystem.IsLinux()
                 && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)
             {
-                // Broken data or options are reported before a missing display, as when they were checked first.
-                AwaitRun();
                 Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
                 return EXIT_NO_DISPLAY;
             }
@@ -159,7 +155,7 @@ public static class Program
         }
         finally
         {
-            run?.Dispose();
+            run.Dispose();
         }
         return EXIT_OK;
     }

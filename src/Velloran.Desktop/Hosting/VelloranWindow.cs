@@ -42,8 +42,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private bool _fullScreenKeyDown;
 
     /// <summary>
-    /// Opens the window and its graphics device while the run boots elsewhere; <paramref name="awaitRun"/>
-    /// hands over the booted run (or throws its failure) before anything is drawn.
+    /// Opens the window and its graphics device for a booted run; <paramref name="awaitRun"/> hands the
+    /// run over (and starts what runs beside it) before anything is drawn.
     /// </summary>
     /// <param name="restoreFrom">The folder whose stored window placement the run starts from, if any.</param>
     public VelloranWindow(Func<GameRun> awaitRun, LaunchOptions options, FontFiles fonts, string? restoreFrom, Stopwatch sinceLaunch)
@@ -77,7 +77,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        // The window is still hidden here: a run that fails to boot stops before it shows.
         var run = _awaitRun();
         _runtime = run.Runtime;
         _input = new InputMapper(_runtime.Input);
