@@ -61,10 +61,16 @@ namespace Bare
         {
             if (_graphics.IsFullScreen)
             {
+                // Without a window manager (Xvfb) full screen is never granted and the window stays
+                // 800x480 whatever the back buffer says: a borderless window the size of the display
+                // stands in, as the game's does, so both fill the same pixels.
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.IsFullScreen = false;
+                Window.IsBorderless = true;
                 _graphics.PreferredBackBufferWidth = mode.Width;
                 _graphics.PreferredBackBufferHeight = mode.Height;
                 _graphics.ApplyChanges();
+                Window.Position = new Point(0, 0);
             }
             base.Initialize();
         }
@@ -132,9 +138,10 @@ namespace Bare
             }
             if (_elapsed >= _seconds)
             {
-                var pp = GraphicsDevice.PresentationParameters;
+                // The window's own size: what was really filled, even where the back buffer claims more.
+                var window = Window.ClientBounds;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"[info] {_frames} frames in {_elapsed:0.00} s: {_frames / _elapsed:0.0} fps average, at {pp.BackBufferWidth}x{pp.BackBufferHeight}."));
+                    $"[info] {_frames} frames in {_elapsed:0.00} s: {_frames / _elapsed:0.0} fps average, at {window.Width}x{window.Height}."));
                 Exit();
             }
             base.Update(gameTime);

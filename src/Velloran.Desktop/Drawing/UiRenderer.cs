@@ -127,6 +127,8 @@ public sealed class UiRenderer
             return;
         var sprite = image.Sprite;
         var region = _atlas.Get(sprite?.Image ?? _white);
+        if (batch.Tally is { } tally)
+            tally.Name = "ui " + (sprite?.Name ?? "block");
         if (sprite is null)
         {
             // No sprite: a plain block of colour, for fades and simple fills.

@@ -88,7 +88,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         AlsaMessages.Silence();
         _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
         _runtime.Audio.Backend = _audio;
-        _batch = new QuadBatch(GraphicsDevice);
+        _batch = new QuadBatch(GraphicsDevice) { Tally = PixelTally.FromEnvironment() };
         _atlas = new TextureAtlas(GraphicsDevice);
         _text = new TextRenderer(GraphicsDevice, _fonts);
         _world = new WorldRenderer(_atlas, _text);
@@ -179,6 +179,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     protected override void EndRun()
     {
         _placement.Save();
+        if (_batch?.Tally is { } tally)
+            Log.Info(tally.Report());
         base.EndRun();
     }
 
