@@ -14,7 +14,7 @@ namespace Velloran.Desktop.Drawing;
 /// switching between glow and plain quads costs no draw call. Opaque quads need a blend state
 /// of their own, so they draw in calls of their own.
 /// </summary>
-public sealed class QuadBatch : IDisposable
+public sealed class QuadBatch : IQuadSink, IDisposable
 {
     private const int MAX_QUADS = 4096;
 
