@@ -4,7 +4,10 @@ using Velloran.Sounds;
 
 namespace Velloran.Scenes;
 
-/// <summary>Renders the synthesised sounds on worker threads once the first frame is on screen, so they never delay it.</summary>
+/// <summary>
+/// Renders the synthesised sounds on worker threads once the first frame is on screen, so they
+/// never delay it, and has the audio device take each one as it is done, so no first play waits.
+/// </summary>
 public sealed class SoundWarmUp : Component
 {
     protected override void OnStart() => StartSequence(AfterFirstFrame());
@@ -13,5 +16,8 @@ public sealed class SoundWarmUp : Component
     {
         yield return Wait.EndOfFrame;
         _ = SynthesisedSounds.PrepareAll();
+        var audio = Runtime.Current.Audio;
+        foreach (var name in SynthesisedSounds.ClipNames)
+            _ = audio.Prepare(SynthesisedSounds.Clip(name));
     }
 }
