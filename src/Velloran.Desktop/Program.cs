@@ -80,6 +80,7 @@ public static class Program
             Preview = options.Preview,
             FirstScene = options.Scene,
             Platform = new PlatformServices(SdlClipboard.TryCreate()),
+            WriteSavesInBackground = true,
         };
         // The designer data loads on a worker while fontconfig answers.
         var booting = Task.Run(() => Boot.Prepare(bootOptions));
