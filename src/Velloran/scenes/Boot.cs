@@ -1,4 +1,5 @@
 using Game;
+using Velloran.Art;
 using Velloran.Data;
 using Velloran.Engine;
 using Velloran.Platform;
@@ -53,10 +54,12 @@ public static class Boot
     public static GameRun Prepare(BootOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        // The pictures paint on worker threads while the data loads and the window opens.
-        ArtWarmUp.Start();
+        // The first scene's pictures paint on worker threads while the data loads and the window
+        // opens; the rest once its first frame is on screen.
+        ArtWarmUp.Game.Start(FirstNeed(options));
         var content = options.Content ?? GameContent.LoadShipped();
-        FieldPieceTemplates.PaintAhead(content.Data.Fields.Values);
+        var fields = content.Data.Fields.Values;
+        ArtWarmUp.Game.WhenTheRestStarts(() => FieldPieceTemplates.PaintAhead(fields));
         var preview = ParsePreview(options, content);
         var source = options.DataFolder is null ? DataFolders.DefaultPersistentDataPath() : Path.GetFullPath(options.DataFolder);
         var looking = LooksAtOneScene(options, preview);
@@ -101,6 +104,15 @@ public static class Boot
             GameLoader.For(content.Data).LoadData();
         return new GameRun(runtime, content, first, preview, throwaway);
     }
+
+    /// <summary>The pictures the first scene of <paramref name="options"/> draws.</summary>
+    private static PictureNeed FirstNeed(BootOptions options) =>
+        options.Preview is not null ? PictureNeed.Play : options.FirstScene switch
+        {
+            null or GameScenes.FIRST_SCENE => PictureNeed.LoadingScreen,
+            MainMenuSceneBuilder.SCENE_NAME => PictureNeed.Menu,
+            _ => PictureNeed.Play,
+        };
 
     private static PreviewGame? ParsePreview(BootOptions options, GameContent content)
     {

@@ -4,14 +4,18 @@ using Velloran.Sounds;
 
 namespace Velloran.Scenes;
 
-/// <summary>Renders the synthesised sounds on worker threads once the first frame is on screen, so they never delay it.</summary>
-public sealed class SoundWarmUp : Component
+/// <summary>
+/// Once the first frame is on screen, paints the pictures the first scene did not need and
+/// renders the synthesised sounds, on worker threads, so neither delays that frame.
+/// </summary>
+public sealed class FirstFrameWarmUp : Component
 {
     protected override void OnStart() => StartSequence(AfterFirstFrame());
 
     private static IEnumerator AfterFirstFrame()
     {
         yield return Wait.EndOfFrame;
+        ArtWarmUp.Game.PaintTheRest();
         _ = SynthesisedSounds.PrepareAll();
     }
 }
