@@ -15,6 +15,9 @@ public sealed class FontLocator
 {
     public const string INSTALL_HINT = "Install one, for example on Debian or Ubuntu: sudo apt-get install fonts-dejavu-core";
 
+    private const string REGULAR_PATTERN = "sans";
+    private const string BOLD_PATTERN = "sans:bold";
+
     private static readonly string[] _readableExtensions = { ".ttf", ".otf", ".ttc" };
     private static readonly string[] _windowsRegular = { "arial.ttf", "segoeui.ttf", "tahoma.ttf", "verdana.ttf" };
     private static readonly string[] _windowsBold = { "arialbd.ttf", "segoeuib.ttf", "tahomabd.ttf", "verdanab.ttf" };
@@ -44,10 +47,12 @@ public sealed class FontLocator
     public FontFiles? Find()
     {
         _tried.Clear();
-        var regular = FromFontconfig("sans") ?? FirstExisting(RegularCandidates());
+        // fontconfig answers in a process of its own, slow to start: both faces are asked at once.
+        var boldMatch = Task.Run(() => _fontconfigMatch(BOLD_PATTERN));
+        var regular = FromFontconfig(REGULAR_PATTERN, _fontconfigMatch(REGULAR_PATTERN)) ?? FirstExisting(RegularCandidates());
         if (regular is null)
             return null;
-        var bold = FromFontconfig("sans:bold") ?? FirstExisting(BoldCandidates());
+        var bold = FromFontconfig(BOLD_PATTERN, boldMatch.GetAwaiter().GetResult()) ?? FirstExisting(BoldCandidates());
         return new FontFiles(regular, bold ?? regular);
     }
 
@@ -61,9 +66,8 @@ public sealed class FontLocator
         return text.ToString();
     }
 
-    private string? FromFontconfig(string pattern)
+    private string? FromFontconfig(string pattern, string? file)
     {
-        var file = _fontconfigMatch(pattern);
         if (file is null)
         {
             _tried.Add($"fc-match '{pattern}' (fontconfig not available)");

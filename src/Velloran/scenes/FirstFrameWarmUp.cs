@@ -14,6 +14,8 @@ public sealed class FirstFrameWarmUp : Component
 
     private static IEnumerator AfterFirstFrame()
     {
+        // The frame that starts it may end undrawn (a window runs one update before it shows): the next one is drawn.
+        yield return Wait.NextFrame;
         yield return Wait.EndOfFrame;
         ArtWarmUp.Game.PaintTheRest();
         _ = SynthesisedSounds.PrepareAll();
