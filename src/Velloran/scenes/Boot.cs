@@ -1,4 +1,5 @@
 using Game;
+using Localization;
 using Velloran.Art;
 using Velloran.Data;
 using Velloran.Engine;
@@ -45,6 +46,8 @@ public static class Boot
 {
     /// <summary>Where the desktop window keeps its size and place, in the data folder; a look at one scene opens it the same.</summary>
     public const string WINDOW_FILE_NAME = "window.json";
+
+    private const string TEXTS_READER_WARM_UP = """{"items":[{"key":"k","value":"v"}]}""";
 
     /// <summary>
     /// Builds a run with a runtime of its own and makes it the current one; a run that only
@@ -102,6 +105,9 @@ public static class Boot
         // the loading screen would, into a copy, so what it shows is the player's and nothing is written back.
         if (looking)
             GameLoader.For(content.Data).LoadData();
+        // The first scene reads its texts at once; their reader's first use (several milliseconds
+        // of setting up) happens on a worker meanwhile, while the window opens.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => LocalizationManager.ReadJSON(TEXTS_READER_WARM_UP), null);
         return new GameRun(runtime, content, first, preview, throwaway);
     }
 
