@@ -4,7 +4,9 @@ namespace Velloran.Engine;
 /// A sound as 16-bit PCM, little-endian and interleaved when stereo: the form a device plays, at
 /// half the size of float samples. A clip can be given its samples at once or a renderer that
 /// makes them on first use, so start-up need not wait for long synthesised tunes;
-/// <see cref="Prepare"/> renders them on a worker thread ahead of time.
+/// <see cref="Prepare"/> renders them on a worker thread ahead of time. Rendering also measures
+/// the clip's peaks, which the mix reads when a voice starts: a long tune's table takes tens of
+/// milliseconds to build, which is a hitch on the main thread and nothing on a worker.
 /// </summary>
 public sealed class AudioClip
 {
@@ -13,6 +15,8 @@ public sealed class AudioClip
 
     private readonly Lazy<byte[]> _pcm;
     private readonly Lazy<float[]> _peaksFrom;
+    private readonly TaskCompletionSource _rendered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _renderStarted;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
         : this(name, channels, sampleRate, new Lazy<byte[]>(Pcm16.FromFloats(ValidateFloats(samples, channels, name))))
@@ -47,7 +51,16 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>The 16-bit little-endian samples, rendered now if they were not yet.</summary>
-    public byte[] Pcm => _pcm.Value;
+    public byte[] Pcm
+    {
+        get
+        {
+            if (_pcm.IsValueCreated)
+                return _pcm.Value;
+            Render();
+            return _pcm.Value;
+        }
+    }
 
     public bool IsRendered => _pcm.IsValueCreated;
 
@@ -76,15 +89,43 @@ public sealed class AudioClip
         return block >= table.Length ? 0f : table[(int)block];
     }
 
-    /// <summary>Starts rendering on a worker thread; later reads of the samples wait for it.</summary>
-    public Task Prepare() => IsRendered ? Task.CompletedTask : Task.Run(() => _ = _pcm.Value);
+    /// <summary>Completes once the samples and their peaks are made, on whichever thread made them.</summary>
+    public Task Rendered => _rendered.Task;
 
-    /// <summary>Renders now on the calling thread, if not yet rendered.</summary>
-    public void Render() => _ = _pcm.Value;
+    /// <summary>
+    /// Starts rendering on a worker thread unless it has started elsewhere (a clip rendered in
+    /// turn with others is not waited for on a second thread); completes once the samples and
+    /// their peaks are made. Later reads of the samples wait for it.
+    /// </summary>
+    public Task Prepare()
+    {
+        if (Interlocked.Exchange(ref _renderStarted, 1) == 0)
+            _ = Task.Run(Render);
+        return _rendered.Task;
+    }
+
+    /// <summary>Renders now on the calling thread, if not yet rendered, and measures the peaks.</summary>
+    public void Render()
+    {
+        Volatile.Write(ref _renderStarted, 1);
+        if (_rendered.Task.IsCompleted)
+            return;
+        try
+        {
+            _ = _pcm.Value;
+            _ = _peaksFrom.Value;
+        }
+        catch (Exception failure)
+        {
+            _rendered.TrySetException(failure);
+            throw;
+        }
+        _rendered.TrySetResult();
+    }
 
     private float[] MeasurePeaksFrom()
     {
-        var pcm = Pcm;
+        var pcm = _pcm.Value;
         int count = pcm.Length / 2;
         int frames = count / Channels;
         var table = new float[(frames + PEAK_BLOCK_FRAMES - 1) / PEAK_BLOCK_FRAMES];

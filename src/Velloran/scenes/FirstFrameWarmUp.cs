@@ -6,7 +6,8 @@ namespace Velloran.Scenes;
 
 /// <summary>
 /// Once the first frame is on screen, paints the pictures the first scene did not need and
-/// renders the synthesised sounds, on worker threads, so neither delays that frame.
+/// renders the synthesised sounds, on worker threads, so neither delays that frame; the audio
+/// device takes each sound as it is done, so no first play waits.
 /// </summary>
 public sealed class FirstFrameWarmUp : Component
 {
@@ -19,5 +20,8 @@ public sealed class FirstFrameWarmUp : Component
         yield return Wait.EndOfFrame;
         ArtWarmUp.Game.PaintTheRest();
         _ = SynthesisedSounds.PrepareAll();
+        var audio = Runtime.Current.Audio;
+        foreach (var name in SynthesisedSounds.ClipNames)
+            _ = audio.Prepare(SynthesisedSounds.Clip(name));
     }
 }
