@@ -99,6 +99,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         StartAudioProbe();
         _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult());
         _runtime.Audio.Backend = _audio;
+        _runtime.Audio.PlaysOnceRendered = true;
         _batch = new QuadBatch(GraphicsDevice);
         _atlas = new TextureAtlas(GraphicsDevice);
         _text = new TextRenderer(GraphicsDevice, _fonts);

@@ -41,6 +41,9 @@ public sealed class AudioClip
         SampleRate = sampleRate;
         _pcm = pcm;
         _peaksFrom = new Lazy<float[]>(MeasurePeaksFrom, LazyThreadSafetyMode.ExecutionAndPublication);
+        // Samples given at once are ready to play; their peaks are measured at the first play.
+        if (pcm.IsValueCreated)
+            _rendered.SetResult();
     }
 
     public string Name { get; }
