@@ -39,7 +39,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private WorldRenderer? _world;
     private UiRenderer? _ui;
     private readonly WindowKeeper _placement;
-    private Task<bool>? _audioProbe;
+    private Task<GameRun>? _firstFrame;
+    private bool _firstFrameRunAhead;
     private bool _fullScreenKeyDown;
 
     /// <summary>
@@ -74,21 +75,39 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Opens the audio device on a worker while the graphics device opens; call once the window
-    /// is sure to run, just before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.
+    /// Runs the game's first frame on a worker while the graphics device opens: the audio device,
+    /// the first scene and its first update (the one a window makes before it shows, drawn never),
+    /// all of which need no graphics. Call once the window is sure to run, just before
+    /// <see cref="Microsoft.Xna.Framework.Game.Run()"/>; without it the window does the same itself.
     /// </summary>
-    public void StartAudioProbe() => _audioProbe ??= Task.Run(() =>
+    public void StartFirstFrame()
     {
+        bool active = IsActive;
+        _firstFrame ??= Task.Run(() => RunFirstFrame(active));
+    }
+
+    private GameRun RunFirstFrame(bool active)
+    {
+        var run = _awaitRun();
+        var runtime = run.Runtime;
         AlsaMessages.Silence();
-        return AudioDeviceProbe.Probe();
-    });
+        _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
+        runtime.Audio.Backend = _audio;
+        runtime.Scenes.LoadNow(run.FirstScene);
+        runtime.Device.HasFocus = active;
+        // The first update a window makes has no time passed, no input and no drawing.
+        runtime.Update(0f);
+        _firstFrameRunAhead = true;
+        return run;
+    }
 
     /// <summary>Why the screenshot asked for could not be written; null when it was, or none was asked for.</summary>
     public string? ScreenshotFailure => _measures.ScreenshotFailure;
 
     protected override void Initialize()
     {
-        var run = _awaitRun();
+        StartFirstFrame();
+        var run = _firstFrame!.GetAwaiter().GetResult();
         _runtime = run.Runtime;
         _input = new InputMapper(_runtime.Input);
         base.Initialize();
@@ -96,15 +115,11 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (!_options.Uncapped)
             _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
-        StartAudioProbe();
-        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult());
-        _runtime.Audio.Backend = _audio;
         _batch = new QuadBatch(GraphicsDevice);
         _atlas = new TextureAtlas(GraphicsDevice);
         _text = new TextRenderer(GraphicsDevice, _fonts);
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
-        _runtime.Scenes.LoadNow(run.FirstScene);
     }
 
     protected override void Update(GameTime gameTime)
@@ -120,6 +135,17 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _fullScreenKeyDown = f11;
         _placement.Update();
 
+        double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
+        double frame = Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS);
+        _measures.FrameStarted(elapsed, frame);
+        // The worker already made the update the window makes before it shows.
+        if (_firstFrameRunAhead)
+        {
+            _firstFrameRunAhead = false;
+            base.Update(gameTime);
+            return;
+        }
+
         var bounds = Window.ClientBounds;
         var pp = GraphicsDevice.PresentationParameters;
         float scaleX = bounds.Width > 0 ? pp.BackBufferWidth / (float)bounds.Width : 1f;
@@ -127,9 +153,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _input!.Poll(CurrentLetterbox(), IsActive, scaleX, scaleY);
         _runtime.Device.HasFocus = IsActive;
 
-        double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
-        double frame = Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS);
-        _measures.FrameStarted(elapsed, frame);
         _runtime.Update((float)frame);
         base.Update(gameTime);
     }
