@@ -40,6 +40,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private UiRenderer? _ui;
     private readonly WindowKeeper _placement;
     private Task<GameRun>? _firstFrame;
+    private Task<bool>? _audioProbe;
     private bool _firstFrameRunAhead;
     private bool _fullScreenKeyDown;
 
@@ -75,14 +76,20 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Runs the game's first frame on a worker while the graphics device opens: the audio device,
-    /// the first scene and its first update (the one a window makes before it shows, drawn never),
-    /// all of which need no graphics. Call once the window is sure to run, just before
+    /// Runs the game's first frame on a worker while the graphics device opens, and opens the audio
+    /// device on another: the first scene and its first update (the one a window makes before it
+    /// shows, never drawn) need no graphics, and the sound the scene starts moves to the device once
+    /// it is open. Call once the window is sure to run, just before
     /// <see cref="Microsoft.Xna.Framework.Game.Run()"/>; without it the window does the same itself.
     /// </summary>
     public void StartFirstFrame()
     {
         bool active = IsActive;
+        _audioProbe ??= Task.Run(() =>
+        {
+            AlsaMessages.Silence();
+            return AudioDeviceProbe.Probe();
+        });
         _firstFrame ??= Task.Run(() => RunFirstFrame(active));
     }
 
@@ -90,9 +97,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     {
         var run = _awaitRun();
         var runtime = run.Runtime;
-        AlsaMessages.Silence();
-        _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
-        runtime.Audio.Backend = _audio;
         runtime.Scenes.LoadNow(run.FirstScene);
         runtime.Device.HasFocus = active;
         // The first update a window makes has no time passed, no input and no drawing.
@@ -109,6 +113,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         StartFirstFrame();
         var run = _firstFrame!.GetAwaiter().GetResult();
         _runtime = run.Runtime;
+        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult());
+        _runtime.Audio.Backend = _audio;
         _input = new InputMapper(_runtime.Input);
         base.Initialize();
         _placement.Start(_options.FullScreen);
