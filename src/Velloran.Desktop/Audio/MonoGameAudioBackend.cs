@@ -128,6 +128,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
             effect = new SoundEffect(clip.Pcm, clip.SampleRate, channels);
             _effects[clip] = effect;
+            // OpenAL copied the samples; a second copy of each tune would only take room.
+            clip.ReleaseSamples();
         }
         return effect;
     }

@@ -4,28 +4,38 @@ namespace Velloran.Engine;
 /// A sound as 16-bit PCM, little-endian and interleaved when stereo: the form a device plays, at
 /// half the size of float samples. A clip can be given its samples at once or a renderer that
 /// makes them on first use, so start-up need not wait for long synthesised tunes;
-/// <see cref="Prepare"/> renders them on a worker thread ahead of time.
+/// <see cref="Prepare"/> renders them on a worker thread ahead of time. Once a device holds its
+/// own copy, <see cref="ReleaseSamples"/> lets a rendered clip drop ours.
 /// </summary>
 public sealed class AudioClip
 {
     /// <summary>Frames per entry of the table of peaks from a point on.</summary>
     public const int PEAK_BLOCK_FRAMES = 256;
 
-    private readonly Lazy<byte[]> _pcm;
-    private readonly Lazy<float[]> _peaksFrom;
+    private readonly Func<byte[]>? _render;
+    private readonly Lock _gate = new();
+    private byte[]? _pcm;
+    private bool _rendered;
+    private int _frameCount = -1;
+    private float[]? _peaksFrom;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
-        : this(name, channels, sampleRate, new Lazy<byte[]>(Pcm16.FromFloats(ValidateFloats(samples, channels, name))))
+        : this(name, channels, sampleRate)
     {
+        _pcm = Pcm16.FromFloats(ValidateFloats(samples, channels, name));
+        _frameCount = _pcm.Length / (2 * channels);
+        _rendered = true;
     }
 
     /// <summary>A clip whose 16-bit samples <paramref name="render"/> makes once, on first need.</summary>
     public AudioClip(string name, int channels, int sampleRate, Func<byte[]> render)
-        : this(name, channels, sampleRate, new Lazy<byte[]>(() => Validate(render(), channels, name), LazyThreadSafetyMode.ExecutionAndPublication))
+        : this(name, channels, sampleRate)
     {
+        ArgumentNullException.ThrowIfNull(render);
+        _render = render;
     }
 
-    private AudioClip(string name, int channels, int sampleRate, Lazy<byte[]> pcm)
+    private AudioClip(string name, int channels, int sampleRate)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (channels is not (1 or 2))
@@ -35,8 +45,6 @@ public sealed class AudioClip
         Name = name;
         Channels = channels;
         SampleRate = sampleRate;
-        _pcm = pcm;
-        _peaksFrom = new Lazy<float[]>(MeasurePeaksFrom, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name { get; }
@@ -46,13 +54,62 @@ public sealed class AudioClip
 
     public int SampleRate { get; }
 
-    /// <summary>The 16-bit little-endian samples, rendered now if they were not yet.</summary>
-    public byte[] Pcm => _pcm.Value;
+    /// <summary>
+    /// The 16-bit little-endian samples, rendered now if they were not yet (or rendered again
+    /// after <see cref="ReleaseSamples"/>; the renderer makes the same samples each time).
+    /// </summary>
+    public byte[] Pcm
+    {
+        get
+        {
+            var pcm = Volatile.Read(ref _pcm);
+            if (pcm is not null)
+                return pcm;
+            lock (_gate)
+            {
+                if (_pcm is { } made)
+                    return made;
+                made = Validate(_render!(), Channels, Name);
+                _frameCount = made.Length / (2 * Channels);
+                _rendered = true;
+                Volatile.Write(ref _pcm, made);
+                return made;
+            }
+        }
+    }
 
-    public bool IsRendered => _pcm.IsValueCreated;
+    /// <summary>Whether the samples were made (they may have been released since).</summary>
+    public bool IsRendered
+    {
+        get
+        {
+            lock (_gate)
+                return _rendered;
+        }
+    }
+
+    /// <summary>
+    /// Drops the clip's own samples once a device holds a copy, keeping its length and peaks; a
+    /// clip given its samples directly keeps them, as it could not make them again.
+    /// </summary>
+    public void ReleaseSamples()
+    {
+        if (_render is null || !IsRendered)
+            return;
+        _ = PeaksFrom;
+        lock (_gate)
+            _pcm = null;
+    }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int FrameCount => Pcm.Length / (2 * Channels);
+    public int FrameCount
+    {
+        get
+        {
+            int frames = Volatile.Read(ref _frameCount);
+            return frames >= 0 ? frames : Pcm.Length / (2 * Channels);
+        }
+    }
 
     /// <summary>Seconds at playback rate 1.</summary>
     public float Length => FrameCount / (float)SampleRate;
@@ -69,7 +126,7 @@ public sealed class AudioClip
     /// </summary>
     public float PeakFrom(double seconds)
     {
-        var table = _peaksFrom.Value;
+        var table = PeaksFrom;
         if (table.Length == 0 || !(seconds > 0))
             return table.Length == 0 ? 0f : table[0];
         double block = seconds * SampleRate / PEAK_BLOCK_FRAMES;
@@ -77,14 +134,30 @@ public sealed class AudioClip
     }
 
     /// <summary>Starts rendering on a worker thread; later reads of the samples wait for it.</summary>
-    public Task Prepare() => IsRendered ? Task.CompletedTask : Task.Run(() => _ = _pcm.Value);
+    public Task Prepare() => IsRendered ? Task.CompletedTask : Task.Run(Render);
 
     /// <summary>Renders now on the calling thread, if not yet rendered.</summary>
-    public void Render() => _ = _pcm.Value;
-
-    private float[] MeasurePeaksFrom()
+    public void Render()
     {
-        var pcm = Pcm;
+        if (!IsRendered)
+            _ = Pcm;
+    }
+
+    private float[] PeaksFrom
+    {
+        get
+        {
+            var table = Volatile.Read(ref _peaksFrom);
+            if (table is not null)
+                return table;
+            // Two threads measuring at once make the same table; either may be kept.
+            table = MeasurePeaksFrom(Pcm);
+            return Interlocked.CompareExchange(ref _peaksFrom, table, null) ?? table;
+        }
+    }
+
+    private float[] MeasurePeaksFrom(byte[] pcm)
+    {
         int count = pcm.Length / 2;
         int frames = count / Channels;
         var table = new float[(frames + PEAK_BLOCK_FRAMES - 1) / PEAK_BLOCK_FRAMES];

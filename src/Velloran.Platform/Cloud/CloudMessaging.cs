@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Velloran.Platform.Cloud;
 
 /// <summary>A registration token handed to the game; it identifies the install, so it is never logged.</summary>
@@ -140,7 +138,9 @@ public static class CloudMessaging
         {
             if (channel.token is not null)
                 return;
-            channel.token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+            // A random GUID is unique enough for a local stand-in and, unlike the crypto random
+            // source, does not load OpenSSL (about 5 MB resident) into the process.
+            channel.token = Guid.NewGuid().ToString("N");
             token = channel.token;
             handlers = channel.tokenReceived;
         }
