@@ -31,6 +31,8 @@ public static class Program
 
     private static int Start(string[] args, Stopwatch sinceLaunch)
     {
+        // Loading SDL for the clipboard takes a while; it happens on a worker while the command line is read.
+        var clipboard = Task.Run(SdlClipboard.TryCreate);
         var options = CommandLine.Parse(args, out var error);
         // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
         var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);
@@ -79,10 +81,9 @@ public static class Program
             DebugBuild = IS_DEBUG_BUILD,
             Preview = options.Preview,
             FirstScene = options.Scene,
-            Platform = new PlatformServices(SdlClipboard.TryCreate()),
         };
         // The designer data loads on a worker while fontconfig answers.
-        var booting = Task.Run(() => Boot.Prepare(bootOptions));
+        var booting = Task.Run(() => Boot.Prepare(bootOptions with { Platform = new PlatformServices(clipboard.GetAwaiter().GetResult()) }));
         try
         {
             // A missing font is reported first, as when nothing ran alongside.
@@ -146,6 +147,7 @@ public static class Program
                 Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
                 return EXIT_NO_DISPLAY;
             }
+            window.StartAudioProbe();
             window.Run();
             if (window.ScreenshotFailure is { } screenshotFailure)
             {

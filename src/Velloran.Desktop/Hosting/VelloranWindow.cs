@@ -39,6 +39,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private WorldRenderer? _world;
     private UiRenderer? _ui;
     private readonly WindowKeeper _placement;
+    private Task<bool>? _audioProbe;
     private bool _fullScreenKeyDown;
 
     /// <summary>
@@ -72,6 +73,16 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         Window.KeyDown += (_, e) => _input?.KeyPressed(e.Key, Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift));
     }
 
+    /// <summary>
+    /// Opens the audio device on a worker while the graphics device opens; call once the window
+    /// is sure to run, just before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.
+    /// </summary>
+    public void StartAudioProbe() => _audioProbe ??= Task.Run(() =>
+    {
+        AlsaMessages.Silence();
+        return AudioDeviceProbe.Probe();
+    });
+
     /// <summary>Why the screenshot asked for could not be written; null when it was, or none was asked for.</summary>
     public string? ScreenshotFailure => _measures.ScreenshotFailure;
 
@@ -85,8 +96,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (!_options.Uncapped)
             _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
-        AlsaMessages.Silence();
-        _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
+        StartAudioProbe();
+        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult());
         _runtime.Audio.Backend = _audio;
         _batch = new QuadBatch(GraphicsDevice);
         _atlas = new TextureAtlas(GraphicsDevice);

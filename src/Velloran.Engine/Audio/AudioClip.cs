@@ -4,8 +4,10 @@ namespace Velloran.Engine;
 /// A sound as 16-bit PCM, little-endian and interleaved when stereo: the form a device plays, at
 /// half the size of float samples. A clip can be given its samples at once or a renderer that
 /// makes them on first use, so start-up need not wait for long synthesised tunes;
-/// <see cref="Prepare"/> renders them on a worker thread ahead of time. Once a device holds its
-/// own copy, <see cref="ReleaseSamples"/> lets a rendered clip drop ours.
+/// <see cref="Prepare"/> renders them on a worker thread ahead of time. Rendering also measures
+/// the clip's peaks, which the mix reads when a voice starts: a long tune's table takes tens of
+/// milliseconds to build, which is a hitch on the main thread and nothing on a worker. Once a
+/// device holds its own copy, <see cref="ReleaseSamples"/> lets a rendered clip drop ours.
 /// </summary>
 public sealed class AudioClip
 {
@@ -14,17 +16,17 @@ public sealed class AudioClip
 
     private readonly Func<byte[]>? _render;
     private readonly Lock _gate = new();
+    private readonly TaskCompletionSource _rendered = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private byte[]? _pcm;
-    private bool _rendered;
-    private int _frameCount = -1;
     private float[]? _peaksFrom;
+    private int _frameCount = -1;
+    private int _renderStarted;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
         : this(name, channels, sampleRate)
     {
         _pcm = Pcm16.FromFloats(ValidateFloats(samples, channels, name));
         _frameCount = _pcm.Length / (2 * channels);
-        _rendered = true;
     }
 
     /// <summary>A clip whose 16-bit samples <paramref name="render"/> makes once, on first need.</summary>
@@ -56,50 +58,21 @@ public sealed class AudioClip
 
     /// <summary>
     /// The 16-bit little-endian samples, rendered now if they were not yet (or rendered again
-    /// after <see cref="ReleaseSamples"/>; the renderer makes the same samples each time).
+    /// after <see cref="ReleaseSamples"/>: the renderer makes the same samples each time).
     /// </summary>
     public byte[] Pcm
     {
         get
         {
-            var pcm = Volatile.Read(ref _pcm);
-            if (pcm is not null)
+            if (Volatile.Read(ref _pcm) is { } pcm)
                 return pcm;
-            lock (_gate)
-            {
-                if (_pcm is { } made)
-                    return made;
-                made = Validate(_render!(), Channels, Name);
-                _frameCount = made.Length / (2 * Channels);
-                _rendered = true;
-                Volatile.Write(ref _pcm, made);
-                return made;
-            }
+            Render();
+            return Volatile.Read(ref _pcm) ?? RenderAgain();
         }
     }
 
     /// <summary>Whether the samples were made (they may have been released since).</summary>
-    public bool IsRendered
-    {
-        get
-        {
-            lock (_gate)
-                return _rendered;
-        }
-    }
-
-    /// <summary>
-    /// Drops the clip's own samples once a device holds a copy, keeping its length and peaks; a
-    /// clip given its samples directly keeps them, as it could not make them again.
-    /// </summary>
-    public void ReleaseSamples()
-    {
-        if (_render is null || !IsRendered)
-            return;
-        _ = PeaksFrom;
-        lock (_gate)
-            _pcm = null;
-    }
+    public bool IsRendered => Volatile.Read(ref _pcm) is not null || Volatile.Read(ref _peaksFrom) is not null;
 
     /// <summary>Sample frames (one sample per channel each).</summary>
     public int FrameCount
@@ -126,34 +99,86 @@ public sealed class AudioClip
     /// </summary>
     public float PeakFrom(double seconds)
     {
-        var table = PeaksFrom;
+        var table = Volatile.Read(ref _peaksFrom) ?? RenderedPeaks();
         if (table.Length == 0 || !(seconds > 0))
             return table.Length == 0 ? 0f : table[0];
         double block = seconds * SampleRate / PEAK_BLOCK_FRAMES;
         return block >= table.Length ? 0f : table[(int)block];
     }
 
-    /// <summary>Starts rendering on a worker thread; later reads of the samples wait for it.</summary>
-    public Task Prepare() => IsRendered ? Task.CompletedTask : Task.Run(Render);
+    /// <summary>Completes once the samples and their peaks are made, on whichever thread made them.</summary>
+    public Task Rendered => _rendered.Task;
 
-    /// <summary>Renders now on the calling thread, if not yet rendered.</summary>
-    public void Render()
+    /// <summary>
+    /// Starts rendering on a worker thread unless it has started elsewhere (a clip rendered in
+    /// turn with others is not waited for on a second thread); completes once the samples and
+    /// their peaks are made. Later reads of the samples wait for it.
+    /// </summary>
+    public Task Prepare()
     {
-        if (!IsRendered)
-            _ = Pcm;
+        if (Interlocked.Exchange(ref _renderStarted, 1) == 0)
+            _ = Task.Run(Render);
+        return _rendered.Task;
     }
 
-    private float[] PeaksFrom
+    /// <summary>Renders now on the calling thread, if not yet rendered, and measures the peaks.</summary>
+    public void Render()
     {
-        get
+        Volatile.Write(ref _renderStarted, 1);
+        if (_rendered.Task.IsCompleted)
+            return;
+        try
         {
-            var table = Volatile.Read(ref _peaksFrom);
-            if (table is not null)
-                return table;
-            // Two threads measuring at once make the same table; either may be kept.
-            table = MeasurePeaksFrom(Pcm);
-            return Interlocked.CompareExchange(ref _peaksFrom, table, null) ?? table;
+            lock (_gate)
+            {
+                if (_peaksFrom is not null)
+                    return;
+                var pcm = _pcm ?? Validate(_render!(), Channels, Name);
+                _frameCount = pcm.Length / (2 * Channels);
+                _peaksFrom = MeasurePeaksFrom(pcm);
+                Volatile.Write(ref _pcm, pcm);
+            }
         }
+        catch (Exception failure)
+        {
+            _rendered.TrySetException(failure);
+            throw;
+        }
+        _rendered.TrySetResult();
+    }
+
+    /// <summary>
+    /// Drops the clip's own samples once a device holds a copy; its length and peaks stay. A clip
+    /// given its samples directly keeps them, as it could not make them again.
+    /// </summary>
+    public void ReleaseSamples()
+    {
+        if (_render is null)
+            return;
+        lock (_gate)
+        {
+            if (_peaksFrom is not null)
+                Volatile.Write(ref _pcm, null);
+        }
+    }
+
+    private byte[] RenderAgain()
+    {
+        lock (_gate)
+        {
+            if (_pcm is { } pcm)
+                return pcm;
+            pcm = Validate(_render!(), Channels, Name);
+            Volatile.Write(ref _pcm, pcm);
+            return pcm;
+        }
+    }
+
+    /// <summary>The peaks, once rendering has made them; a failed render fails here again.</summary>
+    private float[] RenderedPeaks()
+    {
+        Render();
+        return Volatile.Read(ref _peaksFrom) ?? MeasurePeaksFrom(Pcm);
     }
 
     private float[] MeasurePeaksFrom(byte[] pcm)

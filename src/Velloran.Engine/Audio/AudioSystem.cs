@@ -80,6 +80,26 @@ public sealed class AudioSystem
 
     private bool Silenced => _paused || _held;
 
+    /// <summary>
+    /// Once the clip is rendered (by whoever renders it), has the backend make what it plays
+    /// from, on a worker thread, so the first play costs the frame no more than a later one.
+    /// The backend is the one in place when this is called. A clip nobody renders is made at
+    /// its first play, as before.
+    /// </summary>
+    public Task Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var backend = _backend;
+        return clip.Rendered.ContinueWith(
+            static (rendered, state) =>
+            {
+                var (clip, backend) = ((AudioClip, IAudioBackend))state!;
+                if (rendered.IsCompletedSuccessfully)
+                    backend.Prepare(clip);
+            },
+            (clip, backend), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
     /// <summary>Sources that are playing or held by their own pause.</summary>
     public int ActiveCount => _active.Count;
 

@@ -1,3 +1,4 @@
+
 namespace Velloran.Platform.Cloud;
 
 /// <summary>A registration token handed to the game; it identifies the install, so it is never logged.</summary>
@@ -138,8 +139,7 @@ public static class CloudMessaging
         {
             if (channel.token is not null)
                 return;
-            // A random GUID is unique enough for a local stand-in and, unlike the crypto random
-            // source, does not load OpenSSL (about 5 MB resident) into the process.
+            // 128 random bits as 32 hex digits; a random GUID needs no crypto library loaded in the frame that asks.
             channel.token = Guid.NewGuid().ToString("N");
             token = channel.token;
             handlers = channel.tokenReceived;

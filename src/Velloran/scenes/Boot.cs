@@ -1,4 +1,6 @@
 using Game;
+using Localization;
+using Velloran.Art;
 using Velloran.Data;
 using Velloran.Engine;
 using Velloran.Platform;
@@ -45,6 +47,8 @@ public static class Boot
     /// <summary>Where the desktop window keeps its size and place, in the data folder; a look at one scene opens it the same.</summary>
     public const string WINDOW_FILE_NAME = "window.json";
 
+    private const string TEXTS_READER_WARM_UP = """{"items":[{"key":"k","value":"v"}]}""";
+
     /// <summary>
     /// Builds a run with a runtime of its own and makes it the current one; a run that only
     /// looks at one scene (a preview, or --scene) plays on a throwaway copy of the player's saves.
@@ -53,10 +57,12 @@ public static class Boot
     public static GameRun Prepare(BootOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        // The pictures paint on worker threads while the data loads and the window opens.
-        ArtWarmUp.Start();
+        // The first scene's pictures paint on worker threads while the data loads and the window
+        // opens; the rest once its first frame is on screen.
+        ArtWarmUp.Game.Start(FirstNeed(options));
         var content = options.Content ?? GameContent.LoadShipped();
-        FieldPieceTemplates.PaintAhead(content.Data.Fields.Values);
+        var fields = content.Data.Fields.Values;
+        ArtWarmUp.Game.WhenTheRestStarts(() => FieldPieceTemplates.PaintAhead(fields));
         var preview = ParsePreview(options, content);
         var source = options.DataFolder is null ? DataFolders.DefaultPersistentDataPath() : Path.GetFullPath(options.DataFolder);
         var looking = LooksAtOneScene(options, preview);
@@ -99,8 +105,20 @@ public static class Boot
         // the loading screen would, into a copy, so what it shows is the player's and nothing is written back.
         if (looking)
             GameLoader.For(content.Data).LoadData();
+        // The first scene reads its texts at once; their reader's first use (several milliseconds
+        // of setting up) happens on a worker meanwhile, while the window opens.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => LocalizationManager.ReadJSON(TEXTS_READER_WARM_UP), null);
         return new GameRun(runtime, content, first, preview, throwaway);
     }
+
+    /// <summary>The pictures the first scene of <paramref name="options"/> draws.</summary>
+    private static PictureNeed FirstNeed(BootOptions options) =>
+        options.Preview is not null ? PictureNeed.Play : options.FirstScene switch
+        {
+            null or GameScenes.FIRST_SCENE => PictureNeed.LoadingScreen,
+            MainMenuSceneBuilder.SCENE_NAME => PictureNeed.Menu,
+            _ => PictureNeed.Play,
+        };
 
     private static PreviewGame? ParsePreview(BootOptions options, GameContent content)
     {

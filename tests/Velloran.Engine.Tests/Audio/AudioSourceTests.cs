@@ -149,4 +149,38 @@ public sealed class AudioSourceTests : IDisposable
         source.Volume = -0.2f;
         Assert.Equal(0f, source.Volume);
     }
+
+    [Fact]
+    public async Task A_clip_goes_to_the_backend_to_be_prepared_once_rendered_and_a_clip_that_fails_to_render_never_does()
+    {
+        using var gate = new ManualResetEventSlim();
+        int renders = 0;
+        var tune = new AudioClip("tune", 2, 44100, () =>
+        {
+            Interlocked.Increment(ref renders);
+            gate.Wait();
+            return [0x00, 0x40, 0x00, 0xC0];
+        });
+        var broken = new AudioClip("broken", 1, 44100, () => throw new InvalidOperationException("the renderer failed"));
+        var audio = _host.Runtime.Audio;
+
+        var preparing = audio.Prepare(tune);
+        var preparingBroken = audio.Prepare(broken);
+        var rendering = tune.Prepare();
+        var again = tune.Prepare();
+        Assert.False(preparing.IsCompleted, "nothing is prepared before the clip is rendered");
+        Assert.Empty(_device.Prepared);
+
+        gate.Set();
+        await Task.WhenAll(rendering, again, preparing);
+        Assert.Equal(1, renders);
+        Assert.Equal([(tune, true)], _device.Prepared);
+        // Rendering measured the peaks as well: both channels reach half scale.
+        Assert.Equal(16384f / short.MaxValue, tune.Peak);
+
+        await Assert.ThrowsAsync<InvalidOperationException>(broken.Prepare);
+        await preparingBroken;
+        Assert.DoesNotContain(_device.Prepared, p => p.clip == broken);
+        Assert.Throws<InvalidOperationException>(() => broken.Pcm);
+    }
 }
