@@ -81,6 +81,7 @@ public static class Program
             DebugBuild = IS_DEBUG_BUILD,
             Preview = options.Preview,
             FirstScene = options.Scene,
+            WriteSavesInBackground = true,
         };
         // The designer data loads on a worker while fontconfig answers.
         var booting = Task.Run(() => Boot.Prepare(bootOptions with { Platform = new PlatformServices(clipboard.GetAwaiter().GetResult()) }));

@@ -3,6 +3,7 @@ using Localization;
 using Velloran.Art;
 using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Persistence;
 using Velloran.Platform;
 
 namespace Velloran.Scenes;
@@ -33,6 +34,9 @@ public sealed record BootOptions
 
     /// <summary>Exceptions of timed sequences leave the frame (tests; Debug builds always do).</summary>
     public bool RethrowFailures { get; init; }
+
+    /// <summary>Writes the run's saves on a worker, in order, so no frame waits for the disk; the desktop head's choice.</summary>
+    public bool WriteSavesInBackground { get; init; }
 }
 
 /// <summary>An option the run cannot start with (an unknown scene, a game the data lacks).</summary>
@@ -94,6 +98,8 @@ public static class Boot
         if (options.Platform is { } platform)
             runtime.SetService(platform);
         runtime.MakeCurrent();
+        if (options.WriteSavesInBackground)
+            SaveGuard.WriteInBackground();
         GameScenes.Register(runtime, content, preview);
         var first = preview is not null ? GameSceneBuilder.SCENE_NAME : options.FirstScene ?? GameScenes.FIRST_SCENE;
         if (!runtime.Scenes.IsRegistered(first))
@@ -191,9 +197,10 @@ public sealed class GameRun : IDisposable
     /// <summary>Opens the first scene; hosts call it once their devices are ready.</summary>
     public void Start() => Runtime.Scenes.LoadNow(FirstScene);
 
-    /// <summary>Deletes the throwaway copy a scene opened by itself ran on.</summary>
+    /// <summary>Waits for the saves still being written, then deletes the throwaway copy a scene opened by itself ran on.</summary>
     public void Dispose()
     {
+        SaveGuard.Flush(Runtime);
         if (_throwawayFolder is null)
             return;
         Log.CloseFile();
