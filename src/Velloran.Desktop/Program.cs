@@ -148,7 +148,7 @@ public static class Program
                 Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
                 return EXIT_NO_DISPLAY;
             }
-            window.StartAudioProbe();
+            window.StartFirstFrame();
             window.Run();
             if (window.ScreenshotFailure is { } screenshotFailure)
             {

@@ -165,6 +165,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             effect.Dispose();
             throw new ObjectDisposedException(nameof(MonoGameAudioBackend));
         }
+        // OpenAL copied the samples; a second copy of each tune would only take room.
+        clip.ReleaseSamples();
         return effect;
     }
 

@@ -6,30 +6,41 @@ namespace Velloran.Engine;
 /// makes them on first use, so start-up need not wait for long synthesised tunes;
 /// <see cref="Prepare"/> renders them on a worker thread ahead of time. Rendering also measures
 /// the clip's peaks, which the mix reads when a voice starts: a long tune's table takes tens of
-/// milliseconds to build, which is a hitch on the main thread and nothing on a worker.
+/// milliseconds to build, which is a hitch on the main thread and nothing on a worker. Once a
+/// device holds its own copy, <see cref="ReleaseSamples"/> lets a rendered clip drop ours.
 /// </summary>
 public sealed class AudioClip
 {
     /// <summary>Frames per entry of the table of peaks from a point on.</summary>
     public const int PEAK_BLOCK_FRAMES = 256;
 
-    private readonly Lazy<byte[]> _pcm;
-    private readonly Lazy<float[]> _peaksFrom;
+    private readonly Func<byte[]>? _render;
+    private readonly Lock _gate = new();
     private readonly TaskCompletionSource _rendered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private byte[]? _pcm;
+    private float[]? _peaksFrom;
+    private int _frameCount = -1;
     private int _renderStarted;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
-        : this(name, channels, sampleRate, new Lazy<byte[]>(Pcm16.FromFloats(ValidateFloats(samples, channels, name))))
+        : this(name, channels, sampleRate)
     {
+        _pcm = Pcm16.FromFloats(ValidateFloats(samples, channels, name));
+        _frameCount = _pcm.Length / (2 * channels);
+        // Samples given at once are ready to play as they are.
+        _peaksFrom = MeasurePeaksFrom(_pcm);
+        _rendered.SetResult();
     }
 
     /// <summary>A clip whose 16-bit samples <paramref name="render"/> makes once, on first need.</summary>
     public AudioClip(string name, int channels, int sampleRate, Func<byte[]> render)
-        : this(name, channels, sampleRate, new Lazy<byte[]>(() => Validate(render(), channels, name), LazyThreadSafetyMode.ExecutionAndPublication))
+        : this(name, channels, sampleRate)
     {
+        ArgumentNullException.ThrowIfNull(render);
+        _render = render;
     }
 
-    private AudioClip(string name, int channels, int sampleRate, Lazy<byte[]> pcm)
+    private AudioClip(string name, int channels, int sampleRate)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (channels is not (1 or 2))
@@ -39,11 +50,6 @@ public sealed class AudioClip
         Name = name;
         Channels = channels;
         SampleRate = sampleRate;
-        _pcm = pcm;
-        _peaksFrom = new Lazy<float[]>(MeasurePeaksFrom, LazyThreadSafetyMode.ExecutionAndPublication);
-        // Samples given at once are ready to play; their peaks are measured at the first play.
-        if (pcm.IsValueCreated)
-            _rendered.SetResult();
     }
 
     public string Name { get; }
@@ -53,22 +59,33 @@ public sealed class AudioClip
 
     public int SampleRate { get; }
 
-    /// <summary>The 16-bit little-endian samples, rendered now if they were not yet.</summary>
+    /// <summary>
+    /// The 16-bit little-endian samples, rendered now if they were not yet (or rendered again
+    /// after <see cref="ReleaseSamples"/>: the renderer makes the same samples each time).
+    /// </summary>
     public byte[] Pcm
     {
         get
         {
-            if (_pcm.IsValueCreated)
-                return _pcm.Value;
+            if (Volatile.Read(ref _pcm) is { } pcm)
+                return pcm;
             Render();
-            return _pcm.Value;
+            return Volatile.Read(ref _pcm) ?? RenderAgain();
         }
     }
 
-    public bool IsRendered => _pcm.IsValueCreated;
+    /// <summary>Whether the samples were made (they may have been released since).</summary>
+    public bool IsRendered => Volatile.Read(ref _pcm) is not null || Volatile.Read(ref _peaksFrom) is not null;
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int FrameCount => Pcm.Length / (2 * Channels);
+    public int FrameCount
+    {
+        get
+        {
+            int frames = Volatile.Read(ref _frameCount);
+            return frames >= 0 ? frames : Pcm.Length / (2 * Channels);
+        }
+    }
 
     /// <summary>Seconds at playback rate 1.</summary>
     public float Length => FrameCount / (float)SampleRate;
@@ -85,7 +102,7 @@ public sealed class AudioClip
     /// </summary>
     public float PeakFrom(double seconds)
     {
-        var table = _peaksFrom.Value;
+        var table = Volatile.Read(ref _peaksFrom) ?? RenderedPeaks();
         if (table.Length == 0 || !(seconds > 0))
             return table.Length == 0 ? 0f : table[0];
         double block = seconds * SampleRate / PEAK_BLOCK_FRAMES;
@@ -115,8 +132,15 @@ public sealed class AudioClip
             return;
         try
         {
-            _ = _pcm.Value;
-            _ = _peaksFrom.Value;
+            lock (_gate)
+            {
+                if (_peaksFrom is not null)
+                    return;
+                var pcm = _pcm ?? Validate(_render!(), Channels, Name);
+                _frameCount = pcm.Length / (2 * Channels);
+                _peaksFrom = MeasurePeaksFrom(pcm);
+                Volatile.Write(ref _pcm, pcm);
+            }
         }
         catch (Exception failure)
         {
@@ -126,9 +150,42 @@ public sealed class AudioClip
         _rendered.TrySetResult();
     }
 
-    private float[] MeasurePeaksFrom()
+    /// <summary>
+    /// Drops the clip's own samples once a device holds a copy; its length and peaks stay. A clip
+    /// given its samples directly keeps them, as it could not make them again.
+    /// </summary>
+    public void ReleaseSamples()
     {
-        var pcm = _pcm.Value;
+        if (_render is null)
+            return;
+        lock (_gate)
+        {
+            if (_peaksFrom is not null)
+                Volatile.Write(ref _pcm, null);
+        }
+    }
+
+    private byte[] RenderAgain()
+    {
+        lock (_gate)
+        {
+            if (_pcm is { } pcm)
+                return pcm;
+            pcm = Validate(_render!(), Channels, Name);
+            Volatile.Write(ref _pcm, pcm);
+            return pcm;
+        }
+    }
+
+    /// <summary>The peaks, once rendering has made them; a failed render fails here again.</summary>
+    private float[] RenderedPeaks()
+    {
+        Render();
+        return Volatile.Read(ref _peaksFrom) ?? MeasurePeaksFrom(Pcm);
+    }
+
+    private float[] MeasurePeaksFrom(byte[] pcm)
+    {
         int count = pcm.Length / 2;
         int frames = count / Channels;
         var table = new float[(frames + PEAK_BLOCK_FRAMES - 1) / PEAK_BLOCK_FRAMES];
