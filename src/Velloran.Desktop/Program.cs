@@ -31,8 +31,6 @@ public static class Program
 
     private static int Start(string[] args, Stopwatch sinceLaunch)
     {
-        // Loading SDL for the clipboard takes a while; it happens on a worker while the command line is read.
-        var clipboard = Task.Run(SdlClipboard.TryCreate);
         var options = CommandLine.Parse(args, out var error);
         // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
         var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);
@@ -82,9 +80,10 @@ public static class Program
             Preview = options.Preview,
             FirstScene = options.Scene,
             WriteSavesInBackground = true,
+            Platform = new PlatformServices(SdlClipboard.FoundOnFirstUse()),
         };
         // The designer data loads on a worker while fontconfig answers.
-        var booting = Task.Run(() => Boot.Prepare(bootOptions with { Platform = new PlatformServices(clipboard.GetAwaiter().GetResult()) }));
+        var booting = Task.Run(() => Boot.Prepare(bootOptions));
         try
         {
             // A missing font is reported first, as when nothing ran alongside.
