@@ -115,6 +115,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _runtime = run.Runtime;
         _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult());
         _runtime.Audio.Backend = _audio;
+        _runtime.Audio.PlaysOnceRendered = true;
         _input = new InputMapper(_runtime.Input);
         base.Initialize();
         _placement.Start(_options.FullScreen);
