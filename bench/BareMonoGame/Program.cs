@@ -31,6 +31,7 @@ namespace Bare
 
         private readonly GraphicsDeviceManager _graphics;
         private readonly double _seconds;
+        private readonly bool _fullScreen;
         private readonly Stopwatch _sinceLaunch;
         private readonly Vector2[] _positions = new Vector2[SPRITES];
         private readonly Vector2[] _velocities = new Vector2[SPRITES];
@@ -45,6 +46,7 @@ namespace Bare
         public BareGame(bool fullScreen, double seconds, Stopwatch sinceLaunch)
         {
             _seconds = seconds;
+            _fullScreen = fullScreen;
             _sinceLaunch = sinceLaunch;
             _graphics = new GraphicsDeviceManager(this)
             {
@@ -52,25 +54,23 @@ namespace Bare
                 PreferredBackBufferHeight = 960,
                 SynchronizeWithVerticalRetrace = false,
                 HardwareModeSwitch = false,
-                IsFullScreen = fullScreen,
             };
             IsFixedTimeStep = false;
         }
 
         protected override void Initialize()
         {
-            if (_graphics.IsFullScreen)
+            if (_fullScreen)
             {
-                // Without a window manager (Xvfb) full screen is never granted and the window stays
-                // 800x480 whatever the back buffer says: a borderless window the size of the display
-                // stands in, as the game's does, so both fill the same pixels.
+                // A bare X server has no window manager to grant full screen (the window stayed
+                // 800x480 while the back buffer claimed the display's size): a borderless window the
+                // size of the display is what the game falls back to there, so this does the same.
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                _graphics.IsFullScreen = false;
                 Window.IsBorderless = true;
                 _graphics.PreferredBackBufferWidth = mode.Width;
                 _graphics.PreferredBackBufferHeight = mode.Height;
                 _graphics.ApplyChanges();
-                Window.Position = new Point(0, 0);
+                Window.Position = Point.Zero;
             }
             base.Initialize();
         }
@@ -138,10 +138,9 @@ namespace Bare
             }
             if (_elapsed >= _seconds)
             {
-                // The window's own size: what was really filled, even where the back buffer claims more.
-                var window = Window.ClientBounds;
+                var pp = GraphicsDevice.PresentationParameters;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"[info] {_frames} frames in {_elapsed:0.00} s: {_frames / _elapsed:0.0} fps average, at {window.Width}x{window.Height}."));
+                    $"[info] {_frames} frames in {_elapsed:0.00} s: {_frames / _elapsed:0.0} fps average, at {pp.BackBufferWidth}x{pp.BackBufferHeight}."));
                 Exit();
             }
             base.Update(gameTime);
