@@ -30,6 +30,9 @@ public sealed class AudioClip
     {
         _pcm = Pcm16.FromFloats(ValidateFloats(samples, channels, name));
         _frameCount = _pcm.Length / (2 * channels);
+        // Samples given at once are ready to play as they are.
+        _peaksFrom = MeasurePeaksFrom(_pcm);
+        _rendered.SetResult();
     }
 
     /// <summary>A clip whose 16-bit samples <paramref name="render"/> makes once, on first need.</summary>

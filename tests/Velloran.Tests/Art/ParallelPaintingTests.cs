@@ -53,6 +53,30 @@ public sealed class ParallelPaintingTests
             Assert.Equal(alone, pixels);
     }
 
+    [Theory]
+    [InlineData(97, 301)]
+    [InlineData(5, 3)]
+    [InlineData(360, 640)]
+    public void Shading_in_bands_of_rows_on_several_threads_gives_the_pixels_of_one_pass(int width, int height)
+    {
+        PixelImage Shade(bool inBands)
+        {
+            var paint = new Paint(width, height);
+            Action<int, int, float, float> shade = (x, y, u, v) =>
+            {
+                paint.Over(x, y, new Rgba(0.5f + 0.5f * u, 0.5f + 0.5f * v, ArtNoise.Fractal(u * 3f, v * 3f, 5), 1f), 0.8f);
+                paint.Add(x, y, Rgba.White, ArtNoise.Hash(x, y, 9) * 0.1f);
+            };
+            if (inBands)
+                paint.ForEachInBands(shade);
+            else
+                paint.ForEach(shade);
+            return paint.ToImage("shaded", dither: true);
+        }
+
+        Assert.Equal(Shade(inBands: false).Pixels, Shade(inBands: true).Pixels);
+    }
+
     [Fact]
     public void Every_warmed_picture_paints_and_is_the_one_the_scenes_get()
     {
