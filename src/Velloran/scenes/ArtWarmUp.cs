@@ -152,8 +152,10 @@ public sealed class ArtWarmUp
     {
         try
         {
-            // Reading the pixels paints a deferred picture too.
-            _ = paint().Image.Pixels;
+            // Reading the pixels paints a deferred picture; one already drawn may have let them go.
+            var image = paint().Image;
+            if (!image.IsPainted)
+                _ = image.Pixels;
         }
         catch (Exception)
         {
