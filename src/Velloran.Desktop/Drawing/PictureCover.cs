@@ -57,8 +57,11 @@ public sealed class PictureCover
         }
     }
 
-    /// <summary>The picture's cover, worked out the first time it is asked for.</summary>
+    /// <summary>The picture's cover, worked out the first time it is asked for (or by <see cref="Remember"/>).</summary>
     public static PictureCover For(PixelImage image) => _known.GetValue(image, Of);
+
+    /// <summary>Works the cover out while the pixels are still there: the atlas calls it before it lets them go.</summary>
+    public static void Remember(PixelImage image) => _ = For(image);
 
     /// <summary>Works the cover out afresh.</summary>
     public static PictureCover Of(PixelImage image)

@@ -65,6 +65,7 @@ public sealed class TextureAtlas : IDisposable
         {
             var own = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             own.SetData(image.Pixels);
+            PictureCover.Remember(image);
             image.ReleasePixels();
             _ownTextures.Add(own);
             return new AtlasRegion(own, new UvRect(0f, 0f, 1f, 1f));
@@ -76,6 +77,7 @@ public sealed class TextureAtlas : IDisposable
             Grow(page, HeightFor(needed, 2 * _pages[page].Height));
         var texture = _pages[page];
         texture.SetData(0, new Rectangle(x, y, fw, fh), Framed(image), 0, fw * fh);
+        PictureCover.Remember(image);
         image.ReleasePixels();
         var placement = new Placement(page, x + EXTRUDE, y + EXTRUDE, w, h);
         _placements.Add(image.Id, placement);
