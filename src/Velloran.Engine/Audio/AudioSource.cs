@@ -146,6 +146,7 @@ public sealed class AudioSource : Component
 
     protected override void OnCreate()
     {
+        Runtime.Audio.CountMade(1);
         if (PlayOnCreate)
             Play();
     }
@@ -156,5 +157,6 @@ public sealed class AudioSource : Component
     {
         Stop();
         system?.Forget(this);
+        Runtime.Audio.CountMade(-1);
     }
 }
