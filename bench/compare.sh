@@ -4,7 +4,8 @@
 # the machine's speed hits both alike. For each size (540x960 windowed, 1080x1920 fullscreen) and
 # scene (the main menu, a game waiting for its first launch) it prints the median frames per
 # second, the time from launch to the first frame and the peak resident memory of each program,
-# and the median of the game/bare ratios pair by pair.
+# and the median of the game/bare ratios pair by pair; "launch" is the game started as a player
+# starts it, on the loading screen, measured for its first frame alone.
 #
 #   bench/compare.sh [RUNS] [SECONDS]     (defaults: 3 runs of 5 s each)
 #
@@ -59,21 +60,25 @@ printf '\n%-10s %-6s %-16s %10s %10s %8s\n' size scene figure game bare ratio
 for size in 540x960 1080x1920; do
   extra=()
   [[ $size == 1080x1920 ]] && extra=(--fullscreen)
-  for scene in menu game; do
+  for scene in launch menu game; do
+    # launch: started as a player starts it (the loading screen first), for the first frame alone.
+    columns="1 2 3"
+    run_seconds=$SECONDS_PER_RUN
     case $scene in
-      menu) game_scene=MainMenu ;;
-      game) game_scene=Level_1 ;;
+      launch) game_scene=() columns="2" run_seconds=1 ;;
+      menu) game_scene=(--scene MainMenu) ;;
+      game) game_scene=(--scene Level_1) ;;
     esac
     : >"$WORK/game.txt"
     : >"$WORK/bare.txt"
     for ((run = 0; run < RUNS; run++)); do
-      measure "$BARE" --quit-after "$SECONDS_PER_RUN" "${extra[@]}" >>"$WORK/bare.txt"
+      measure "$BARE" --quit-after "$run_seconds" "${extra[@]}" >>"$WORK/bare.txt"
       data="$WORK/data-$run"
       mkdir -p "$data"
-      measure "$GAME" --data-dir "$data" --scene "$game_scene" --fps --uncapped --quit-after "$SECONDS_PER_RUN" "${extra[@]}" >>"$WORK/game.txt"
+      measure "$GAME" --data-dir "$data" "${game_scene[@]}" --fps --uncapped --quit-after "$run_seconds" "${extra[@]}" >>"$WORK/game.txt"
       rm -rf "$data"
     done
-    for column in 1 2 3; do
+    for column in $columns; do
       case $column in
         1) figure="fps" ;;
         2) figure="first frame ms" ;;

@@ -31,6 +31,7 @@ namespace Bare
 
         private readonly GraphicsDeviceManager _graphics;
         private readonly double _seconds;
+        private readonly bool _fullScreen;
         private readonly Stopwatch _sinceLaunch;
         private readonly Vector2[] _positions = new Vector2[SPRITES];
         private readonly Vector2[] _velocities = new Vector2[SPRITES];
@@ -45,6 +46,7 @@ namespace Bare
         public BareGame(bool fullScreen, double seconds, Stopwatch sinceLaunch)
         {
             _seconds = seconds;
+            _fullScreen = fullScreen;
             _sinceLaunch = sinceLaunch;
             _graphics = new GraphicsDeviceManager(this)
             {
@@ -52,19 +54,23 @@ namespace Bare
                 PreferredBackBufferHeight = 960,
                 SynchronizeWithVerticalRetrace = false,
                 HardwareModeSwitch = false,
-                IsFullScreen = fullScreen,
             };
             IsFixedTimeStep = false;
         }
 
         protected override void Initialize()
         {
-            if (_graphics.IsFullScreen)
+            if (_fullScreen)
             {
+                // A bare X server has no window manager to grant full screen (the window stayed
+                // 800x480 while the back buffer claimed the display's size): a borderless window the
+                // size of the display is what the game falls back to there, so this does the same.
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                Window.IsBorderless = true;
                 _graphics.PreferredBackBufferWidth = mode.Width;
                 _graphics.PreferredBackBufferHeight = mode.Height;
                 _graphics.ApplyChanges();
+                Window.Position = Point.Zero;
             }
             base.Initialize();
         }

@@ -31,6 +31,11 @@ public static class Program
 
     private static int Start(string[] args, Stopwatch sinceLaunch)
     {
+        // fontconfig answers in a separate process and each face it names is loaded to check it:
+        // the longest step before the window opens, so it starts first, while the command line is
+        // read and the game boots. Commands that open no window never look at the answer.
+        var fontLocator = new FontLocator();
+        var fontSearch = Task.Run(fontLocator.Find);
         var options = CommandLine.Parse(args, out var error);
         // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
         var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);
@@ -65,9 +70,6 @@ public static class Program
         if (options.ProveLevelsDirectory is { } proofDirectory)
             return ProveLevelsCommand.Run(proofDirectory, Console.Out, Console.Error, !Console.IsErrorRedirected);
 
-        // fontconfig answers in a separate process; ask it while the game boots.
-        var fontLocator = new FontLocator();
-        var fontSearch = Task.Run(fontLocator.Find);
         // The demo plays on a throwaway data folder unless it is given the player's.
         string? throwaway = options.Autoplay && options.DataDirectory is null
             ? Directory.CreateTempSubdirectory("velloran-autoplay-").FullName
@@ -79,7 +81,8 @@ public static class Program
             DebugBuild = IS_DEBUG_BUILD,
             Preview = options.Preview,
             FirstScene = options.Scene,
-            Platform = new PlatformServices(SdlClipboard.TryCreate()),
+            WriteSavesInBackground = true,
+            Platform = new PlatformServices(SdlClipboard.FoundOnFirstUse()),
         };
         // The designer data loads on a worker while fontconfig answers.
         var booting = Task.Run(() => Boot.Prepare(bootOptions));
@@ -146,6 +149,7 @@ public static class Program
                 Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
                 return EXIT_NO_DISPLAY;
             }
+            window.StartFirstFrame();
             window.Run();
             if (window.ScreenshotFailure is { } screenshotFailure)
             {

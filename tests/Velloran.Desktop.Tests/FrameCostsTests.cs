@@ -11,8 +11,9 @@ public class FrameCostsTests
         long allocated = 0;
         for (long frame = 1; frame <= 200; frame++)
         {
-            // Start-up allocates a lot and takes long; frame 150 loads a scene; the rest allocate 16 bytes.
-            double elapsed = frame == 2 ? 0.5 : frame == 150 ? 0.030 : 0.010;
+            // Start-up allocates a lot and takes long (the first update, then the first frame
+            // drawn, reported by the two frames after them); frame 150 loads a scene; the rest allocate 16 bytes.
+            double elapsed = frame is 2 or 3 ? 0.5 : frame == 150 ? 0.030 : 0.010;
             allocated += frame < 60 ? 100_000 : frame == 150 ? 50_000 : 16;
             costs.FrameStarted(frame, elapsed, allocated);
         }
@@ -21,7 +22,7 @@ public class FrameCostsTests
         Assert.Equal(50_000, costs.OneOffBytes);
         Assert.Equal(200 - FrameCosts.WARM_UP_FRAMES - 1, costs.SteadyFrames);
         Assert.Equal(16, costs.SteadyBytesPerFrame, 3);
-        Assert.Equal(198, costs.TimedFrames);
+        Assert.Equal(197, costs.TimedFrames);
         Assert.Equal(0.010, costs.MedianFrameSeconds, 3);
         Assert.Equal(0.030, costs.WorstFrameSeconds, 6);
     }

@@ -1,25 +1,52 @@
+using System.Collections.Concurrent;
 using Microsoft.Xna.Framework.Audio;
 using Velloran.Engine;
 
 namespace Velloran.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's audio sources through MonoGame: one sound effect per clip (made on the
-/// clip's first play from its 16-bit samples) and one instance per source. MonoGame's pitch is in octaves
+/// Plays the engine's audio sources through MonoGame: one sound effect per clip (made from its
+/// 16-bit samples on a worker when the clip is prepared, else at its first play; a long tune's
+/// copy into OpenAL takes milliseconds) and one instance per source. MonoGame's pitch is in octaves
 /// from -1 to 1, so a playback rate r becomes log2(r), clamped to that range.
 /// When told the machine has no audio device it stays silent and does nothing at all.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<AudioClip, SoundEffect> _effects = new();
+    // OpenAL Soft takes calls from any thread; a clip's effect is made once, by whoever comes first.
+    private readonly ConcurrentDictionary<AudioClip, Lazy<SoundEffect>> _effects = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private bool _pitchClampLogged;
 
     /// <param name="silent">True when the head found no audio device.</param>
     public MonoGameAudioBackend(bool silent = false) => IsSilent = silent;
 
+    private volatile bool _silent;
+    private volatile bool _disposed;
+
     /// <summary>True when nothing is played: no device was found, or the device failed.</summary>
-    public bool IsSilent { get; private set; }
+    public bool IsSilent
+    {
+        get => _silent;
+        private set => _silent = value;
+    }
+
+    /// <summary>True once the clip's sound effect is made.</summary>
+    public bool HasEffect(AudioClip clip) => _effects.TryGetValue(clip, out var effect) && effect.IsValueCreated;
+
+    public void Prepare(AudioClip clip)
+    {
+        if (IsSilent || _disposed)
+            return;
+        try
+        {
+            _ = EffectFor(clip);
+        }
+        catch (Exception failure) when (failure is NoAudioHardwareException or InvalidOperationException or ArgumentException)
+        {
+            // Kept in the clip's entry: its first play meets it on the main thread and goes silent there.
+        }
+    }
 
     public void Start(AudioSource source)
     {
@@ -86,11 +113,15 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var voice in _voices.Values)
             voice.Instance.Dispose();
         _voices.Clear();
         foreach (var effect in _effects.Values)
-            effect.Dispose();
+        {
+            if (effect.IsValueCreated)
+                effect.Value.Dispose();
+        }
         _effects.Clear();
     }
 
@@ -121,14 +152,21 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         return voice;
     }
 
-    private SoundEffect EffectFor(AudioClip clip)
+    private SoundEffect EffectFor(AudioClip clip) =>
+        _effects.GetOrAdd(clip, static (c, self) => new Lazy<SoundEffect>(() => self.Make(c), LazyThreadSafetyMode.ExecutionAndPublication), this).Value;
+
+    private SoundEffect Make(AudioClip clip)
     {
-        if (!_effects.TryGetValue(clip, out var effect))
+        var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
+        var effect = new SoundEffect(clip.Pcm, clip.SampleRate, channels);
+        // Made on a worker while the window closed: nothing will play or release it.
+        if (_disposed)
         {
-            var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
-            effect = new SoundEffect(clip.Pcm, clip.SampleRate, channels);
-            _effects[clip] = effect;
+            effect.Dispose();
+            throw new ObjectDisposedException(nameof(MonoGameAudioBackend));
         }
+        // OpenAL copied the samples; a second copy of each tune would only take room.
+        clip.ReleaseSamples();
         return effect;
     }
 

@@ -15,6 +15,9 @@ public sealed class FontLocator
 {
     public const string INSTALL_HINT = "Install one, for example on Debian or Ubuntu: sudo apt-get install fonts-dejavu-core";
 
+    private const string REGULAR_PATTERN = "sans";
+    private const string BOLD_PATTERN = "sans:bold";
+
     private static readonly string[] _readableExtensions = { ".ttf", ".otf", ".ttc" };
     private static readonly string[] _windowsRegular = { "arial.ttf", "segoeui.ttf", "tahoma.ttf", "verdana.ttf" };
     private static readonly string[] _windowsBold = { "arialbd.ttf", "segoeuib.ttf", "tahomabd.ttf", "verdanab.ttf" };
@@ -44,10 +47,16 @@ public sealed class FontLocator
     public FontFiles? Find()
     {
         _tried.Clear();
-        var regular = FromFontconfig("sans") ?? FirstExisting(RegularCandidates());
+        // fontconfig answers in a process of its own and each answer is loaded to check it: both faces at once.
+        var boldMatch = Task.Run(() => FromFontconfig(BOLD_PATTERN));
+        var (regular, regularTried) = FromFontconfig(REGULAR_PATTERN);
+        _tried.AddRange(regularTried);
+        regular ??= FirstExisting(RegularCandidates());
         if (regular is null)
             return null;
-        var bold = FromFontconfig("sans:bold") ?? FirstExisting(BoldCandidates());
+        var (bold, boldTried) = boldMatch.GetAwaiter().GetResult();
+        _tried.AddRange(boldTried);
+        bold ??= FirstExisting(BoldCandidates());
         return new FontFiles(regular, bold ?? regular);
     }
 
@@ -61,24 +70,20 @@ public sealed class FontLocator
         return text.ToString();
     }
 
-    private string? FromFontconfig(string pattern)
+    /// <summary>fontconfig's file for <paramref name="pattern"/> if it loads; else what was tried, for the message.</summary>
+    private (string? File, string[] Tried) FromFontconfig(string pattern)
     {
         var file = _fontconfigMatch(pattern);
         if (file is null)
-        {
-            _tried.Add($"fc-match '{pattern}' (fontconfig not available)");
-            return null;
-        }
+            return (null, [$"fc-match '{pattern}' (fontconfig not available)"]);
         file = file.Trim();
         if (file.Length > 0 && IsReadableFont(file) && _fileExists(file))
         {
             if (_fontProblem(file) is not { } problem)
-                return file;
-            _tried.Add($"fc-match '{pattern}' gave '{file}' ({problem})");
-            return null;
+                return (file, []);
+            return (null, [$"fc-match '{pattern}' gave '{file}' ({problem})"]);
         }
-        _tried.Add($"fc-match '{pattern}' gave '{file}' (not a usable font file)");
-        return null;
+        return (null, [$"fc-match '{pattern}' gave '{file}' (not a usable font file)"]);
     }
 
     private string? FirstExisting(IEnumerable<string> candidates)

@@ -119,6 +119,9 @@ public sealed class FrameCosts
 {
     public const int WARM_UP_FRAMES = 60;
     public const long ONE_OFF_BYTES = 1024;
+
+    /// <summary>The first frame whose start reports a frame of play: the one after the first drawn.</summary>
+    public const int FIRST_TIMED_FRAME = 4;
     private const double BIN_SECONDS = 0.0001;
 
     private readonly int[] _times = new int[5000];
@@ -140,8 +143,10 @@ public sealed class FrameCosts
     /// <summary>Frame number <paramref name="frame"/> (from 1) starts; <paramref name="elapsed"/> is the frame before it.</summary>
     public void FrameStarted(long frame, double elapsed, long allocatedSoFar)
     {
-        // The first frame's time is the start-up itself, not a frame of play.
-        if (frame > 2)
+        // The first frame's time is the start-up itself, not a frame of play. The window's first
+        // update draws nothing, so the first frame drawn is the second, whose time (the first
+        // pictures sent to the GPU, the first glyphs) the frame after it reports.
+        if (frame >= FIRST_TIMED_FRAME)
         {
             TimedFrames++;
             _times[Math.Clamp((int)(elapsed / BIN_SECONDS), 0, _times.Length - 1)]++;

@@ -13,9 +13,12 @@ public static class SystemLanguageDetector
     private static readonly string[] _variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
     private static readonly SearchValues<char> _codeEnds = SearchValues.Create("_-.@");
 
-    public static SystemLanguage Detect() => Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+    // The UI culture is asked for only when no variable names a language: making it loads the ICU libraries.
+    public static SystemLanguage Detect() => Detect(Environment.GetEnvironmentVariable, () => CultureInfo.CurrentUICulture);
 
-    public static SystemLanguage Detect(Func<string, string?> environment, CultureInfo uiCulture)
+    public static SystemLanguage Detect(Func<string, string?> environment, CultureInfo uiCulture) => Detect(environment, () => uiCulture);
+
+    private static SystemLanguage Detect(Func<string, string?> environment, Func<CultureInfo> uiCulture)
     {
         if (!OperatingSystem.IsWindows())
         {
@@ -26,7 +29,7 @@ public static class SystemLanguageDetector
                     return FromLocale(value);
             }
         }
-        return LanguageCodes.FromCode(uiCulture.TwoLetterISOLanguageName);
+        return LanguageCodes.FromCode(uiCulture().TwoLetterISOLanguageName);
     }
 
     /// <summary>"ru_RU.UTF-8", "de_DE@euro", "it", "C" and the like.</summary>

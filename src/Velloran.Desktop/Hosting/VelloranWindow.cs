@@ -39,6 +39,9 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private WorldRenderer? _world;
     private UiRenderer? _ui;
     private readonly WindowKeeper _placement;
+    private Task<GameRun>? _firstFrame;
+    private Task<bool>? _audioProbe;
+    private bool _firstFrameRunAhead;
     private bool _fullScreenKeyDown;
 
     /// <summary>
@@ -72,28 +75,58 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         Window.KeyDown += (_, e) => _input?.KeyPressed(e.Key, Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift));
     }
 
+    /// <summary>
+    /// Runs the game's first frame on a worker while the graphics device opens, and opens the audio
+    /// device on another: the first scene and its first update (the one a window makes before it
+    /// shows, never drawn) need no graphics, and the sound the scene starts moves to the device once
+    /// it is open. Call once the window is sure to run, just before
+    /// <see cref="Microsoft.Xna.Framework.Game.Run()"/>; without it the window does the same itself.
+    /// </summary>
+    public void StartFirstFrame()
+    {
+        bool active = IsActive;
+        _audioProbe ??= Task.Run(() =>
+        {
+            AlsaMessages.Silence();
+            return AudioDeviceProbe.Probe();
+        });
+        _firstFrame ??= Task.Run(() => RunFirstFrame(active));
+    }
+
+    private GameRun RunFirstFrame(bool active)
+    {
+        var run = _awaitRun();
+        var runtime = run.Runtime;
+        runtime.Scenes.LoadNow(run.FirstScene);
+        runtime.Device.HasFocus = active;
+        // The first update a window makes has no time passed, no input and no drawing.
+        runtime.Update(0f);
+        _firstFrameRunAhead = true;
+        return run;
+    }
+
     /// <summary>Why the screenshot asked for could not be written; null when it was, or none was asked for.</summary>
     public string? ScreenshotFailure => _measures.ScreenshotFailure;
 
     protected override void Initialize()
     {
-        var run = _awaitRun();
+        StartFirstFrame();
+        var run = _firstFrame!.GetAwaiter().GetResult();
         _runtime = run.Runtime;
+        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult());
+        _runtime.Audio.Backend = _audio;
+        _runtime.Audio.PlaysOnceRendered = true;
         _input = new InputMapper(_runtime.Input);
         base.Initialize();
         _placement.Start(_options.FullScreen);
         if (!_options.Uncapped)
             _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
-        AlsaMessages.Silence();
-        _audio = new MonoGameAudioBackend(silent: !AudioDeviceProbe.Probe());
-        _runtime.Audio.Backend = _audio;
         _batch = new QuadBatch(GraphicsDevice);
         _atlas = new TextureAtlas(GraphicsDevice);
         _text = new TextRenderer(GraphicsDevice, _fonts);
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
-        _runtime.Scenes.LoadNow(run.FirstScene);
     }
 
     protected override void Update(GameTime gameTime)
@@ -109,6 +142,17 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _fullScreenKeyDown = f11;
         _placement.Update();
 
+        double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
+        double frame = Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS);
+        _measures.FrameStarted(elapsed, frame);
+        // The worker already made the update the window makes before it shows.
+        if (_firstFrameRunAhead)
+        {
+            _firstFrameRunAhead = false;
+            base.Update(gameTime);
+            return;
+        }
+
         var bounds = Window.ClientBounds;
         var pp = GraphicsDevice.PresentationParameters;
         float scaleX = bounds.Width > 0 ? pp.BackBufferWidth / (float)bounds.Width : 1f;
@@ -116,9 +160,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _input!.Poll(CurrentLetterbox(), IsActive, scaleX, scaleY);
         _runtime.Device.HasFocus = IsActive;
 
-        double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
-        double frame = Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS);
-        _measures.FrameStarted(elapsed, frame);
         _runtime.Update((float)frame);
         base.Update(gameTime);
     }
@@ -141,6 +182,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         batch.EndLayered();
         _measures.SceneDrawn(device, batch, _text!, letterbox);
         batch.Flush();
+        _atlas!.FrameDrawn();
 
         if (_runtime.InFrame)
             _runtime.EndFrame();

@@ -4,28 +4,43 @@ namespace Velloran.Engine;
 /// A sound as 16-bit PCM, little-endian and interleaved when stereo: the form a device plays, at
 /// half the size of float samples. A clip can be given its samples at once or a renderer that
 /// makes them on first use, so start-up need not wait for long synthesised tunes;
-/// <see cref="Prepare"/> renders them on a worker thread ahead of time.
+/// <see cref="Prepare"/> renders them on a worker thread ahead of time. Rendering also measures
+/// the clip's peaks, which the mix reads when a voice starts: a long tune's table takes tens of
+/// milliseconds to build, which is a hitch on the main thread and nothing on a worker. Once a
+/// device holds its own copy, <see cref="ReleaseSamples"/> lets a rendered clip drop ours.
 /// </summary>
 public sealed class AudioClip
 {
     /// <summary>Frames per entry of the table of peaks from a point on.</summary>
     public const int PEAK_BLOCK_FRAMES = 256;
 
-    private readonly Lazy<byte[]> _pcm;
-    private readonly Lazy<float[]> _peaksFrom;
+    private readonly Func<byte[]>? _render;
+    private readonly Lock _gate = new();
+    private readonly TaskCompletionSource _rendered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private byte[]? _pcm;
+    private float[]? _peaksFrom;
+    private int _frameCount = -1;
+    private int _renderStarted;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
-        : this(name, channels, sampleRate, new Lazy<byte[]>(Pcm16.FromFloats(ValidateFloats(samples, channels, name))))
+        : this(name, channels, sampleRate)
     {
+        _pcm = Pcm16.FromFloats(ValidateFloats(samples, channels, name));
+        _frameCount = _pcm.Length / (2 * channels);
+        // Samples given at once are ready to play as they are.
+        _peaksFrom = MeasurePeaksFrom(_pcm);
+        _rendered.SetResult();
     }
 
     /// <summary>A clip whose 16-bit samples <paramref name="render"/> makes once, on first need.</summary>
     public AudioClip(string name, int channels, int sampleRate, Func<byte[]> render)
-        : this(name, channels, sampleRate, new Lazy<byte[]>(() => Validate(render(), channels, name), LazyThreadSafetyMode.ExecutionAndPublication))
+        : this(name, channels, sampleRate)
     {
+        ArgumentNullException.ThrowIfNull(render);
+        _render = render;
     }
 
-    private AudioClip(string name, int channels, int sampleRate, Lazy<byte[]> pcm)
+    private AudioClip(string name, int channels, int sampleRate)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (channels is not (1 or 2))
@@ -35,8 +50,6 @@ public sealed class AudioClip
         Name = name;
         Channels = channels;
         SampleRate = sampleRate;
-        _pcm = pcm;
-        _peaksFrom = new Lazy<float[]>(MeasurePeaksFrom, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name { get; }
@@ -46,13 +59,33 @@ public sealed class AudioClip
 
     public int SampleRate { get; }
 
-    /// <summary>The 16-bit little-endian samples, rendered now if they were not yet.</summary>
-    public byte[] Pcm => _pcm.Value;
+    /// <summary>
+    /// The 16-bit little-endian samples, rendered now if they were not yet (or rendered again
+    /// after <see cref="ReleaseSamples"/>: the renderer makes the same samples each time).
+    /// </summary>
+    public byte[] Pcm
+    {
+        get
+        {
+            if (Volatile.Read(ref _pcm) is { } pcm)
+                return pcm;
+            Render();
+            return Volatile.Read(ref _pcm) ?? RenderAgain();
+        }
+    }
 
-    public bool IsRendered => _pcm.IsValueCreated;
+    /// <summary>Whether the samples were made (they may have been released since).</summary>
+    public bool IsRendered => Volatile.Read(ref _pcm) is not null || Volatile.Read(ref _peaksFrom) is not null;
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int FrameCount => Pcm.Length / (2 * Channels);
+    public int FrameCount
+    {
+        get
+        {
+            int frames = Volatile.Read(ref _frameCount);
+            return frames >= 0 ? frames : Pcm.Length / (2 * Channels);
+        }
+    }
 
     /// <summary>Seconds at playback rate 1.</summary>
     public float Length => FrameCount / (float)SampleRate;
@@ -69,22 +102,90 @@ public sealed class AudioClip
     /// </summary>
     public float PeakFrom(double seconds)
     {
-        var table = _peaksFrom.Value;
+        var table = Volatile.Read(ref _peaksFrom) ?? RenderedPeaks();
         if (table.Length == 0 || !(seconds > 0))
             return table.Length == 0 ? 0f : table[0];
         double block = seconds * SampleRate / PEAK_BLOCK_FRAMES;
         return block >= table.Length ? 0f : table[(int)block];
     }
 
-    /// <summary>Starts rendering on a worker thread; later reads of the samples wait for it.</summary>
-    public Task Prepare() => IsRendered ? Task.CompletedTask : Task.Run(() => _ = _pcm.Value);
+    /// <summary>Completes once the samples and their peaks are made, on whichever thread made them.</summary>
+    public Task Rendered => _rendered.Task;
 
-    /// <summary>Renders now on the calling thread, if not yet rendered.</summary>
-    public void Render() => _ = _pcm.Value;
-
-    private float[] MeasurePeaksFrom()
+    /// <summary>
+    /// Starts rendering on a worker thread unless it has started elsewhere (a clip rendered in
+    /// turn with others is not waited for on a second thread); completes once the samples and
+    /// their peaks are made. Later reads of the samples wait for it.
+    /// </summary>
+    public Task Prepare()
     {
-        var pcm = Pcm;
+        if (Interlocked.Exchange(ref _renderStarted, 1) == 0)
+            _ = Task.Run(Render);
+        return _rendered.Task;
+    }
+
+    /// <summary>Renders now on the calling thread, if not yet rendered, and measures the peaks.</summary>
+    public void Render()
+    {
+        Volatile.Write(ref _renderStarted, 1);
+        if (_rendered.Task.IsCompleted)
+            return;
+        try
+        {
+            lock (_gate)
+            {
+                if (_peaksFrom is not null)
+                    return;
+                var pcm = _pcm ?? Validate(_render!(), Channels, Name);
+                _frameCount = pcm.Length / (2 * Channels);
+                _peaksFrom = MeasurePeaksFrom(pcm);
+                Volatile.Write(ref _pcm, pcm);
+            }
+        }
+        catch (Exception failure)
+        {
+            _rendered.TrySetException(failure);
+            throw;
+        }
+        _rendered.TrySetResult();
+    }
+
+    /// <summary>
+    /// Drops the clip's own samples once a device holds a copy; its length and peaks stay. A clip
+    /// given its samples directly keeps them, as it could not make them again.
+    /// </summary>
+    public void ReleaseSamples()
+    {
+        if (_render is null)
+            return;
+        lock (_gate)
+        {
+            if (_peaksFrom is not null)
+                Volatile.Write(ref _pcm, null);
+        }
+    }
+
+    private byte[] RenderAgain()
+    {
+        lock (_gate)
+        {
+            if (_pcm is { } pcm)
+                return pcm;
+            pcm = Validate(_render!(), Channels, Name);
+            Volatile.Write(ref _pcm, pcm);
+            return pcm;
+        }
+    }
+
+    /// <summary>The peaks, once rendering has made them; a failed render fails here again.</summary>
+    private float[] RenderedPeaks()
+    {
+        Render();
+        return Volatile.Read(ref _peaksFrom) ?? MeasurePeaksFrom(Pcm);
+    }
+
+    private float[] MeasurePeaksFrom(byte[] pcm)
+    {
         int count = pcm.Length / 2;
         int frames = count / Channels;
         var table = new float[(frames + PEAK_BLOCK_FRAMES - 1) / PEAK_BLOCK_FRAMES];

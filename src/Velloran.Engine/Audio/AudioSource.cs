@@ -26,6 +26,8 @@ public sealed class AudioSource : Component
     internal bool deviceStarted;
     /// <summary>The backend holds the current play paused.</summary>
     internal bool deviceHeld;
+    /// <summary>Played while its clip was still rendering: heard from its start once it is rendered.</summary>
+    internal bool awaitingClip;
     internal AudioSystem? system;
 
     /// <summary>Starts the clip when the source is created, if it has one by then.</summary>

@@ -81,6 +81,34 @@ public sealed class AudioSystem
 
     private bool Silenced => _paused || _held;
 
+    /// <summary>
+    /// When set, a source played before its clip is rendered is heard from the clip's start once a
+    /// worker has rendered it, instead of the frame rendering it there and then (a long tune is
+    /// hundreds of milliseconds of synthesis on a busy machine). Hosts that draw set it; tests
+    /// stepping frames keep plays immediate.
+    /// </summary>
+    public bool PlaysOnceRendered { get; set; }
+
+    /// <summary>
+    /// Once the clip is rendered (by whoever renders it), has the backend make what it plays
+    /// from, on a worker thread, so the first play costs the frame no more than a later one.
+    /// The backend is the one in place when this is called. A clip nobody renders is made at
+    /// its first play, as before.
+    /// </summary>
+    public Task Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var backend = _backend;
+        return clip.Rendered.ContinueWith(
+            static (rendered, state) =>
+            {
+                var (clip, backend) = ((AudioClip, IAudioBackend))state!;
+                if (rendered.IsCompletedSuccessfully)
+                    backend.Prepare(clip);
+            },
+            (clip, backend), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
     /// <summary>Sources that are playing or held by their own pause.</summary>
     public int ActiveCount => _active.Count;
 
@@ -115,6 +143,14 @@ public sealed class AudioSystem
             _active.Add(source);
         source.state = AudioSource.PlayState.Playing;
         source.position = 0;
+        // A tune still being synthesised would stall the frame until it is done: it starts once rendered instead.
+        if (PlaysOnceRendered && source.Clip is { } clip && !clip.Rendered.IsCompleted)
+        {
+            _ = clip.Prepare();
+            source.awaitingClip = true;
+            return;
+        }
+        source.awaitingClip = false;
         source.MixGain = HeadroomFor(source);
         Refresh(source);
     }
@@ -136,7 +172,7 @@ public sealed class AudioSystem
         for (int i = 0; i < _active.Count; i++)
         {
             var other = _active[i];
-            if (ReferenceEquals(other, source) || other.Clip is not { } otherClip)
+            if (ReferenceEquals(other, source) || other.awaitingClip || other.Clip is not { } otherClip)
                 continue;
             float left = other.Loop ? otherClip.Peak : otherClip.PeakFrom(other.position - POSITION_SLACK_SECONDS);
             others += other.MixGain * other.LoudestVolume * left;
@@ -146,6 +182,7 @@ public sealed class AudioSystem
 
     internal void Stop(AudioSource source)
     {
+        source.awaitingClip = false;
         source.state = AudioSource.PlayState.Stopped;
         source.position = 0;
         _active.Remove(source);
@@ -163,6 +200,8 @@ public sealed class AudioSystem
     /// <summary>Brings the backend in line with the source's state and the global pause.</summary>
     internal void Refresh(AudioSource source)
     {
+        if (source.awaitingClip)
+            return;
         if (source.state == AudioSource.PlayState.Stopped)
         {
             if (source.deviceStarted)
@@ -198,12 +237,13 @@ public sealed class AudioSystem
     /// <summary>Moves every audible source on by <paramref name="seconds"/> of real time; unlooped clips end.</summary>
     internal void Advance(float seconds)
     {
+        StartRendered();
         if (Silenced || seconds <= 0f)
             return;
         for (int i = _active.Count - 1; i >= 0; i--)
         {
             var source = _active[i];
-            if (source.state != AudioSource.PlayState.Playing || source.Clip is not { } clip)
+            if (source.awaitingClip || source.state != AudioSource.PlayState.Playing || source.Clip is not { } clip)
                 continue;
             double length = clip.Length;
             source.position += seconds * Math.Max(0f, source.Pitch);
@@ -215,6 +255,21 @@ public sealed class AudioSystem
                 continue;
             }
             Stop(source);
+        }
+    }
+
+    /// <summary>Sources played before their clip was rendered start from the beginning once it is.</summary>
+    private void StartRendered()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var source = _active[i];
+            if (!source.awaitingClip || source.Clip is not { } clip || !clip.Rendered.IsCompleted)
+                continue;
+            source.awaitingClip = false;
+            source.position = 0;
+            source.MixGain = HeadroomFor(source);
+            Refresh(source);
         }
     }
 }

@@ -3,10 +3,18 @@ namespace Velloran.Engine;
 /// <summary>
 /// Where audio sources are heard. The engine decides what plays, when and how loud (including
 /// the global pause); a backend only mirrors those decisions on a device. Every call comes from
-/// the main thread. A source's settings are read from it when the backend needs them.
+/// the main thread, but for <see cref="Prepare"/>. A source's settings are read from it when the
+/// backend needs them.
 /// </summary>
 public interface IAudioBackend
 {
+    /// <summary>
+    /// Makes what the device needs to play the rendered <paramref name="clip"/>, ahead of its
+    /// first play. Called on a worker thread, never the main one; a backend that needs nothing
+    /// ahead leaves it empty. Failures are kept for the first play to meet.
+    /// </summary>
+    void Prepare(AudioClip clip) { }
+
     /// <summary>Starts the source's clip from its beginning with the source's volume, pitch and loop flag.</summary>
     void Start(AudioSource source);
 

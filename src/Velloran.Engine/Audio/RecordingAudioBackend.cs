@@ -8,8 +8,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<AudioCall> _calls = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(AudioClip clip, bool rendered)> _prepared = new();
 
     public IReadOnlyList<AudioCall> Calls => _calls;
+
+    /// <summary>The clips the backend was asked to prepare, in order, each with whether it was rendered by then.</summary>
+    public IReadOnlyCollection<(AudioClip clip, bool rendered)> Prepared => _prepared;
+
+    public void Prepare(AudioClip clip) => _prepared.Enqueue((clip, clip.IsRendered));
 
     /// <summary>True while the device would be playing the source out loud.</summary>
     public bool IsSounding(AudioSource source) => _voices.TryGetValue(source, out var v) && v.started && !v.held;

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 namespace Velloran.Platform.Cloud;
 
@@ -140,7 +139,8 @@ public static class CloudMessaging
         {
             if (channel.token is not null)
                 return;
-            channel.token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+            // 128 random bits as 32 hex digits; a random GUID needs no crypto library loaded in the frame that asks.
+            channel.token = Guid.NewGuid().ToString("N");
             token = channel.token;
             handlers = channel.tokenReceived;
         }

@@ -61,6 +61,28 @@ public sealed class Paint
     }
 
     /// <summary>
+    /// As <see cref="ForEach"/>, with bands of rows shaded on several threads at once: only for a
+    /// <paramref name="shade"/> that reads nothing but its arguments and changes only its own pixel.
+    /// The big pictures the first frame waits for are painted so.
+    /// </summary>
+    public void ForEachInBands(Action<int, int, float, float> shade)
+    {
+        int bands = Math.Clamp(Environment.ProcessorCount, 1, Math.Max(1, Height / ROWS_PER_BAND));
+        Parallel.For(0, bands, band =>
+        {
+            int end = (int)((long)Height * (band + 1) / bands);
+            for (int y = (int)((long)Height * band / bands); y < end; y++)
+            {
+                float v = 1f - (y + 0.5f) / Height * 2f;
+                for (int x = 0; x < Width; x++)
+                    shade(x, y, (x + 0.5f) / Width * 2f - 1f, v);
+            }
+        });
+    }
+
+    private const int ROWS_PER_BAND = 32;
+
+    /// <summary>
     /// Converts to an engine image. Light that went past full is clamped; <paramref name="dither"/>
     /// adds sub-level noise so slow gradients show no bands.
     /// </summary>

@@ -33,7 +33,7 @@ public static class PictureList
     }
 
     /// <summary>The pictures of every class marked <see cref="DeclaresPicturesAttribute"/> (their statics are made now), those needed first first.</summary>
-    public static IReadOnlyList<Lazy<Sprite>> InOrderOfNeed()
+    public static IReadOnlyList<(PictureNeed Need, Lazy<Sprite> Picture)> InOrderOfNeed()
     {
         foreach (var type in typeof(PictureList).Assembly.GetTypes())
         {
@@ -41,8 +41,19 @@ public static class PictureList
                 System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
         }
         lock (_declared)
-            return _declared.Select((entry, index) => (entry, index))
-                .OrderBy(e => e.entry.Need).ThenBy(e => e.index)
-                .Select(e => e.entry.Picture).Distinct().ToArray();
+        {
+            // By need, in the order declared within one; a picture declared twice is listed once, at its earliest need.
+            var seen = new HashSet<Lazy<Sprite>>();
+            var ordered = new List<(PictureNeed Need, Lazy<Sprite> Picture)>(_declared.Count);
+            foreach (var need in Enum.GetValues<PictureNeed>())
+            {
+                foreach (var entry in _declared)
+                {
+                    if (entry.Need == need && seen.Add(entry.Picture))
+                        ordered.Add(entry);
+                }
+            }
+            return ordered;
+        }
     }
 }

@@ -15,7 +15,7 @@ public static class RingArt
         float line = 1.6f / half;    // half-width of the stroke, in normalised units
         float tickLength = 10f / half;
         float tickWidth = 1.3f / half;
-        paint.ForEach((x, y, u, v) =>
+        paint.ForEachInBands((x, y, u, v) =>
         {
             float r = MathF.Sqrt(u * u + v * v);
             float d = MathF.Abs(r - RADIUS);

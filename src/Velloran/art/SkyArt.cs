@@ -16,7 +16,7 @@ public static class SkyArt
     {
         var paint = new Paint(width, height);
         float aspect = (float)width / height;
-        paint.ForEach((x, y, u, v) =>
+        paint.ForEachInBands((x, y, u, v) =>
         {
             // v: 1 at the top, -1 at the bottom. The gradient eases so most of the screen stays deep.
             float t = ArtNoise.Smooth((1f - v) * 0.5f);

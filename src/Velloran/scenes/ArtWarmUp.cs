@@ -4,26 +4,123 @@ using Velloran.Engine;
 namespace Velloran.Scenes;
 
 /// <summary>
-/// Paints the game's pictures on worker threads while the window and the graphics device start,
-/// the loading screen's first, then the menu's, then the rest. Every picture is still painted
-/// once, by whoever asks first; a scene that needs one before its worker is done waits for it.
+/// Paints the game's pictures on worker threads ahead of need: those of the first scene at once,
+/// many at a time, while the window and the graphics device open; the rest only once the first
+/// frame is on screen (<see cref="PaintTheRest"/>), a few at a time, so they never hold up that
+/// frame. Every picture is still painted once, by whoever asks first: a scene that draws one
+/// before its worker got to it paints it (or waits for the worker already painting it).
 /// </summary>
-public static class ArtWarmUp
+public sealed class ArtWarmUp
 {
-    private static int _started;
+    private readonly Lazy<(PictureNeed Need, Func<Sprite> Paint)[]> _pictures;
+    private readonly int _restWorkers;
+    private readonly List<Action> _whenTheRestStarts = new();
+    private readonly TaskCompletionSource _restDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private PictureNeed? _firstNeed;
+    private int _started;
+    private int _restStarted;
+    private int _nextOfTheRest;
+    private int _restRunning;
+
+    /// <param name="list">Lists every picture in the order they are needed; called once, on a worker.</param>
+    /// <param name="restWorkers">How many workers paint the rest at once.</param>
+    public ArtWarmUp(Func<IReadOnlyList<(PictureNeed Need, Func<Sprite> Paint)>> list, int restWorkers)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(restWorkers);
+        _pictures = new(() => list().ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
+        _restWorkers = restWorkers;
+    }
+
+    /// <summary>The warm-up of the game's own pictures, one for the process.</summary>
+    public static ArtWarmUp Game { get; } = new(ListGamePictures, Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
+
+    // Listing them runs every art class's statics, which is why it happens on a worker.
+    private static (PictureNeed Need, Func<Sprite> Paint)[] ListGamePictures()
+    {
+        var declared = PictureList.InOrderOfNeed();
+        var list = new (PictureNeed Need, Func<Sprite> Paint)[declared.Count];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var picture = declared[i].Picture;
+            list[i] = (declared[i].Need, () => picture.Value);
+        }
+        return list;
+    }
 
     /// <summary>Every picture the art declares, in the order they are needed: the loading screen, the designer data's, the menu's, then the rest.</summary>
-    public static IReadOnlyList<Func<Sprite>> Pictures { get; } =
-        PictureList.InOrderOfNeed()
-            .Select(picture => (Func<Sprite>)(() => picture.Value)).ToArray();
+    public IReadOnlyList<Func<Sprite>> Pictures => Array.ConvertAll(_pictures.Value, p => p.Paint);
 
-    /// <summary>Queues every picture on the thread pool; only the first call does anything.</summary>
-    public static void Start()
+    /// <summary>Done once the rest is painted.</summary>
+    public Task RestPainted => _restDone.Task;
+
+    /// <summary>
+    /// Starts painting the pictures needed up to <paramref name="firstNeed"/> on the thread pool,
+    /// each on its own worker; returns at once. Only the first call does anything.
+    /// </summary>
+    public void Start(PictureNeed firstNeed)
     {
         if (Interlocked.Exchange(ref _started, 1) != 0)
             return;
-        foreach (var paint in Pictures)
-            ThreadPool.UnsafeQueueUserWorkItem(static paint => Paint(paint), paint, preferLocal: false);
+        _firstNeed = firstNeed;
+        ThreadPool.UnsafeQueueUserWorkItem(static warm => warm.StartFirst(), this, preferLocal: false);
+        // A first scene that needs every picture leaves nothing to wait for.
+        if (firstNeed >= PictureNeed.Play)
+            PaintTheRest();
+    }
+
+    private void StartFirst()
+    {
+        foreach (var (need, paint) in _pictures.Value)
+            if (need <= _firstNeed)
+                ThreadPool.UnsafeQueueUserWorkItem(static paint => Paint(paint), paint, preferLocal: false);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="start"/> (which starts more painting of its own) when the rest starts:
+    /// at once if it already has.
+    /// </summary>
+    public void WhenTheRestStarts(Action start)
+    {
+        lock (_whenTheRestStarts)
+        {
+            if (_restStarted == 0)
+            {
+                _whenTheRestStarts.Add(start);
+                return;
+            }
+        }
+        start();
+    }
+
+    /// <summary>Starts the pictures the first scene did not need, a few workers in the order of need; only the first call does anything.</summary>
+    public void PaintTheRest()
+    {
+        Action[] waiting;
+        lock (_whenTheRestStarts)
+        {
+            if (Interlocked.Exchange(ref _restStarted, 1) != 0)
+                return;
+            waiting = _whenTheRestStarts.ToArray();
+            _whenTheRestStarts.Clear();
+        }
+        _restRunning = _restWorkers;
+        for (int i = 0; i < _restWorkers; i++)
+            ThreadPool.UnsafeQueueUserWorkItem(static warm => warm.PaintRest(), this, preferLocal: false);
+        foreach (var start in waiting)
+            start();
+    }
+
+    private void PaintRest()
+    {
+        var pictures = _pictures.Value;
+        for (int i; (i = Interlocked.Increment(ref _nextOfTheRest) - 1) < pictures.Length;)
+        {
+            // Without a start, nothing was painted ahead.
+            if (_firstNeed is not { } first || pictures[i].Need > first)
+                Paint(pictures[i].Paint);
+        }
+        if (Interlocked.Decrement(ref _restRunning) == 0)
+            _restDone.TrySetResult();
     }
 
     private static void Paint(Func<Sprite> paint)

@@ -1,6 +1,9 @@
 using Game;
+using Localization;
+using Velloran.Art;
 using Velloran.Data;
 using Velloran.Engine;
+using Velloran.Persistence;
 using Velloran.Platform;
 
 namespace Velloran.Scenes;
@@ -31,6 +34,9 @@ public sealed record BootOptions
 
     /// <summary>Exceptions of timed sequences leave the frame (tests; Debug builds always do).</summary>
     public bool RethrowFailures { get; init; }
+
+    /// <summary>Writes the run's saves on a worker, in order, so no frame waits for the disk; the desktop head's choice.</summary>
+    public bool WriteSavesInBackground { get; init; }
 }
 
 /// <summary>An option the run cannot start with (an unknown scene, a game the data lacks).</summary>
@@ -45,6 +51,8 @@ public static class Boot
     /// <summary>Where the desktop window keeps its size and place, in the data folder; a look at one scene opens it the same.</summary>
     public const string WINDOW_FILE_NAME = "window.json";
 
+    private const string TEXTS_READER_WARM_UP = """{"items":[{"key":"k","value":"v"}]}""";
+
     /// <summary>
     /// Builds a run with a runtime of its own and makes it the current one; a run that only
     /// looks at one scene (a preview, or --scene) plays on a throwaway copy of the player's saves.
@@ -53,10 +61,12 @@ public static class Boot
     public static GameRun Prepare(BootOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        // The pictures paint on worker threads while the data loads and the window opens.
-        ArtWarmUp.Start();
+        // The first scene's pictures paint on worker threads while the data loads and the window
+        // opens; the rest once its first frame is on screen.
+        ArtWarmUp.Game.Start(FirstNeed(options));
         var content = options.Content ?? GameContent.LoadShipped();
-        FieldPieceTemplates.PaintAhead(content.Data.Fields.Values);
+        var fields = content.Data.Fields.Values;
+        ArtWarmUp.Game.WhenTheRestStarts(() => FieldPieceTemplates.PaintAhead(fields));
         var preview = ParsePreview(options, content);
         var source = options.DataFolder is null ? DataFolders.DefaultPersistentDataPath() : Path.GetFullPath(options.DataFolder);
         var looking = LooksAtOneScene(options, preview);
@@ -88,6 +98,8 @@ public static class Boot
         if (options.Platform is { } platform)
             runtime.SetService(platform);
         runtime.MakeCurrent();
+        if (options.WriteSavesInBackground)
+            SaveGuard.WriteInBackground();
         GameScenes.Register(runtime, content, preview);
         var first = preview is not null ? GameSceneBuilder.SCENE_NAME : options.FirstScene ?? GameScenes.FIRST_SCENE;
         if (!runtime.Scenes.IsRegistered(first))
@@ -99,8 +111,20 @@ public static class Boot
         // the loading screen would, into a copy, so what it shows is the player's and nothing is written back.
         if (looking)
             GameLoader.For(content.Data).LoadData();
+        // The first scene reads its texts at once; their reader's first use (several milliseconds
+        // of setting up) happens on a worker meanwhile, while the window opens.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => LocalizationManager.ReadJSON(TEXTS_READER_WARM_UP), null);
         return new GameRun(runtime, content, first, preview, throwaway);
     }
+
+    /// <summary>The pictures the first scene of <paramref name="options"/> draws.</summary>
+    private static PictureNeed FirstNeed(BootOptions options) =>
+        options.Preview is not null ? PictureNeed.Play : options.FirstScene switch
+        {
+            null or GameScenes.FIRST_SCENE => PictureNeed.LoadingScreen,
+            MainMenuSceneBuilder.SCENE_NAME => PictureNeed.Menu,
+            _ => PictureNeed.Play,
+        };
 
     private static PreviewGame? ParsePreview(BootOptions options, GameContent content)
     {
@@ -173,9 +197,10 @@ public sealed class GameRun : IDisposable
     /// <summary>Opens the first scene; hosts call it once their devices are ready.</summary>
     public void Start() => Runtime.Scenes.LoadNow(FirstScene);
 
-    /// <summary>Deletes the throwaway copy a scene opened by itself ran on.</summary>
+    /// <summary>Waits for the saves still being written, then deletes the throwaway copy a scene opened by itself ran on.</summary>
     public void Dispose()
     {
+        SaveGuard.Flush(Runtime);
         if (_throwawayFolder is null)
             return;
         Log.CloseFile();

@@ -40,7 +40,7 @@ public static class GameSceneBuilder
     {
         ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
-        new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
+        new Entity("WarmUp").AddComponent<FirstFrameWarmUp>();
 
         var ring = BuildRing();
         var targetTemplate = TargetTemplate.Create(content.Sounds);

@@ -26,7 +26,7 @@ public static class LoadingSceneBuilder
     {
         ManagerTemplates.AddRoot(content);
         var loader = AddLoader(content.Data);
-        new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
+        new Entity("WarmUp").AddComponent<FirstFrameWarmUp>();
         new Entity("NightSky").AddComponent<NightSky>();
         MenuRing.Build(MainMenuSceneBuilder.RingCentre, MainMenuSceneBuilder.RING_SCALE);
         var canvas = BuildTitle();

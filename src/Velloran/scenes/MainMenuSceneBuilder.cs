@@ -50,7 +50,7 @@ public static class MainMenuSceneBuilder
     {
         ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
-        new Entity("SoundWarmUp").AddComponent<SoundWarmUp>();
+        new Entity("WarmUp").AddComponent<FirstFrameWarmUp>();
         MenuRing.Build(RingCentre, RING_SCALE);
 
         var screen = UiKit.Screen("MainMenuCanvas");

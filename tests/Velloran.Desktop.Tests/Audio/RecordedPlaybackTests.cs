@@ -34,7 +34,7 @@ public sealed class RecordedPlaybackTests : IDisposable
     }
 
     [OpenAlFact]
-    public void A_playing_tune_is_heard_and_the_global_pause_silences_it_until_lifted()
+    public async Task A_tune_made_ready_on_a_worker_is_heard_and_the_global_pause_silences_it_until_lifted()
     {
         Directory.CreateDirectory(_folder);
         string recording = Path.Combine(_folder, "out.wav");
@@ -46,7 +46,10 @@ public sealed class RecordedPlaybackTests : IDisposable
         using var backend = new MonoGameAudioBackend();
         host.Runtime.Audio.Backend = backend;
         var source = new Entity("Speaker").Add(new AudioSource { Clip = SynthesisedSounds.Clip("game-tune"), Loop = true, PlayOnCreate = false });
-        source.Clip!.Render();
+        var ready = host.Runtime.Audio.Prepare(source.Clip!);
+        await source.Clip!.Prepare();
+        await ready;
+        Assert.True(backend.HasEffect(source.Clip), "the device's copy of the tune is made before its first play");
 
         long beforePlay = RecordedBytes(recording);
         source.Play();

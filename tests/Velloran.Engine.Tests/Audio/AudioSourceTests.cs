@@ -149,4 +149,77 @@ public sealed class AudioSourceTests : IDisposable
         source.Volume = -0.2f;
         Assert.Equal(0f, source.Volume);
     }
+
+    [Fact]
+    public async Task A_clip_goes_to_the_backend_to_be_prepared_once_rendered_and_a_clip_that_fails_to_render_never_does()
+    {
+        using var gate = new ManualResetEventSlim();
+        int renders = 0;
+        var tune = new AudioClip("tune", 2, 44100, () =>
+        {
+            Interlocked.Increment(ref renders);
+            gate.Wait();
+            return [0x00, 0x40, 0x00, 0xC0];
+        });
+        var broken = new AudioClip("broken", 1, 44100, () => throw new InvalidOperationException("the renderer failed"));
+        var audio = _host.Runtime.Audio;
+
+        var preparing = audio.Prepare(tune);
+        var preparingBroken = audio.Prepare(broken);
+        var rendering = tune.Prepare();
+        var again = tune.Prepare();
+        Assert.False(preparing.IsCompleted, "nothing is prepared before the clip is rendered");
+        Assert.Empty(_device.Prepared);
+
+        gate.Set();
+        await Task.WhenAll(rendering, again, preparing);
+        Assert.Equal(1, renders);
+        Assert.Equal([(tune, true)], _device.Prepared);
+        // Rendering measured the peaks as well: both channels reach half scale.
+        Assert.Equal(16384f / short.MaxValue, tune.Peak);
+
+        await Assert.ThrowsAsync<InvalidOperationException>(broken.Prepare);
+        await preparingBroken;
+        Assert.DoesNotContain(_device.Prepared, p => p.clip == broken);
+        Assert.Throws<InvalidOperationException>(() => broken.Pcm);
+    }
+
+    [Fact]
+    public async Task A_clip_played_while_it_still_renders_holds_no_frame_and_is_heard_from_its_start_once_rendered()
+    {
+        using var gate = new ManualResetEventSlim();
+        var tune = new AudioClip("tune", 1, 44100, () =>
+        {
+            // Bounded, so a frame that did wait for the render fails here instead of hanging.
+            Assert.True(gate.Wait(TimeSpan.FromSeconds(30)), "the renderer was never let go");
+            return new byte[44100 * 2];
+        });
+        _host.Runtime.Audio.PlaysOnceRendered = true;
+        var source = new Entity("Speaker").Add(new AudioSource { Clip = tune, Loop = true, PlayOnCreate = false });
+        var other = NewSource();
+        other.Play();
+
+        source.Play();
+        _host.RunFor(0.5f, FRAME);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0, _device.StartCount(source));
+        Assert.Equal(0f, source.PlaybackTime);
+        Assert.True(_device.IsSounding(other), "the other voices play on meanwhile");
+
+        gate.Set();
+        await tune.Rendered;
+        _host.Step(FRAME);
+        Assert.True(_device.IsSounding(source));
+        Assert.Equal(1, _device.StartCount(source));
+        Assert.InRange(source.PlaybackTime, FRAME * 0.99f, FRAME * 1.01f);
+
+        // Stopped while waiting, it is never heard.
+        var late = new AudioClip("late", 1, 44100, () => new byte[2]);
+        var quiet = new Entity("Quiet").Add(new AudioSource { Clip = late, PlayOnCreate = false });
+        quiet.Play();
+        quiet.Stop();
+        await late.Rendered;
+        _host.Step(FRAME);
+        Assert.Equal(0, _device.StartCount(quiet));
+    }
 }

@@ -7,7 +7,8 @@ namespace Velloran.Tests.Persistence;
 /// <summary>
 /// A child process saves records in a loop and is killed (SIGKILL) at random moments; after every
 /// kill each record must decode and hold the value it had before the save in flight, or the new
-/// one. Nothing here depends on timing: the delays only vary where the kill lands.
+/// one, whether the records are written in the frame or queued for the run's background writer.
+/// Nothing here depends on timing: the delays only vary where the kill lands.
 /// </summary>
 [Collection(GameCollection.NAME)]
 public sealed class SaveKillLoopTests
@@ -18,8 +19,10 @@ public sealed class SaveKillLoopTests
 
     private static readonly TimeSpan _childTimeout = TimeSpan.FromSeconds(60);
 
-    [Fact]
-    public void Every_record_holds_its_old_or_its_new_value_after_each_kill()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_record_holds_its_old_or_its_new_value_after_each_kill(bool writtenInBackground)
     {
         int trials = int.TryParse(Environment.GetEnvironmentVariable(TRIALS_VARIABLE), out var asked) && asked > 0 ? asked : CI_TRIALS;
         using var folder = new TempFolder("kill-loop");
@@ -29,19 +32,21 @@ public sealed class SaveKillLoopTests
         for (int trial = 0; trial < trials; trial++)
         {
             var inFlight = new Dictionary<string, int>();
-            RunAndKill(folder.Path, random.Next(0, 40), settled, inFlight);
+            RunAndKill(folder.Path, writtenInBackground, random.Next(0, 40), settled, inFlight);
             Check(folder.Path, settled, inFlight, trial);
         }
         Assert.Equal(SaveLoop.Program.keys.Length, settled.Count);
     }
 
-    private static void RunAndKill(string dataFolder, int delayMilliseconds, Dictionary<string, int> settled, Dictionary<string, int> inFlight)
+    private static void RunAndKill(string dataFolder, bool writtenInBackground, int delayMilliseconds, Dictionary<string, int> settled, Dictionary<string, int> inFlight)
     {
         var child = Path.Combine(AppContext.BaseDirectory, "Velloran.SaveLoop.dll");
         Assert.True(File.Exists(child), "the save loop was not built next to the tests: " + child);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(child);
         start.ArgumentList.Add(dataFolder);
+        if (writtenInBackground)
+            start.ArgumentList.Add(SaveLoop.Program.BACKGROUND);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the save loop did not start");
         // Wait for the first complete save, so every kill lands inside the loop.
         string? line;

@@ -189,7 +189,8 @@ public sealed class SaveStoreTests
 
         Assert.ThrowsAny<ArgumentException>(() => SaveSystem.Save(new PlayerData("\uDC00"), "playerData"));
 
-        Assert.Empty(Directory.GetFiles(SaveSystem.storedDataPath));
+        // The record is encoded before the disk is touched, so the store's folder may not even be made.
+        Assert.Empty(Directory.Exists(SaveSystem.storedDataPath) ? Directory.GetFiles(SaveSystem.storedDataPath) : []);
         Assert.False(SaveSystem.IsExists("playerData"));
     }
 

@@ -47,32 +47,47 @@ public static class SaveSystem
     /// Stores the record under the key. The new content goes to a temporary file that replaces
     /// the old one only once it is complete on disk, so a failed save leaves the previous record.
     /// </summary>
-    public static void Save<T>(T objectToSave, string key) where T : class
+    public static void Save<T>(T objectToSave, string key) where T : class => Write(Encode(objectToSave, key));
+
+    /// <summary>
+    /// The record as it will be stored, with the run's file and disk it goes to: everything a
+    /// save needs from the caller's thread, so <see cref="Write"/> may run on any other.
+    /// </summary>
+    public static EncodedRecord Encode<T>(T objectToSave, string key) where T : class
     {
         var path = FilePath(key);
         var format = SaveRecordFormats.For<T>();
         ArgumentNullException.ThrowIfNull(objectToSave);
+        var bytes = new MemoryStream();
+        NrbfRecordWriter.Write(bytes, format, objectToSave);
+        return new EncodedRecord(key, path, bytes.ToArray(), Files);
+    }
 
-        Files.CreateFolder(storedDataPath);
-        var temporary = path + TEMP_SUFFIX;
+    /// <summary>Writes an encoded record through the temporary file, then logs it saved.</summary>
+    public static void Write(EncodedRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var files = record.Files;
+        files.CreateFolder(Path.GetDirectoryName(record.Path)!);
+        var temporary = record.Path + TEMP_SUFFIX;
         try
         {
-            using (var stream = Files.OpenWrite(temporary))
+            using (var stream = files.OpenWrite(temporary))
             {
-                NrbfRecordWriter.Write(stream, format, objectToSave);
+                stream.Write(record.Bytes);
                 if (stream is FileStream file)
                     file.Flush(flushToDisk: true);
                 else
                     stream.Flush();
             }
-            Files.Replace(temporary, path);
+            files.Replace(temporary, record.Path);
         }
         catch
         {
             DeleteQuietly(temporary);
             throw;
         }
-        Log.Info("Data saved: " + key);
+        Log.Info("Data saved: " + record.Key);
     }
 
     /// <summary>The record stored under the key, or null when there is none or it cannot be decoded as a T.</summary>
@@ -179,6 +194,9 @@ public static class SaveSystem
         }
     }
 }
+
+/// <summary>A record encoded for its key, and the file and disk of the run that saved it.</summary>
+public sealed record EncodedRecord(string Key, string Path, byte[] Bytes, IStoreFiles Files);
 
 /// <summary>One run's disk under the store.</summary>
 internal sealed class RunDisk

@@ -1,0 +1,27 @@
+using System.Collections;
+using Velloran.Engine;
+using Velloran.Sounds;
+
+namespace Velloran.Scenes;
+
+/// <summary>
+/// Once the first frame is on screen, paints the pictures the first scene did not need and
+/// renders the synthesised sounds, on worker threads, so neither delays that frame; the audio
+/// device takes each sound as it is done, so no first play waits.
+/// </summary>
+public sealed class FirstFrameWarmUp : Component
+{
+    protected override void OnStart() => StartSequence(AfterFirstFrame());
+
+    private static IEnumerator AfterFirstFrame()
+    {
+        // The frame that starts it may end undrawn (a window runs one update before it shows): the next one is drawn.
+        yield return Wait.NextFrame;
+        yield return Wait.EndOfFrame;
+        ArtWarmUp.Game.PaintTheRest();
+        _ = SynthesisedSounds.PrepareAll();
+        var audio = Runtime.Current.Audio;
+        foreach (var name in SynthesisedSounds.ClipNames)
+            _ = audio.Prepare(SynthesisedSounds.Clip(name));
+    }
+}
