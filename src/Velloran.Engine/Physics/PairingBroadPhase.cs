@@ -12,13 +12,19 @@ namespace Velloran.Engine;
 /// its neighbours (kinematic with kinematic, which never touch) made a step cost grow with the
 /// square of their number. Here only solid dynamic bodies pair: a moved shape of one pairs with
 /// anything near, any other moved shape only with solid dynamic ones, and none at all while the
-/// world has none. Pass-through bodies never pair; their touches are found elsewhere.
+/// world has none. Pass-through bodies never pair; their touches are found elsewhere, through
+/// two more trees of the same boxes (pass-through shapes, and all the others), so a crowd of
+/// pass-through bodies leaving one launcher is not searched by every one of them.
 /// </summary>
 internal sealed class PairingBroadPhase : IBroadPhase
 {
     private const int NO_PROXY = -1;
 
     private readonly DynamicTree<FixtureProxy> _tree = new();
+    private readonly DynamicTree<FixtureProxy> _shapes = new();
+    private readonly DynamicTree<FixtureProxy> _passing = new();
+    // Per proxy id: its id in one of the two trees above, plus one; negative in the pass-through tree.
+    private int[] _sorted = new int[16];
     private readonly BroadPhaseQueryCallback _pairWithAny;
     private readonly BroadPhaseQueryCallback _pairWithSolid;
     private int[] _moved = new int[16];
@@ -49,6 +55,7 @@ internal sealed class PairingBroadPhase : IBroadPhase
 
     public void RemoveProxy(int proxyId)
     {
+        Unsort(proxyId);
         for (int i = 0; i < _movedCount; i++)
         {
             if (_moved[i] == proxyId)
@@ -62,6 +69,57 @@ internal sealed class PairingBroadPhase : IBroadPhase
     {
         if (_tree.MoveProxy(proxyId, ref aabb, displacement))
             BufferMove(proxyId);
+        int sorted = SortedId(proxyId);
+        if (sorted > 0)
+            _shapes.MoveProxy(sorted - 1, ref aabb, displacement);
+        else if (sorted < 0)
+            _passing.MoveProxy(-sorted - 1, ref aabb, displacement);
+    }
+
+    /// <summary>Shapes of bodies that are not pass-through whose fat boxes meet the box; the callback gets the tree and the id in it.</summary>
+    public void QueryShapes(BroadPhaseQueryCallback callback, ref AABB aabb) => _shapes.Query(callback, ref aabb);
+
+    /// <summary>The same for the shapes of pass-through bodies.</summary>
+    public void QueryPassing(BroadPhaseQueryCallback callback, ref AABB aabb) => _passing.Query(callback, ref aabb);
+
+    public Fixture ShapeFixture(int id) => _shapes.GetUserData(id).Fixture;
+
+    public Fixture PassingFixture(int id) => _passing.GetUserData(id).Fixture;
+
+    private int SortedId(int proxyId) => proxyId < _sorted.Length ? _sorted[proxyId] : 0;
+
+    /// <summary>Once a proxy's fixture is known, its box goes into the tree of its kind as well.</summary>
+    private void Sort(int proxyId, ref FixtureProxy proxy)
+    {
+        Unsort(proxyId);
+        if (proxy.Fixture is null)
+            return;
+        if (proxyId >= _sorted.Length)
+            Array.Resize(ref _sorted, Math.Max(proxyId + 1, _sorted.Length * 2));
+        var box = _tree.GetFatAABB(proxyId);
+        if (proxy.Fixture.Body.Tag is PhysicsBody { PassThrough: true })
+        {
+            int id = _passing.AddProxy(ref box);
+            _passing.SetUserData(id, proxy);
+            _sorted[proxyId] = -(id + 1);
+        }
+        else
+        {
+            int id = _shapes.AddProxy(ref box);
+            _shapes.SetUserData(id, proxy);
+            _sorted[proxyId] = id + 1;
+        }
+    }
+
+    private void Unsort(int proxyId)
+    {
+        int sorted = SortedId(proxyId);
+        if (sorted > 0)
+            _shapes.RemoveProxy(sorted - 1);
+        else if (sorted < 0)
+            _passing.RemoveProxy(-sorted - 1);
+        if (sorted != 0)
+            _sorted[proxyId] = 0;
     }
 
     public void TouchProxy(int proxyId) => BufferMove(proxyId);
@@ -102,7 +160,11 @@ internal sealed class PairingBroadPhase : IBroadPhase
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) => _tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => _tree.SetUserData(proxyId, proxy);
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        _tree.SetUserData(proxyId, proxy);
+        Sort(proxyId, ref proxy);
+    }
 
     public FixtureProxy GetProxy(int proxyId) => _tree.GetUserData(proxyId);
 
@@ -112,7 +174,12 @@ internal sealed class PairingBroadPhase : IBroadPhase
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _tree.RayCast(callback, ref input);
 
-    public void ShiftOrigin(AVector2 newOrigin) => _tree.ShiftOrigin(newOrigin);
+    public void ShiftOrigin(AVector2 newOrigin)
+    {
+        _tree.ShiftOrigin(newOrigin);
+        _shapes.ShiftOrigin(newOrigin);
+        _passing.ShiftOrigin(newOrigin);
+    }
 
     private bool AddPair(int proxyId, bool anyOther)
     {

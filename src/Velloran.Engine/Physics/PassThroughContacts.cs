@@ -22,20 +22,26 @@ namespace Velloran.Engine;
 internal sealed class PassThroughContacts
 {
     private readonly World _world;
+    private readonly PairingBroadPhase _broadPhase;
     private readonly List<PendingContact> _pending;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Impact> _impacts = new();
     private readonly List<Fixture> _candidates = new();
-    private readonly BroadPhaseQueryCallback _collect;
+    private readonly BroadPhaseQueryCallback _collectShape;
+    private readonly BroadPhaseQueryCallback _collectPassing;
+    private int _passingCategories;
+    private int _passingCollidesWith;
     private TOIInput _toi = new();
     private Fixture? _querying;
     private int _pass;
 
-    public PassThroughContacts(World world, List<PendingContact> pending)
+    public PassThroughContacts(World world, PairingBroadPhase broadPhase, List<PendingContact> pending)
     {
         _world = world;
+        _broadPhase = broadPhase;
         _pending = pending;
-        _collect = Collect;
+        _collectShape = id => Collect(_broadPhase.ShapeFixture(id));
+        _collectPassing = id => Collect(_broadPhase.PassingFixture(id));
     }
 
     /// <summary>When false, every shape in the world is a candidate: the plain check the broad phase must agree with.</summary>
@@ -79,6 +85,18 @@ internal sealed class PassThroughContacts
         if (_bodies.Count == 0)
             return;
         _pass++;
+        // What any pass-through shape is in and touches, to know when one may touch another.
+        _passingCategories = 0;
+        _passingCollidesWith = 0;
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var fixtures = _bodies[b].AetherBody.FixtureList;
+            for (int f = 0; f < fixtures.Count; f++)
+            {
+                _passingCategories |= (int)fixtures[f].CollisionCategories;
+                _passingCollidesWith |= (int)fixtures[f].CollidesWith;
+            }
+        }
         for (int b = 0; b < _bodies.Count; b++)
         {
             var body = _bodies[b];
@@ -92,8 +110,6 @@ internal sealed class PassThroughContacts
                 for (int c = 0; c < _candidates.Count; c++)
                 {
                     var other = _candidates[c];
-                    if (!Pairs(body, own, other))
-                        continue;
                     Order(own, other, out var a, out var b2);
                     a.Body.GetTransform(out var xfA);
                     b2.Body.GetTransform(out var xfB);
@@ -151,8 +167,6 @@ internal sealed class PassThroughContacts
                 for (int c = 0; c < _candidates.Count; c++)
                 {
                     var other = _candidates[c];
-                    if (!Pairs(body, own, other))
-                        continue;
                     Order(own, other, out var a, out var b2);
                     if (IndexOf(body.touches, a, b2) >= 0)
                         continue;
@@ -188,7 +202,11 @@ internal sealed class PassThroughContacts
         if (UseBroadPhase)
         {
             _querying = own;
-            _world.ContactManager.BroadPhase.Query(_collect, ref box);
+            _broadPhase.QueryShapes(_collectShape, ref box);
+            // Groups aside, a pass-through shape can only touch another whose filters meet its own.
+            if (own.CollisionGroup != 0
+                || ((int)own.CollidesWith & _passingCategories) != 0 && ((int)own.CollisionCategories & _passingCollidesWith) != 0)
+                _broadPhase.QueryPassing(_collectPassing, ref box);
             _querying = null;
         }
         else
@@ -199,7 +217,7 @@ internal sealed class PassThroughContacts
                 var fixtures = bodies[i].FixtureList;
                 for (int f = 0; f < fixtures.Count; f++)
                 {
-                    if (fixtures[f] != own && fixtures[f].ProxyCount > 0)
+                    if (fixtures[f].ProxyCount > 0 && Pairs(own, fixtures[f]))
                         _candidates.Add(fixtures[f]);
                 }
             }
@@ -216,10 +234,10 @@ internal sealed class PassThroughContacts
         }
     }
 
-    private bool Collect(int proxyId)
+    private bool Collect(Fixture fixture)
     {
-        var fixture = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
-        if (fixture != _querying)
+        // Filtered here, not after: stars leaving one launcher crowd each other's boxes.
+        if (Pairs(_querying!, fixture))
             _candidates.Add(fixture);
         return true;
     }
@@ -228,9 +246,9 @@ internal sealed class PassThroughContacts
     /// Whether this pass-through body owns the pair: not its own shapes, shapes whose filters let
     /// them touch, and a pair of two pass-through bodies taken once, by the earlier one.
     /// </summary>
-    private static bool Pairs(PhysicsBody body, Fixture own, Fixture other)
+    private static bool Pairs(Fixture own, Fixture other)
     {
-        if (other.Body == own.Body)
+        if (other.Body == own.Body || own.Body.Tag is not PhysicsBody body)
             return false;
         bool filtered = own.CollisionGroup != 0 && own.CollisionGroup == other.CollisionGroup
             ? own.CollisionGroup > 0

@@ -33,7 +33,7 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
     private PhysicsWorld2D()
     {
         _world = new World(_broadPhase) { Gravity = AVector2.Zero };
-        _passThrough = new PassThroughContacts(_world, _pending);
+        _passThrough = new PassThroughContacts(_world, _broadPhase, _pending);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.ContactFilter = NeitherPassesThrough;
     }
