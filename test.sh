@@ -29,7 +29,7 @@ no_test_ran() {
 }
 
 (require_dotnet_sdk) || no_test_ran "no usable .NET SDK"
-ensure_runtime_packages xvfb xauth imagemagick x11-apps xdotool sox libsox-fmt-base ||
+ensure_runtime_packages xvfb xauth imagemagick x11-apps x11-utils xdotool sox libsox-fmt-base ||
   no_test_ran "the packages the tests need could not be installed"
 
 RESULTS_DIR="$(mktemp -d "${TMPDIR:-/tmp}/velloran-test-results.XXXXXX")"

@@ -8,7 +8,8 @@ namespace Velloran.Desktop.Drawing;
 /// GPU copies of the game's pictures: each <see cref="PixelImage"/> is uploaded once, the first
 /// time it is drawn, onto a shared page texture so a scene draws from one or two textures.
 /// Each image is framed by a copy of its own edge pixels, so filtering never bleeds in a
-/// neighbour. Images too big for a page get a texture of their own.
+/// neighbour. Images too big for a page get a texture of their own. Once uploaded, an image's
+/// own pixels are let go (one atlas serves the process; nothing reads them again).
 /// A page is only as tall as its pictures need: the software renderer keeps every texture in
 /// the process's memory, so it starts at a height that holds the menu's and a game's pictures
 /// and grows (copied on the GPU, its pictures' coordinates moved along) when more arrive.
@@ -64,6 +65,7 @@ public sealed class TextureAtlas : IDisposable
         {
             var own = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             own.SetData(image.Pixels);
+            image.ReleasePixels();
             _ownTextures.Add(own);
             return new AtlasRegion(own, new UvRect(0f, 0f, 1f, 1f));
         }
@@ -74,6 +76,7 @@ public sealed class TextureAtlas : IDisposable
             Grow(page, HeightFor(needed, 2 * _pages[page].Height));
         var texture = _pages[page];
         texture.SetData(0, new Rectangle(x, y, fw, fh), Framed(image), 0, fw * fh);
+        image.ReleasePixels();
         var placement = new Placement(page, x + EXTRUDE, y + EXTRUDE, w, h);
         _placements.Add(image.Id, placement);
         return placement.Region(texture);

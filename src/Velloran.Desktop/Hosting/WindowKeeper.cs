@@ -56,8 +56,12 @@ public sealed class WindowKeeper
     {
         if (_restored is not null)
             _window.Position = new Point(_windowed.X, _windowed.Y);
-        if (fullScreen || _restored is { FullScreen: true })
-            SetFullScreen(true);
+        if (!fullScreen && _restored is not { FullScreen: true })
+            return;
+        SetFullScreen(true);
+        // Where no window manager could grant it, the borderless window stands in at once.
+        if (!WindowManagerCheck.MayGrantFullScreen(DisplayCheck.CurrentDriver()))
+            StandInBorderless(Display());
     }
 
     public void Toggle() => SetFullScreen(!_fullScreen);
@@ -84,6 +88,11 @@ public sealed class WindowKeeper
         if (bounds.Width == display.Width && bounds.Height == display.Height &&
             pp.BackBufferWidth == display.Width && pp.BackBufferHeight == display.Height)
             return;
+        StandInBorderless(display);
+    }
+
+    private void StandInBorderless(ScreenRect display)
+    {
         if (!_borderless)
             Log.Info("Full screen was not granted by the window manager: using a borderless window the size of the display.");
         _borderless = true;
