@@ -97,7 +97,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     {
         var run = _awaitRun();
         var runtime = run.Runtime;
-        runtime.Scenes.LoadNow(run.FirstScene);
+        run.Start();
         runtime.Device.HasFocus = active;
         // The first update a window makes has no time passed, no input and no drawing.
         runtime.Update(0f);
