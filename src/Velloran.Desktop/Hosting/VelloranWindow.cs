@@ -182,7 +182,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         batch.EndLayered();
         _measures.SceneDrawn(device, batch, _text!, letterbox);
         batch.Flush();
-        _atlas!.FrameDrawn();
 
         if (_runtime.InFrame)
             _runtime.EndFrame();
