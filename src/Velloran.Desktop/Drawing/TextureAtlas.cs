@@ -46,6 +46,7 @@ public sealed class TextureAtlas : IDisposable
         {
             var own = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             own.SetData(image.Pixels);
+            PictureCover.Remember(image);
             image.ReleasePixels();
             _ownTextures.Add(own);
             return new AtlasRegion(own, new UvRect(0f, 0f, 1f, 1f));
@@ -53,6 +54,7 @@ public sealed class TextureAtlas : IDisposable
         while (_pages.Count <= page)
             _pages.Add(NewPage());
         _pages[page].SetData(0, new Rectangle(x, y, fw, fh), Framed(image), 0, fw * fh);
+        PictureCover.Remember(image);
         image.ReleasePixels();
         float size = PAGE_SIZE;
         var uv = new UvRect((x + EXTRUDE) / size, (y + EXTRUDE) / size, (x + EXTRUDE + w) / size, (y + EXTRUDE + h) / size);

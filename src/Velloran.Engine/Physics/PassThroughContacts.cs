@@ -27,8 +27,7 @@ internal sealed class PassThroughContacts
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Impact> _impacts = new();
     private readonly List<Fixture> _candidates = new();
-    private readonly BroadPhaseQueryCallback _collectShape;
-    private readonly BroadPhaseQueryCallback _collectPassing;
+    private readonly BroadPhaseQueryCallback _collect;
     private int _passingCategories;
     private int _passingCollidesWith;
     private TOIInput _toi = new();
@@ -40,8 +39,7 @@ internal sealed class PassThroughContacts
         _world = world;
         _broadPhase = broadPhase;
         _pending = pending;
-        _collectShape = id => Collect(_broadPhase.ShapeFixture(id));
-        _collectPassing = id => Collect(_broadPhase.PassingFixture(id));
+        _collect = id => Collect(_broadPhase.GetProxy(id).Fixture);
     }
 
     /// <summary>When false, every shape in the world is a candidate: the plain check the broad phase must agree with.</summary>
@@ -202,11 +200,11 @@ internal sealed class PassThroughContacts
         if (UseBroadPhase)
         {
             _querying = own;
-            _broadPhase.QueryShapes(_collectShape, ref box);
+            _broadPhase.QueryShapes(_collect, ref box);
             // Groups aside, a pass-through shape can only touch another whose filters meet its own.
             if (own.CollisionGroup != 0
                 || ((int)own.CollidesWith & _passingCategories) != 0 && ((int)own.CollisionCategories & _passingCollidesWith) != 0)
-                _broadPhase.QueryPassing(_collectPassing, ref box);
+                _broadPhase.QueryPassing(_collect, ref box);
             _querying = null;
         }
         else

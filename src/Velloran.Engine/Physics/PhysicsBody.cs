@@ -194,7 +194,7 @@ public sealed class PhysicsBody : Component
                 return;
             Detach(collider);
         }
-        var fixture = collider.CreateFixture(_body!);
+        var fixture = _world!.CreateFixture(this, collider, _body!);
         fixture.Tag = collider;
         collider.fixture = fixture;
         collider.shapeChanged = false;
