@@ -2,8 +2,10 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game;
 using Interfaces;
+using Managers;
 using Velloran.Engine;
 using Velloran.Platform.Ads;
+using Velloran.Platform.Cloud;
 using Velloran.Scenes;
 using Velloran.Sounds;
 
@@ -13,12 +15,16 @@ namespace Velloran.Benchmarks;
 /// A headless frame of the real game scene in play: the ring spinning its targets, the mine
 /// sweeping, and (in <see cref="PlayFrame"/>) a press every 50 frames, so one or two stars are
 /// always in flight, lighting targets, meeting walls and raising score points. Lit targets go out
-/// again after a second, and an ended game is set up again, so play never stops.
+/// again after a second, and an ended game is set up again (its level score started afresh, as a
+/// level restart does), so play never stops. Analytics collection is off: each game's events
+/// append to a file, a cost of the game's start and end rather than of its frames.
+/// Per-target cost is the difference between target counts divided by the difference in targets.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayFieldBenchmark : IDisposable
 {
     private const int PRESS_EVERY = 50;
+    private const int WARM_UP_FRAMES = 6000;
 
     private HeadlessHost _host = null!;
     private PlayField _field = null!;
@@ -44,9 +50,10 @@ public class PlayFieldBenchmark : IDisposable
         _game = new GameData(new GameTargetPoints(RingOf(Targets)), [1f, -0.7f, 1.4f], 1.5f, 1f,
             isBlinkEnabled: true, blinkTimeDelay: 1f, countOfBlinks: 2);
         _field.GameState.LoadedGame(_field.Loader.LoadLevelGame(_game));
-        // Past the play delay and a few launches, so the pools hold every object play needs.
-        for (int i = 0; i < 1200; i++)
+        // Past the play delay and many games, so the pools, lists and labels hold all that play needs.
+        for (int i = 0; i < WARM_UP_FRAMES; i++)
             PlayFrame();
+        CloudAnalytics.SetAnalyticsCollectionEnabled(false);
     }
 
     /// <summary>No presses: the ring, the mine and the effects, once the stars of the set-up have gone.</summary>
@@ -63,6 +70,8 @@ public class PlayFieldBenchmark : IDisposable
         else if (!_settingUp && _field.GameState.State() != GameState.GameNone)
         {
             _settingUp = true;
+            LevelScoreManager.Instance!.ResetScore();
+            ScoreCounterManager.Instance!.ResetScoreCounter();
             _field.GameState.LoadedGame(_field.Loader.LoadLevelGame(_game));
         }
         int phase = _frame++ % PRESS_EVERY;

@@ -14,7 +14,7 @@ namespace Velloran.Desktop.Drawing;
 /// switching between glow and plain quads costs no draw call. Opaque quads need a blend state
 /// of their own, so they draw in calls of their own.
 /// </summary>
-public sealed class QuadBatch : IDisposable
+public sealed class QuadBatch : IQuadSink, IDisposable
 {
     private const int MAX_QUADS = 4096;
 
@@ -43,6 +43,9 @@ public sealed class QuadBatch : IDisposable
     private readonly List<Texture2D> _knownTextures = new();
     private readonly QuadLayers _layers = new();
     private bool _layered;
+
+    /// <summary>Counts the pixels each kind of picture covers, when debugging the fill cost; null otherwise.</summary>
+    public PixelTally? Tally { get; set; }
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -78,6 +81,7 @@ public sealed class QuadBatch : IDisposable
         _opaque = false;
         _viewport = viewport;
         _clip = null;
+        Tally?.FrameStarted(viewport);
     }
 
     /// <summary>
@@ -144,6 +148,7 @@ public sealed class QuadBatch : IDisposable
                 return;
             scissor = null;
         }
+        Tally?.Add(blend == BlendMode.Opaque, tl, tr, bl, br, scissor);
         int v = Reserve(texture, blend == BlendMode.Opaque, scissor, Bounds(tl, tr, bl, br, scissor));
         _vertices[v] = tl;
         _vertices[v + 1] = tr;

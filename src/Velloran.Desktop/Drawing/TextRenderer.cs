@@ -81,7 +81,13 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         float top = rect.Y + rect.Height - ay * rect.Height + ay * layout.BlockHeight * unitsPerGlyphPixel;
         var toPixels = new Matrix3x2(unitsPerGlyphPixel, 0f, 0f, -unitsPerGlyphPixel, left, top) * toViewport;
         if (glows)
+        {
+            if (batch.Tally is { } tally)
+                tally.Name = "text glow";
             Emit(batch, layout.Glow, look.Glow, look.Blend, toPixels);
+        }
+        if (batch.Tally is { } letters)
+            letters.Name = "text";
         Emit(batch, layout.Letters, look.Colour, look.Blend, toPixels);
     }
 

@@ -127,6 +127,8 @@ public sealed class UiRenderer
             return;
         var sprite = image.Sprite;
         var region = _atlas.Get(sprite?.Image ?? _white);
+        if (batch.Tally is { } tally)
+            tally.Name = "ui " + (sprite?.Name ?? "block");
         if (sprite is null)
         {
             // No sprite: a plain block of colour, for fades and simple fills.
@@ -141,11 +143,12 @@ public sealed class UiRenderer
                 break;
             case ImageFit.PreserveAspect:
                 var fitted = FitInside(rect, sprite.Image.Width, sprite.Image.Height);
-                batch.DrawRect(region.Texture, image.Blend, fitted.X, fitted.Y, fitted.X + fitted.Width, fitted.Y + fitted.Height,
-                    toViewport, region.Uv, colour);
+                PictureCover.For(sprite.Image).DrawRect(batch, region.Texture, image.Blend, fitted.X, fitted.Y, fitted.X + fitted.Width,
+                    fitted.Y + fitted.Height, toViewport, region.Uv, 0f, 0f, sprite.Image.Width, sprite.Image.Height, colour);
                 break;
             default:
-                batch.DrawRect(region.Texture, image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, toViewport, region.Uv, colour);
+                PictureCover.For(sprite.Image).DrawRect(batch, region.Texture, image.Blend, rect.X, rect.Y, rect.X + rect.Width,
+                    rect.Y + rect.Height, toViewport, region.Uv, 0f, 0f, sprite.Image.Width, sprite.Image.Height, colour);
                 break;
         }
     }
@@ -169,6 +172,10 @@ public sealed class UiRenderer
         Span<float> us = stackalloc float[] { uv.U0, uv.U0 + du * b.Left / w, uv.U1 - du * b.Right / w, uv.U1 };
         // Texture v runs down from the top; canvas y runs up from the bottom.
         Span<float> vs = stackalloc float[] { uv.V1, uv.V1 - dv * b.Bottom / h, uv.V0 + dv * b.Top / h, uv.V0 };
+        // The same cuts in texels, y down.
+        Span<float> txs = stackalloc float[] { 0f, b.Left, w - b.Right, w };
+        Span<float> tys = stackalloc float[] { h, h - b.Bottom, b.Top, 0f };
+        var cover = PictureCover.For(sprite.Image);
         for (int row = 0; row < 3; row++)
         {
             if (ys[row + 1] - ys[row] <= 0f)
@@ -178,7 +185,8 @@ public sealed class UiRenderer
                 if (xs[col + 1] - xs[col] <= 0f)
                     continue;
                 var piece = new UvRect(us[col], vs[row + 1], us[col + 1], vs[row]);
-                batch.DrawRect(region.Texture, blend, xs[col], ys[row], xs[col + 1], ys[row + 1], toViewport, piece, colour);
+                cover.DrawRect(batch, region.Texture, blend, xs[col], ys[row], xs[col + 1], ys[row + 1], toViewport, piece, txs[col], tys[row + 1],
+                    txs[col + 1], tys[row], colour);
             }
         }
     }

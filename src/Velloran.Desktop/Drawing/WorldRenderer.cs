@@ -38,12 +38,18 @@ public sealed class WorldRenderer
                     DrawText(batch, text, worldToViewport);
                     break;
                 case ParticleEmitter { IsActiveAndEnabled: true } emitter:
+                    if (batch.Tally is { } tally)
+                        tally.Name = "particles " + (emitter.Sprite?.Name ?? "dot");
                     _particles.Draw(batch, emitter, worldToViewport);
                     break;
                 case TrailRenderer { IsActiveAndEnabled: true } trail:
+                    if (batch.Tally is { } trailTally)
+                        trailTally.Name = "trail";
                     _strips.Draw(batch, trail, worldToViewport);
                     break;
                 case LineRenderer { IsActiveAndEnabled: true } line:
+                    if (batch.Tally is { } lineTally)
+                        lineTally.Name = "line";
                     _strips.Draw(batch, line, worldToViewport);
                     break;
             }
@@ -61,7 +67,10 @@ public sealed class WorldRenderer
         float y0 = -pivot.Y * size.Y, y1 = (1f - pivot.Y) * size.Y;
         var m = EntityMatrix(renderer.Transform) * worldToViewport;
         var region = _atlas.Get(sprite.Image);
-        batch.DrawRect(region.Texture, renderer.Blend, x0, y0, x1, y1, m, region.Uv, Colours.Premultiplied(renderer.Colour));
+        if (batch.Tally is { } tally)
+            tally.Name = "sprite " + sprite.Name;
+        PictureCover.For(sprite.Image).DrawRect(batch, region.Texture, renderer.Blend, x0, y0, x1, y1, m, region.Uv, 0f, 0f,
+            sprite.Image.Width, sprite.Image.Height, Colours.Premultiplied(renderer.Colour));
     }
 
     private void DrawText(QuadBatch batch, WorldText text, Matrix3x2 worldToViewport)

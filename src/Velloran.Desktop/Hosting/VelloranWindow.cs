@@ -97,7 +97,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     {
         var run = _awaitRun();
         var runtime = run.Runtime;
-        runtime.Scenes.LoadNow(run.FirstScene);
+        run.Start();
         runtime.Device.HasFocus = active;
         // The first update a window makes has no time passed, no input and no drawing.
         runtime.Update(0f);
@@ -122,7 +122,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (!_options.Uncapped)
             _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
-        _batch = new QuadBatch(GraphicsDevice);
+        _batch = new QuadBatch(GraphicsDevice) { Tally = PixelTally.FromEnvironment() };
         _atlas = new TextureAtlas(GraphicsDevice);
         _text = new TextRenderer(GraphicsDevice, _fonts);
         _world = new WorldRenderer(_atlas, _text);
@@ -182,7 +182,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         batch.EndLayered();
         _measures.SceneDrawn(device, batch, _text!, letterbox);
         batch.Flush();
-        _atlas!.FrameDrawn();
 
         if (_runtime.InFrame)
             _runtime.EndFrame();
@@ -221,6 +220,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     protected override void EndRun()
     {
         _placement.Save();
+        if (_batch?.Tally is { } tally)
+            Log.Info(tally.Report());
         base.EndRun();
     }
 

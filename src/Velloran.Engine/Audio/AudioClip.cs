@@ -14,6 +14,9 @@ public sealed class AudioClip
     /// <summary>Frames per entry of the table of peaks from a point on.</summary>
     public const int PEAK_BLOCK_FRAMES = 256;
 
+    /// <summary>Released samples of at least this many bytes are collected at once.</summary>
+    private const int COLLECT_BYTES = 1 << 20;
+
     private readonly Func<byte[]>? _render;
     private readonly Lock _gate = new();
     private readonly TaskCompletionSource _rendered = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -158,10 +161,20 @@ public sealed class AudioClip
     {
         if (_render is null)
             return;
+        byte[]? released;
         lock (_gate)
         {
-            if (_peaksFrom is not null)
+            released = _peaksFrom is null ? null : _pcm;
+            if (released is not null)
                 Volatile.Write(ref _pcm, null);
+        }
+        // A tune's samples are megabytes. Left as garbage they stay resident, as frames allocate
+        // too little to start a collection for minutes; collected now, they go back at once.
+        if (released is { Length: >= COLLECT_BYTES })
+        {
+            released = null;
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
     }
 

@@ -148,6 +148,7 @@ public sealed class AudioSource : Component
 
     protected override void OnCreate()
     {
+        Runtime.Audio.CountMade(1);
         if (PlayOnCreate)
             Play();
     }
@@ -158,5 +159,6 @@ public sealed class AudioSource : Component
     {
         Stop();
         system?.Forget(this);
+        Runtime.Audio.CountMade(-1);
     }
 }

@@ -17,6 +17,7 @@ public sealed class AudioSystem
 
     private readonly List<AudioSource> _active = new();
     private readonly List<AudioSource> _known = new();
+    private int _made;
     private IAudioBackend _backend = new SilentAudioBackend();
     private bool _paused;
     private bool _held;
@@ -110,6 +111,20 @@ public sealed class AudioSystem
 
     /// <summary>Sources that are playing or held by their own pause.</summary>
     public int ActiveCount => _active.Count;
+
+    /// <summary>
+    /// Told as each source is made and destroyed, so the lists of playing sources are big enough
+    /// before any plays: a hit's chime never grows them in the middle of play.
+    /// </summary>
+    internal void CountMade(int change)
+    {
+        _made = Math.Max(0, _made + change);
+        if (_made <= _known.Capacity)
+            return;
+        int capacity = Math.Max(_made, _known.Capacity * 2);
+        _known.Capacity = capacity;
+        _active.Capacity = capacity;
+    }
 
     internal void Restart(AudioSource source)
     {

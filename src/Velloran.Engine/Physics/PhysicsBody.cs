@@ -1,5 +1,8 @@
 using System.Numerics;
+using Sweep = nkast.Aether.Physics2D.Common.Sweep;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Velloran.Engine;
 
@@ -25,6 +28,12 @@ public sealed class PhysicsBody : Component
     private Vector2 _velocity;
     private Vector2 _syncedPosition;
     private float _syncedAngle;
+    private ATransform _stepStart;
+    private AVector2 _stepStartCenter;
+    private float _stepStartAngle;
+    internal int passThroughIndex = -1;
+    internal bool countedSolid;
+    internal readonly List<PassThroughTouch> touches = new();
 
     public BodyMotion Motion
     {
@@ -46,8 +55,12 @@ public sealed class PhysicsBody : Component
         get => _passThrough;
         set
         {
+            if (value == _passThrough)
+                return;
             _passThrough = value;
             ApplySettings();
+            if (IsInWorld)
+                RebuildColliders();
         }
     }
 
@@ -86,6 +99,33 @@ public sealed class PhysicsBody : Component
     }
 
     public bool IsInWorld => _world is not null;
+
+    internal Body AetherBody => _body!;
+
+    /// <summary>Before each world step: where the body stands, for the sweeps of pass-through touches.</summary>
+    internal void RecordStepStart()
+    {
+        var body = _body!;
+        body.GetTransform(out _stepStart);
+        _stepStartCenter = body.WorldCenter;
+        _stepStartAngle = body.Rotation;
+    }
+
+    internal void StepStartTransform(out ATransform xf) => xf = _stepStart;
+
+    /// <summary>The body's path over the last world step, as the library's own sweep holds it.</summary>
+    internal Sweep StepSweep()
+    {
+        var body = _body!;
+        return new Sweep
+        {
+            C0 = _stepStartCenter,
+            C = body.WorldCenter,
+            A0 = _stepStartAngle,
+            A = body.Rotation,
+            LocalCenter = body.LocalCenter,
+        };
+    }
 
     internal float SpeedSquared => _body is { BodyType: not BodyType.Static } b ? b.LinearVelocity.LengthSquared() : 0f;
 
@@ -154,7 +194,7 @@ public sealed class PhysicsBody : Component
                 return;
             Detach(collider);
         }
-        var fixture = collider.CreateFixture(_body!);
+        var fixture = _world!.CreateFixture(this, collider, _body!);
         fixture.Tag = collider;
         collider.fixture = fixture;
         collider.shapeChanged = false;
@@ -167,6 +207,18 @@ public sealed class PhysicsBody : Component
             return;
         _body!.Remove(collider.fixture);
         collider.fixture = null;
+    }
+
+    /// <summary>The library's contacts of the old kind go with the old fixtures (pass-through bodies have none).</summary>
+    private void RebuildColliders()
+    {
+        var components = Entity.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ShapeCollider { fixture: not null } collider)
+                collider.shapeChanged = true;
+        }
+        ReconcileColliders();
     }
 
     /// <summary>
@@ -210,6 +262,8 @@ public sealed class PhysicsBody : Component
         body.LinearDamping = 0f;
         body.AngularDamping = 0f;
         body.SleepingAllowed = !_passThrough;
+        _world!.SetPassThrough(this, _passThrough);
+        _world.CountSolid(this, body.BodyType == BodyType.Dynamic && !_passThrough);
     }
 
     /// <summary>Before a step: a transform moved since the last sync carries its body along.</summary>

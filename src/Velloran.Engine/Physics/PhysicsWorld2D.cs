@@ -1,5 +1,4 @@
 using nkast.Aether.Physics2D;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -13,6 +12,8 @@ namespace Velloran.Engine;
 /// world, writes moved bodies back to their entities, then delivers the contacts that began.
 /// Contacts are queued inside the step because the world is locked there; game code only ever
 /// runs with the world unlocked, so whatever it changes in a contact call applies after the step.
+/// The library pairs and solves the solid bodies; the touches of pass-through bodies are found
+/// around each world step by <see cref="PassThroughContacts"/>, so the library never sees them.
 /// </summary>
 public sealed class PhysicsWorld2D : IPhysicsWorld
 {
@@ -22,15 +23,29 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
     // The library caps travel per step (and quietly slows a body to fit); stay a little under it.
     private const float SAFE_TRAVEL = Settings.MaxTranslation * 0.95f;
 
-    private readonly World _world = new(AVector2.Zero);
+    private readonly PairingBroadPhase _broadPhase = new();
+    private readonly World _world;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<AngularBody> _angularBodies = new();
     private readonly List<PendingContact> _pending = new();
+    private readonly PassThroughContacts _passThrough;
 
     private PhysicsWorld2D()
     {
+        _world = new World(_broadPhase) { Gravity = AVector2.Zero };
+        _passThrough = new PassThroughContacts(_world, _broadPhase, _pending);
         _world.ContactManager.BeginContact = OnBeginContact;
-        _world.ContactManager.PreSolve = OnPreSolve;
+        _world.ContactManager.ContactFilter = NeitherPassesThrough;
+    }
+
+    /// <summary>
+    /// When false, a pass-through body checks every shape in the world instead of those the broad
+    /// phase puts near its path; the touches found must be the same.
+    /// </summary>
+    internal bool UseBroadPhase
+    {
+        get => _passThrough.UseBroadPhase;
+        set => _passThrough.UseBroadPhase = value;
     }
 
     /// <summary>The runtime's physics world, attached on first use.</summary>
@@ -66,10 +81,19 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
 
         int substeps = SubstepsFor(seconds);
         float part = seconds / substeps;
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < substeps; i++)
+        {
+            if (_passThrough.Count > 0)
+            {
+                for (int b = 0; b < _bodies.Count; b++)
+                    _bodies[b].RecordStepStart();
+            }
+            _passThrough.BeginStep();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(part);
-        LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            _passThrough.EndStep();
+        }
 
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].PushToTransform();
@@ -93,12 +117,53 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
 
     internal void Add(PhysicsBody body, Body aetherBody)
     {
-        _world.Add(aetherBody);
+        _broadPhase.AddingPassThrough = body.PassThrough;
+        try
+        {
+            _world.Add(aetherBody);
+        }
+        finally
+        {
+            _broadPhase.AddingPassThrough = false;
+        }
         _bodies.Add(body);
+    }
+
+    /// <summary>A collider's fixture on a body in the world, its box in the broad-phase tree of the body's kind.</summary>
+    internal Fixture CreateFixture(PhysicsBody body, ShapeCollider collider, Body aetherBody)
+    {
+        _broadPhase.AddingPassThrough = body.PassThrough;
+        try
+        {
+            return collider.CreateFixture(aetherBody);
+        }
+        finally
+        {
+            _broadPhase.AddingPassThrough = false;
+        }
+    }
+
+    /// <summary>Called by a body whose settings may have made it solid (dynamic, not pass-through) or no longer so.</summary>
+    internal void CountSolid(PhysicsBody body, bool solid)
+    {
+        if (solid == body.countedSolid)
+            return;
+        body.countedSolid = solid;
+        _broadPhase.SolidBodies += solid ? 1 : -1;
+    }
+
+    internal void SetPassThrough(PhysicsBody body, bool passThrough)
+    {
+        if (passThrough)
+            _passThrough.Add(body);
+        else
+            _passThrough.Remove(body);
     }
 
     internal void Remove(PhysicsBody body, Body aetherBody)
     {
+        CountSolid(body, false);
+        _passThrough.Remove(body);
         _bodies.Remove(body);
         if (aetherBody.World == _world)
             _world.Remove(aetherBody);
@@ -124,15 +189,7 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
         return true;
     }
 
-    /// <summary>
-    /// A pass-through body's touching contacts are switched off for the solver only: the touch is
-    /// still reported once, and continuous collision still finds it, so it never tunnels.
-    /// </summary>
-    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
-    {
-        if (contact.IsTouching && (IsPassThrough(contact.FixtureA) || IsPassThrough(contact.FixtureB)))
-            contact.Enabled = false;
-    }
+    private static bool NeitherPassesThrough(Fixture a, Fixture b) => !IsPassThrough(a) && !IsPassThrough(b);
 
     private static bool IsPassThrough(Fixture fixture) => fixture.Body.Tag is PhysicsBody { PassThrough: true };
 

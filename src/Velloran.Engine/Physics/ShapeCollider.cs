@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Velloran.Engine;
@@ -11,6 +12,8 @@ public abstract class ShapeCollider : Component
 {
     internal Fixture? fixture;
     internal bool shapeChanged;
+    private Fixture? _proxyFixture;
+    private DistanceProxy _proxy;
     private Vector2 _offset;
     private float _density = 1f;
     private float _friction;
@@ -81,6 +84,17 @@ public abstract class ShapeCollider : Component
     }
 
     private protected abstract Fixture BuildFixture(Body body);
+
+    /// <summary>The shape as the time-of-impact sweep reads it, built once per fixture (the library builds one per pair and step).</summary>
+    internal DistanceProxy DistanceProxyFor(Fixture of)
+    {
+        if (_proxyFixture != of)
+        {
+            _proxy = new DistanceProxy(of.Shape, 0);
+            _proxyFixture = of;
+        }
+        return _proxy;
+    }
 
     /// <summary>Stores a shape setting and rebuilds the fixture if the value changed.</summary>
     private protected void SetShape<T>(ref T field, T value) where T : IEquatable<T>

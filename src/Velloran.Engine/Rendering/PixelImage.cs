@@ -4,13 +4,15 @@ namespace Velloran.Engine;
 /// A picture made by the game's own code: premultiplied RGBA pixels, row 0 at the top,
 /// packed with red in the lowest byte. Hosts upload each image to the GPU once. A deferred
 /// picture knows its name and size at once and is painted when its pixels are first read
-/// (when it is first drawn, or by a warm-up worker before that).
+/// (when it is first drawn, or by a warm-up worker before that). A host that keeps its own copy
+/// (a texture) may let the pixels go with <see cref="ReleasePixels"/>.
 /// </summary>
 public sealed class PixelImage
 {
     private static int _nextId;
     private Lazy<uint[]>? _deferred;
     private uint[]? _pixels;
+    private volatile bool _released;
 
     public PixelImage(string name, int width, int height, uint[]? pixels = null)
     {
@@ -53,10 +55,32 @@ public sealed class PixelImage
     public int Height { get; }
 
     /// <summary>The pixels; a deferred picture is painted here the first time (other readers wait for it).</summary>
-    public uint[] Pixels => _pixels ??= _deferred!.Value;
+    public uint[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref _pixels) is { } pixels)
+                return pixels;
+            if (!_released && Volatile.Read(ref _deferred) is { } deferred)
+                return _pixels = deferred.Value;
+            throw new InvalidOperationException($"Picture '{Name}' let its pixels go once uploaded; nothing may read them after that.");
+        }
+    }
 
-    /// <summary>Whether the pixels exist yet; always true for a picture that was not deferred.</summary>
-    public bool IsPainted => _pixels is not null || _deferred!.IsValueCreated;
+    /// <summary>Whether the pixels were made; always true for a picture that was not deferred, and after a release.</summary>
+    public bool IsPainted => _released || Volatile.Read(ref _pixels) is not null || Volatile.Read(ref _deferred) is not { IsValueCreated: false };
+
+    /// <summary>
+    /// Drops the pixels for good once the host holds its own copy, so a picture is not kept twice:
+    /// the software renderer keeps every texture in the process's memory. Reading them afterwards throws.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        _ = Pixels;
+        _released = true;
+        Volatile.Write(ref _pixels, null);
+        Volatile.Write(ref _deferred, null);
+    }
 
     /// <summary>Unique per image in the process; hosts key their texture caches on it.</summary>
     public int Id { get; }

@@ -63,7 +63,7 @@ public sealed class Paint
     /// <summary>
     /// As <see cref="ForEach"/>, with bands of rows shaded on several threads at once: only for a
     /// <paramref name="shade"/> that reads nothing but its arguments and changes only its own pixel.
-    /// The big pictures the first frame waits for are painted so.
+    /// The big pictures a first frame waits for are painted so.
     /// </summary>
     public void ForEachInBands(Action<int, int, float, float> shade)
     {

@@ -68,7 +68,7 @@ public static class WheelArt
         var rimLight = Rgba.FromHex("#FFD98A");
         var hub = Rgba.FromHex("#FFE6A8");
         var seam = Rgba.FromHex("#FFF4DC");
-        paint.ForEach((x, y, u, v) =>
+        paint.ForEachInBands((x, y, u, v) =>
         {
             float r = MathF.Sqrt(u * u + v * v);
             float disc = ShapeField.Cover(r - RIM_RADIUS, pixel);

@@ -5,9 +5,9 @@ namespace Velloran.Scenes;
 
 /// <summary>
 /// Paints the game's pictures on worker threads ahead of need: those of the first scene at once,
-/// many at a time, while the window and the graphics device open; the rest only once the first
-/// frame is on screen (<see cref="PaintTheRest"/>), a few at a time, so they never hold up that
-/// frame. Every picture is still painted once, by whoever asks first: a scene that draws one
+/// several at a time, while the data loads and the window and the graphics device open; the rest
+/// only once the first frame is on screen (<see cref="PaintTheRest"/>), a few at a time, so they
+/// never hold up that frame. Every picture is still painted once, by whoever asks first: a scene that draws one
 /// before its worker got to it paints it (or waits for the worker already painting it).
 /// </summary>
 public sealed class ArtWarmUp
@@ -70,9 +70,34 @@ public sealed class ArtWarmUp
 
     private void StartFirst()
     {
+        // The loading screen's few pictures each on a worker of its own, at once; the first scene's
+        // others on half the cores, in the order of need, so the data still loads at full speed.
+        var others = new List<Func<Sprite>>();
         foreach (var (need, paint) in _pictures.Value)
-            if (need <= _firstNeed)
+        {
+            if (need == PictureNeed.LoadingScreen)
                 ThreadPool.UnsafeQueueUserWorkItem(static paint => Paint(paint), paint, preferLocal: false);
+            else if (need <= _firstNeed)
+                others.Add(paint);
+        }
+        if (others.Count == 0)
+            return;
+        var queue = new PaintQueue(others);
+        int workers = Math.Min(others.Count, Math.Max(_restWorkers, Environment.ProcessorCount / 2));
+        for (int i = 0; i < workers; i++)
+            ThreadPool.UnsafeQueueUserWorkItem(static queue => queue.PaintAll(), queue, preferLocal: false);
+    }
+
+    /// <summary>Pictures taken in turn by whichever worker is free.</summary>
+    private sealed class PaintQueue(List<Func<Sprite>> pictures)
+    {
+        private int _next;
+
+        public void PaintAll()
+        {
+            for (int i; (i = Interlocked.Increment(ref _next) - 1) < pictures.Count;)
+                Paint(pictures[i]);
+        }
     }
 
     /// <summary>
@@ -127,8 +152,10 @@ public sealed class ArtWarmUp
     {
         try
         {
-            // Reading the pixels paints a deferred picture too.
-            _ = paint().Image.Pixels;
+            // Reading the pixels paints a deferred picture; one already drawn may have let them go.
+            var image = paint().Image;
+            if (!image.IsPainted)
+                _ = image.Pixels;
         }
         catch (Exception)
         {

@@ -27,6 +27,12 @@ public sealed record BootOptions
     /// <summary>The designer data to play; by default the shipped data, read and checked here.</summary>
     public GameContent? Content { get; init; }
 
+    /// <summary>
+    /// The shipped data already being read (started before the options were known, to save time);
+    /// its failure is the boot's. Used when <see cref="Content"/> is not given.
+    /// </summary>
+    public Task<GameContent>? ContentBeingRead { get; init; }
+
     public int? RandomSeed { get; init; }
 
     /// <summary>The run's platform stand-ins (the desktop's carry its clipboard); by default fresh ones with none.</summary>
@@ -64,7 +70,7 @@ public static class Boot
         // The first scene's pictures paint on worker threads while the data loads and the window
         // opens; the rest once its first frame is on screen.
         ArtWarmUp.Game.Start(FirstNeed(options));
-        var content = options.Content ?? GameContent.LoadShipped();
+        var content = options.Content ?? options.ContentBeingRead?.GetAwaiter().GetResult() ?? GameContent.LoadShipped();
         var fields = content.Data.Fields.Values;
         ArtWarmUp.Game.WhenTheRestStarts(() => FieldPieceTemplates.PaintAhead(fields));
         var preview = ParsePreview(options, content);
@@ -107,14 +113,10 @@ public static class Boot
             DeleteQuietly(throwaway);
             throw new BootOptionException($"--scene: there is no scene '{first}' (there are: {string.Join(", ", runtime.Scenes.Registered)})");
         }
-        // A scene opened by itself skips the loading screen: the stored progress is read here as
-        // the loading screen would, into a copy, so what it shows is the player's and nothing is written back.
-        if (looking)
-            GameLoader.For(content.Data).LoadData();
         // The first scene reads its texts at once; their reader's first use (several milliseconds
         // of setting up) happens on a worker meanwhile, while the window opens.
         ThreadPool.UnsafeQueueUserWorkItem(static _ => LocalizationManager.ReadJSON(TEXTS_READER_WARM_UP), null);
-        return new GameRun(runtime, content, first, preview, throwaway);
+        return new GameRun(runtime, content, first, preview, throwaway, readSavesFirst: looking);
     }
 
     /// <summary>The pictures the first scene of <paramref name="options"/> draws.</summary>
@@ -173,9 +175,11 @@ public static class Boot
 public sealed class GameRun : IDisposable
 {
     private readonly string? _throwawayFolder;
+    private bool _readSavesFirst;
 
-    internal GameRun(Runtime runtime, GameContent content, string firstScene, PreviewGame? preview, string? throwawayFolder)
+    internal GameRun(Runtime runtime, GameContent content, string firstScene, PreviewGame? preview, string? throwawayFolder, bool readSavesFirst)
     {
+        _readSavesFirst = readSavesFirst;
         Runtime = runtime;
         Content = content;
         FirstScene = firstScene;
@@ -194,8 +198,21 @@ public sealed class GameRun : IDisposable
     /// <summary>True when the run plays on a throwaway copy of the player's saves.</summary>
     public bool OnCopy => _throwawayFolder is not null;
 
-    /// <summary>Opens the first scene; hosts call it once their devices are ready.</summary>
-    public void Start() => Runtime.Scenes.LoadNow(FirstScene);
+    /// <summary>
+    /// Opens the first scene; hosts call it once their devices are ready (the window, while its
+    /// graphics device opens: nothing here can stop the start any more).
+    /// </summary>
+    public void Start()
+    {
+        // A scene opened by itself skips the loading screen: the stored progress is read first as
+        // the loading screen would, into the copy, so what it shows is the player's and nothing is written back.
+        if (_readSavesFirst)
+        {
+            _readSavesFirst = false;
+            GameLoader.For(Content.Data).LoadData();
+        }
+        Runtime.Scenes.LoadNow(FirstScene);
+    }
 
     /// <summary>Waits for the saves still being written, then deletes the throwaway copy a scene opened by itself ran on.</summary>
     public void Dispose()

@@ -21,7 +21,21 @@ public sealed class FirstFrameWarmUp : Component
         ArtWarmUp.Game.PaintTheRest();
         _ = SynthesisedSounds.PrepareAll();
         var audio = Runtime.Current.Audio;
+        var done = new List<Task> { ArtWarmUp.Game.RestPainted };
         foreach (var name in SynthesisedSounds.ClipNames)
-            _ = audio.Prepare(SynthesisedSounds.Clip(name));
+            done.Add(audio.Prepare(SynthesisedSounds.Clip(name)));
+        _ = Task.WhenAll(done).ContinueWith(static _ => CollectWarmUpGarbage(), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The warm-ups leave megabytes behind: samples the audio device has copied, painting's
+    /// scratch. Nothing would collect them for minutes (a frame allocates next to nothing), so
+    /// they would stay resident: one compacting collection, large objects too, gives them back.
+    /// </summary>
+    private static void CollectWarmUpGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 }

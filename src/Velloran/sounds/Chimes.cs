@@ -14,7 +14,7 @@ internal static class Chimes
 
     public static byte[] Render(int midi)
     {
-        var mix = new SynthBuffer(2.2, looped: false);
+        using var mix = new SynthBuffer(2.2, looped: false);
         float hz = Notes.Hz(midi);
         Bell.Strike(mix, 0.0, hz, 1f, _strike, new Pan(-0.1f));
         Bell.Strike(mix, 0.0, 2f * hz, 0.18f, _overtone, new Pan(0.2f));

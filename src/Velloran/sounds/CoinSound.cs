@@ -10,7 +10,7 @@ internal static class CoinSound
 
     public static byte[] Render()
     {
-        var mix = new SynthBuffer(1.6, looped: false);
+        using var mix = new SynthBuffer(1.6, looped: false);
         var tick = new BellTone(Decay: 0.045f, Index: 1.8f, Ratio: 1.5f);
         for (int i = 0; i < _ticks.Length; i++)
         {

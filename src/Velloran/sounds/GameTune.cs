@@ -32,7 +32,7 @@ internal static class GameTune
 
     public static byte[] Render()
     {
-        var mix = new SynthBuffer(Length, looped: true);
+        using var mix = new SynthBuffer(Length, looped: true);
         for (int bar = 0; bar < _chords.Length; bar++)
         {
             double at = bar * BAR;

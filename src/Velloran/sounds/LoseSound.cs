@@ -12,7 +12,7 @@ internal static class LoseSound
 
     public static byte[] Render()
     {
-        var mix = new SynthBuffer(1.6, looped: false);
+        using var mix = new SynthBuffer(1.6, looped: false);
         NoiseSweep.Play(mix, 0.0, 0.55, 1400f, 180f, 0.22f, seed: 31);
         var tone = new BellTone(Decay: 0.3f, Index: 1.4f);
         for (int i = 0; i < _fall.Length; i++)

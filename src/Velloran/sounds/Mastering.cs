@@ -18,16 +18,20 @@ internal static class Mastering
     public static float Peak(SynthBuffer mix)
     {
         float peak = 0f;
+        var left = mix.Left;
+        var right = mix.Right;
         for (int i = 0; i < mix.Frames; i++)
-            peak = Math.Max(peak, Math.Max(Math.Abs(mix.Left[i]), Math.Abs(mix.Right[i])));
+            peak = Math.Max(peak, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
         return peak;
     }
 
     public static float Rms(SynthBuffer mix)
     {
         double sum = 0;
+        var left = mix.Left;
+        var right = mix.Right;
         for (int i = 0; i < mix.Frames; i++)
-            sum += mix.Left[i] * mix.Left[i] + mix.Right[i] * mix.Right[i];
+            sum += left[i] * left[i] + right[i] * right[i];
         return (float)Math.Sqrt(sum / (2.0 * mix.Frames));
     }
 

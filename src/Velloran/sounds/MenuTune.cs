@@ -45,7 +45,7 @@ internal static class MenuTune
 
     public static byte[] Render()
     {
-        var mix = new SynthBuffer(Length, looped: true);
+        using var mix = new SynthBuffer(Length, looped: true);
         var arpeggioTone = new BellTone(Decay: 0.42f, Index: 1.1f, Ratio: 1f);
         for (int bar = 0; bar < _chords.Length; bar++)
         {

@@ -21,8 +21,9 @@ internal static class Pad
         var sine = Wavetable.Sine;
         double dt = 1.0 / SynthBuffer.SAMPLE_RATE;
         float perVoice = amplitude / (notes.Length * _detuneCents.Length);
-        // One envelope for every voice of the chord.
-        var envelope = new float[length];
+        // One envelope for every voice of the chord, a bar long: off the collected heap like the mix.
+        using var envelopeFloats = new NativeFloats(length);
+        var envelope = envelopeFloats.Span;
         for (int i = 0; i < length; i++)
         {
             envelope[i] = i < swellFrames ? Smooth(i / (float)swellFrames)

@@ -13,7 +13,7 @@ internal static class PurchaseSound
 
     public static byte[] Render()
     {
-        var mix = new SynthBuffer(1.2, looped: false);
+        using var mix = new SynthBuffer(1.2, looped: false);
         NoiseSweep.Play(mix, 0.0, 0.4, 900f, 7000f, 0.5f, seed: 77);
         for (int i = 0; i < _run.Length; i++)
         {

@@ -21,7 +21,7 @@ internal static class Reverb
     }
 
     /// <summary>Adds the room to the channel in place: each sample is read before its own echo is added, so no copy is needed.</summary>
-    private static void AddRoom(float[] dry, bool looped, int spread, float wet, float size, float damping)
+    private static void AddRoom(Span<float> dry, bool looped, int spread, float wet, float size, float damping)
     {
         var combs = new Comb[_combDelays.Length];
         for (int c = 0; c < combs.Length; c++)

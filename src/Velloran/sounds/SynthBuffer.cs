@@ -6,10 +6,18 @@ namespace Velloran.Sounds;
 /// A stereo mix being built. A looped mix folds whatever is written past its end back onto its
 /// start, so notes and echoes ringing over the loop point carry on after the seam; a one-shot
 /// mix drops it, so it must be made long enough for its tail.
+/// The samples live outside the garbage-collected heap and are freed when the mix is disposed:
+/// a tune's mix is megabytes that would otherwise stay resident as garbage long after start-up.
 /// </summary>
-internal sealed class SynthBuffer
+internal sealed unsafe class SynthBuffer : IDisposable
 {
     public const int SAMPLE_RATE = 44100;
+
+    private readonly NativeFloats _left;
+    private readonly NativeFloats _right;
+    // Every note adds to these once a sample: no span is made per call.
+    private float* _l;
+    private float* _r;
 
     public SynthBuffer(double seconds, bool looped)
     {
@@ -17,17 +25,26 @@ internal sealed class SynthBuffer
         if (Frames <= 0)
             throw new ArgumentOutOfRangeException(nameof(seconds), "A sound lasts longer than no time.");
         Looped = looped;
-        Left = new float[Frames];
-        Right = new float[Frames];
+        _left = new NativeFloats(Frames);
+        _right = new NativeFloats(Frames);
+        _l = _left.Pointer;
+        _r = _right.Pointer;
     }
 
     public int Frames { get; }
 
     public bool Looped { get; }
 
-    public float[] Left { get; }
+    public Span<float> Left => _left.Span;
 
-    public float[] Right { get; }
+    public Span<float> Right => _right.Span;
+
+    public void Dispose()
+    {
+        _l = _r = null;
+        _left.Dispose();
+        _right.Dispose();
+    }
 
     public static int FrameAt(double seconds) => (int)Math.Round(seconds * SAMPLE_RATE);
 
@@ -42,8 +59,9 @@ internal sealed class SynthBuffer
             if (frame < 0)
                 frame += Frames;
         }
-        Left[frame] += left;
-        Right[frame] += right;
+        ObjectDisposedException.ThrowIf(_l is null, this);
+        _l[frame] += left;
+        _r[frame] += right;
     }
 
     /// <summary>Adds a mono sample placed by an equal-power pan from -1 (left) to 1 (right).</summary>
@@ -51,10 +69,12 @@ internal sealed class SynthBuffer
 
     public void Scale(float gain)
     {
+        var l = Left;
+        var r = Right;
         for (int i = 0; i < Frames; i++)
         {
-            Left[i] *= gain;
-            Right[i] *= gain;
+            l[i] *= gain;
+            r[i] *= gain;
         }
     }
 

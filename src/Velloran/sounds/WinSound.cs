@@ -11,7 +11,7 @@ internal static class WinSound
 
     public static byte[] Render()
     {
-        var mix = new SynthBuffer(3.4, looped: false);
+        using var mix = new SynthBuffer(3.4, looped: false);
         for (int i = 0; i < _arpeggio.Length; i++)
         {
             bool last = i == _arpeggio.Length - 1;

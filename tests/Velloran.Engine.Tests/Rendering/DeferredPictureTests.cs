@@ -30,4 +30,26 @@ public sealed class DeferredPictureTests
         var error = Assert.Throws<InvalidOperationException>(() => image.Pixels);
         Assert.Contains("promised at 2×2", error.Message);
     }
+
+    [Fact]
+    public void A_released_picture_counts_as_painted_and_refuses_to_be_read_again()
+    {
+        int paints = 0;
+        var deferred = PixelImage.Deferred("dot", 1, 1, () =>
+        {
+            paints++;
+            return new PixelImage("dot", 1, 1, [7]);
+        });
+        var plain = new PixelImage("plain", 1, 1, [8]);
+
+        foreach (var image in new[] { deferred, plain })
+        {
+            image.ReleasePixels();
+
+            Assert.True(image.IsPainted);
+            Assert.Throws<InvalidOperationException>(() => image.Pixels);
+        }
+        // Released before it was ever read: painted once, for the host that took it.
+        Assert.Equal(1, paints);
+    }
 }

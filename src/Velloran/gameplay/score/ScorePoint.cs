@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Interfaces;
+using Managers;
 
 /// <summary>A pooled "+N" shown at a hit; its value is what the hit adds to the level score.</summary>
 public class ScorePoint : PoolObject, IScorePoint
@@ -10,9 +10,7 @@ public class ScorePoint : PoolObject, IScorePoint
     private int _scorePointValue = 1;
     private int _originalScorePointValue;
 
-    // A run of hits without a wall rarely goes past some hundreds: their labels are made together
-    // with the first, so no hit of a run makes one.
-    private static readonly string[] _labels = MakeLabels(1024);
+    private static readonly NumberLabels _labels = new("+");
 
     /// <summary>The base value, before a run adds to it.</summary>
     public int BaseValue
@@ -54,22 +52,7 @@ public class ScorePoint : PoolObject, IScorePoint
 
     private void UpdateText()
     {
-        scorePointText?.SetText(Label(_scorePointValue));
+        scorePointText?.SetText(_labels.Of(_scorePointValue));
         scorePointText?.SizeFor(_scorePointValue);
-    }
-
-    private static string Label(int value)
-    {
-        if (value < 0 || value >= _labels.Length)
-            return "+" + value.ToString(CultureInfo.InvariantCulture);
-        return _labels[value];
-    }
-
-    private static string[] MakeLabels(int count)
-    {
-        var labels = new string[count];
-        for (int i = 0; i < count; i++)
-            labels[i] = "+" + i.ToString(CultureInfo.InvariantCulture);
-        return labels;
     }
 }

@@ -1,10 +1,11 @@
-using System.Globalization;
 using Managers;
 using Velloran.Engine;
 
 /// <summary>The running level score on the play field; the text is rewritten only when the score changes.</summary>
 public class UILevelScoreText : Component
 {
+    private static readonly NumberLabels _labels = new("");
+
     public int scoreValue = -1;
     private WorldText? _textMesh;
 
@@ -28,6 +29,6 @@ public class UILevelScoreText : Component
             return;
         scoreValue = score;
         if (_textMesh is not null)
-            _textMesh.Text = score.ToString(CultureInfo.InvariantCulture);
+            _textMesh.Text = _labels.Of(score);
     }
 }

@@ -1,0 +1,197 @@
+using Velloran.Engine;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Velloran.Desktop.Drawing;
+
+/// <summary>
+/// Which square cells of a picture hold anything a draw can show, so a big picture that is mostly
+/// empty (the ring, rays, soft halos) is drawn as the quads over its cells that do: a software
+/// renderer pays for every pixel a quad covers, even a fully transparent one. A cell counts as
+/// empty only when every texel bilinear filtering can reach from inside it (its own and a
+/// one-texel rim) is zero in all four channels; such texels leave the screen unchanged under any
+/// tint and either blend, so the trimmed drawing is the same picture.
+/// </summary>
+public sealed class PictureCover
+{
+    /// <summary>Pictures smaller than this (either side) are always drawn whole: their quad costs little.</summary>
+    public const int SMALLEST_TRIMMED = 64;
+
+    /// <summary>Trimming pays only when at least this share of the area is empty; below it the picture is drawn whole.</summary>
+    public const float LEAST_EMPTY_SHARE = 0.2f;
+
+    private static readonly PictureCover _whole = new(0, 0, 0, []);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PixelImage, PictureCover> _known = new();
+
+    private readonly bool[] _visible;
+
+    private PictureCover(int cell, int columns, int rows, bool[] visible)
+    {
+        Cell = cell;
+        Columns = columns;
+        Rows = rows;
+        _visible = visible;
+    }
+
+    /// <summary>Cell side in texels; 0 when the picture is drawn as one quad.</summary>
+    public int Cell { get; }
+
+    public int Columns { get; }
+
+    public int Rows { get; }
+
+    public bool IsWhole => Cell == 0;
+
+    public bool Visible(int column, int row) => _visible[row * Columns + column];
+
+    /// <summary>The share of cells drawn, for reports.</summary>
+    public float DrawnShare
+    {
+        get
+        {
+            if (IsWhole)
+                return 1f;
+            int drawn = 0;
+            foreach (bool v in _visible)
+                drawn += v ? 1 : 0;
+            return drawn / (float)_visible.Length;
+        }
+    }
+
+    /// <summary>The picture's cover, worked out the first time it is asked for (or by <see cref="Remember"/>).</summary>
+    public static PictureCover For(PixelImage image) => _known.GetValue(image, Of);
+
+    /// <summary>Works the cover out while the pixels are still there: the atlas calls it before it lets them go.</summary>
+    public static void Remember(PixelImage image) => _ = For(image);
+
+    /// <summary>Works the cover out afresh.</summary>
+    public static PictureCover Of(PixelImage image)
+    {
+        int w = image.Width, h = image.Height;
+        if (w < SMALLEST_TRIMMED || h < SMALLEST_TRIMMED)
+            return _whole;
+        int cell = Math.Min(w, h) >= 256 ? 16 : 8;
+        int columns = (w + cell - 1) / cell, rows = (h + cell - 1) / cell;
+        var pixels = image.Pixels;
+        var visible = new bool[columns * rows];
+        int empty = 0;
+        for (int row = 0; row < rows; row++)
+        {
+            int y0 = Math.Max(0, row * cell - 1), y1 = Math.Min(h, (row + 1) * cell + 1);
+            for (int column = 0; column < columns; column++)
+            {
+                int x0 = Math.Max(0, column * cell - 1), x1 = Math.Min(w, (column + 1) * cell + 1);
+                bool any = false;
+                for (int y = y0; y < y1 && !any; y++)
+                {
+                    int at = y * w;
+                    for (int x = x0; x < x1; x++)
+                    {
+                        if (pixels[at + x] != 0)
+                        {
+                            any = true;
+                            break;
+                        }
+                    }
+                }
+                visible[row * columns + column] = any;
+                empty += any ? 0 : 1;
+            }
+        }
+        return empty >= LEAST_EMPTY_SHARE * visible.Length ? new PictureCover(cell, columns, rows, visible) : _whole;
+    }
+
+    /// <summary>
+    /// The rectangle from (left, bottom) to (right, top), mapped by <paramref name="m"/>, showing texels
+    /// [<paramref name="x0"/>, <paramref name="x1"/>) × [<paramref name="y0"/>, <paramref name="y1"/>) of the picture
+    /// at texture coordinates <paramref name="uv"/>. An opaque quad is always drawn whole: its empty
+    /// texels would paint black.
+    /// </summary>
+    public void DrawRect(QuadBatch batch, Microsoft.Xna.Framework.Graphics.Texture2D texture, BlendMode blend, float left, float bottom,
+        float right, float top, in System.Numerics.Matrix3x2 m, in UvRect uv, float x0, float y0, float x1, float y1,
+        Microsoft.Xna.Framework.Color colour)
+    {
+        if (IsWhole || blend == BlendMode.Opaque)
+        {
+            batch.DrawRect(texture, blend, left, bottom, right, top, m, uv, colour);
+            return;
+        }
+        Draw(batch, texture, blend, WorldRenderer.At(left, top, m), WorldRenderer.At(right, top, m), WorldRenderer.At(left, bottom, m),
+            WorldRenderer.At(right, bottom, m), uv, x0, y0, x1, y1, colour);
+    }
+
+    /// <summary>
+    /// Draws the part of the picture inside texels [<paramref name="x0"/>, <paramref name="x1"/>) ×
+    /// [<paramref name="y0"/>, <paramref name="y1"/>) (y down), shown on the quad with these corners and
+    /// texture coordinates, as the quads over its non-empty cells. Each corner of a cell is placed
+    /// by the same interpolation as its neighbours' corners, so cells meet without seams; on an
+    /// upright quad, runs of cells in a row are joined into one quad.
+    /// </summary>
+    public void Draw(IQuadSink batch, Microsoft.Xna.Framework.Graphics.Texture2D texture, BlendMode blend, XnaVector2 topLeft,
+        XnaVector2 topRight, XnaVector2 bottomLeft, XnaVector2 bottomRight, in UvRect uv, float x0, float y0, float x1, float y1,
+        Microsoft.Xna.Framework.Color colour)
+    {
+        if (IsWhole || blend == BlendMode.Opaque || x1 <= x0 || y1 <= y0)
+        {
+            batch.Draw(texture, blend, topLeft, topRight, bottomLeft, bottomRight, uv, colour);
+            return;
+        }
+        bool upright = topLeft.Y == topRight.Y && bottomLeft.Y == bottomRight.Y && topLeft.X == bottomLeft.X && topRight.X == bottomRight.X;
+        int firstColumn = Math.Max(0, (int)MathF.Floor(x0 / Cell)), lastColumn = Math.Min(Columns - 1, (int)MathF.Ceiling(x1 / Cell) - 1);
+        int firstRow = Math.Max(0, (int)MathF.Floor(y0 / Cell)), lastRow = Math.Min(Rows - 1, (int)MathF.Ceiling(y1 / Cell) - 1);
+        var corners = new Corners(topLeft, topRight, bottomLeft, bottomRight, uv, x0, y0, x1, y1);
+        for (int row = firstRow; row <= lastRow; row++)
+        {
+            float ty0 = MathF.Max(y0, row * Cell), ty1 = MathF.Min(y1, (row + 1) * Cell);
+            int column = firstColumn;
+            while (column <= lastColumn)
+            {
+                if (!Visible(column, row))
+                {
+                    column++;
+                    continue;
+                }
+                int end = column;
+                if (upright)
+                {
+                    while (end < lastColumn && Visible(end + 1, row))
+                        end++;
+                }
+                float tx0 = MathF.Max(x0, column * Cell), tx1 = MathF.Min(x1, (end + 1) * Cell);
+                corners.Emit(batch, texture, blend, tx0, ty0, tx1, ty1, colour);
+                column = end + 1;
+            }
+        }
+    }
+
+    /// <summary>Maps texel positions of the drawn part to screen positions and texture coordinates.</summary>
+    private readonly struct Corners(XnaVector2 tl, XnaVector2 tr, XnaVector2 bl, XnaVector2 br, UvRect uv, float x0, float y0, float x1, float y1)
+    {
+        public void Emit(IQuadSink batch, Microsoft.Xna.Framework.Graphics.Texture2D texture, BlendMode blend, float tx0, float ty0, float tx1,
+            float ty1, Microsoft.Xna.Framework.Color colour)
+        {
+            float s0 = S(tx0), s1 = S(tx1), t0 = T(ty0), t1 = T(ty1);
+            var piece = new UvRect(uv.U0 + (uv.U1 - uv.U0) * s0, uv.V0 + (uv.V1 - uv.V0) * t0, uv.U0 + (uv.U1 - uv.U0) * s1,
+                uv.V0 + (uv.V1 - uv.V0) * t1);
+            batch.Draw(texture, blend, At(s0, t0), At(s1, t0), At(s0, t1), At(s1, t1), piece, colour);
+        }
+
+        // The quad's own ends map exactly to its corners, so an untrimmed edge stays where it was.
+        private float S(float x) => x <= x0 ? 0f : x >= x1 ? 1f : (x - x0) / (x1 - x0);
+
+        private float T(float y) => y <= y0 ? 0f : y >= y1 ? 1f : (y - y0) / (y1 - y0);
+
+        private XnaVector2 At(float s, float t)
+        {
+            var top = s == 0f ? tl : s == 1f ? tr : tl + (tr - tl) * s;
+            var bottom = s == 0f ? bl : s == 1f ? br : bl + (br - bl) * s;
+            return t == 0f ? top : t == 1f ? bottom : top + (bottom - top) * t;
+        }
+    }
+}
+
+/// <summary>Takes quads given by corners (top left, top right, bottom left, bottom right) and a texture region.</summary>
+public interface IQuadSink
+{
+    void Draw(Microsoft.Xna.Framework.Graphics.Texture2D texture, BlendMode blend, XnaVector2 topLeft, XnaVector2 topRight, XnaVector2 bottomLeft,
+        XnaVector2 bottomRight, in UvRect uv, Microsoft.Xna.Framework.Color premultiplied);
+}

@@ -1,0 +1,166 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Velloran.Desktop.Drawing;
+using Velloran.Engine;
+
+namespace Velloran.Desktop.Tests;
+
+public class PictureCoverTests
+{
+    private sealed record Quad(Vector2 TopLeft, Vector2 TopRight, Vector2 BottomLeft, Vector2 BottomRight, UvRect Uv);
+
+    private sealed class Recorder : IQuadSink
+    {
+        public List<Quad> Quads { get; } = new();
+
+        public void Draw(Texture2D texture, BlendMode blend, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight,
+            in UvRect uv, Color premultiplied) => Quads.Add(new Quad(topLeft, topRight, bottomLeft, bottomRight, uv));
+    }
+
+    /// <summary>A thin ring of light with one lone dot in the middle: mostly empty, as the game's ring is.</summary>
+    private static PixelImage Ring(int size)
+    {
+        var image = new PixelImage("ring", size, size);
+        float half = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float r = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half));
+                if (MathF.Abs(r - half * 0.85f) < 3f)
+                    image[x, y] = PixelImage.Pack(1f, 1f, 1f, 0.5f);
+            }
+        }
+        image[size / 2, size / 2] = PixelImage.Pack(0.2f, 0.2f, 0.2f, 0f);
+        return image;
+    }
+
+    public static TheoryData<string, float, float, float, float, float, float> Placements => new()
+    {
+        // name, centre x, y, scale, turn (radians), then the texel part drawn as a share of the picture (from, to)
+        { "upright, whole picture", 300f, 300f, 1.3f, 0f, 0f, 1f },
+        { "turned and shrunk", 211.3f, 187.9f, 0.7f, 0.61f, 0f, 1f },
+        { "upright, a nine-slice piece", 250f, 260f, 2.1f, 0f, 0.2f, 0.7f },
+        { "turned, a piece", 250f, 240f, 1.1f, 2.3f, 0.1f, 0.55f },
+    };
+
+    // Every point of the original quad shows the same texel through whichever trimmed quad covers
+    // it, and a point no trimmed quad covers could only have shown empty texels.
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Trimmed_quads_show_every_texel_where_the_whole_quad_did_and_leave_out_only_empty_ones(string name, float cx, float cy,
+        float scale, float turn, float from, float to)
+    {
+        const int SIZE = 256;
+        var image = Ring(SIZE);
+        var cover = PictureCover.Of(image);
+        Assert.False(cover.IsWhole, name);
+        float x0 = from * SIZE, x1 = to * SIZE, y0 = from * SIZE * 0.9f, y1 = to * SIZE;
+        var uv = new UvRect(0.1f + x0 / 4096f, 0.2f + y0 / 4096f, 0.1f + x1 / 4096f, 0.2f + y1 / 4096f);
+        // The picture's corners on screen: a square of side SIZE × scale, turned about its centre.
+        Vector2 Place(float tx, float ty)
+        {
+            float dx = (tx - SIZE / 2f) * scale, dy = (ty - SIZE / 2f) * scale;
+            return new Vector2(cx + dx * MathF.Cos(turn) - dy * MathF.Sin(turn), cy + dx * MathF.Sin(turn) + dy * MathF.Cos(turn));
+        }
+        var whole = new Quad(Place(x0, y0), Place(x1, y0), Place(x0, y1), Place(x1, y1), uv);
+        var sink = new Recorder();
+
+        cover.Draw(sink, null!, BlendMode.Additive, whole.TopLeft, whole.TopRight, whole.BottomLeft, whole.BottomRight, uv, x0, y0, x1, y1, Color.White);
+
+        Assert.InRange(sink.Quads.Count, 2, 4096);
+        double area = sink.Quads.Sum(q => Area(q));
+        Assert.True(area < Area(whole) * 0.7, $"{name}: the trimmed quads cover {area / Area(whole):P0} of the whole");
+        int covered = 0;
+        for (float t = 0.0031f; t < 1f; t += 0.0047f)
+        {
+            for (float s = 0.0029f; s < 1f; s += 0.0043f)
+            {
+                var point = Lerp(whole, s, t);
+                var inside = sink.Quads.Where(q => Contains(q, point)).ToList();
+                Assert.True(inside.Count <= 1, $"{name}: {inside.Count} trimmed quads overlap at {point}");
+                float tx = x0 + (x1 - x0) * s, ty = y0 + (y1 - y0) * t;
+                if (inside.Count == 1)
+                {
+                    covered++;
+                    var (u, v) = UvAt(inside[0], point);
+                    Assert.Equal(uv.U0 + (uv.U1 - uv.U0) * s, u, 4e-5f);
+                    Assert.Equal(uv.V0 + (uv.V1 - uv.V0) * t, v, 4e-5f);
+                }
+                else if (!sink.Quads.Any(q => Contains(q, point, -1e-4f)))
+                {
+                    // (A point on the seam between two quads is drawn by one of them.)
+                    Assert.True(FootprintIsEmpty(image, tx, ty), $"{name}: texel ({tx:0.0}, {ty:0.0}) holds light but no quad draws it");
+                }
+            }
+        }
+        Assert.True(covered > 0, name);
+    }
+
+    [Fact]
+    public void Small_full_and_opaque_pictures_are_drawn_as_the_one_quad_they_were()
+    {
+        var small = new PixelImage("small", 32, 32);
+        var full = new PixelImage("full", 128, 128, Enumerable.Repeat(PixelImage.Pack(0.1f, 0.2f, 0.3f, 1f), 128 * 128).ToArray());
+        Assert.True(PictureCover.Of(small).IsWhole);
+        Assert.True(PictureCover.Of(full).IsWhole);
+
+        var ring = PictureCover.Of(Ring(256));
+        var sink = new Recorder();
+        var uv = new UvRect(0f, 0f, 1f, 1f);
+        ring.Draw(sink, null!, BlendMode.Opaque, new Vector2(0, 0), new Vector2(10, 0), new Vector2(0, 10), new Vector2(10, 10), uv, 0, 0, 256, 256,
+            Color.White);
+        Assert.Equal([new Quad(new Vector2(0, 0), new Vector2(10, 0), new Vector2(0, 10), new Vector2(10, 10), uv)], sink.Quads);
+    }
+
+    private static Vector2 Lerp(Quad q, float s, float t)
+    {
+        var top = q.TopLeft + (q.TopRight - q.TopLeft) * s;
+        var bottom = q.BottomLeft + (q.BottomRight - q.BottomLeft) * s;
+        return top + (bottom - top) * t;
+    }
+
+    private static double Area(Quad q)
+    {
+        var a = q.TopRight - q.TopLeft;
+        var b = q.BottomLeft - q.TopLeft;
+        return Math.Abs(a.X * (double)b.Y - a.Y * (double)b.X);
+    }
+
+    /// <summary>The quad's own (s, t) at a point, from its top-left corner and two sides (quads here are parallelograms).</summary>
+    private static (float S, float T) Local(Quad q, Vector2 p)
+    {
+        var a = q.TopRight - q.TopLeft;
+        var b = q.BottomLeft - q.TopLeft;
+        var d = p - q.TopLeft;
+        float det = a.X * b.Y - a.Y * b.X;
+        return ((d.X * b.Y - d.Y * b.X) / det, (a.X * d.Y - a.Y * d.X) / det);
+    }
+
+    private static bool Contains(Quad q, Vector2 p, float margin = 1e-5f)
+    {
+        var (s, t) = Local(q, p);
+        return s > margin && s < 1f - margin && t > margin && t < 1f - margin;
+    }
+
+    private static (float U, float V) UvAt(Quad q, Vector2 p)
+    {
+        var (s, t) = Local(q, p);
+        return (q.Uv.U0 + (q.Uv.U1 - q.Uv.U0) * s, q.Uv.V0 + (q.Uv.V1 - q.Uv.V0) * t);
+    }
+
+    /// <summary>Whether the four texels bilinear filtering mixes at a texel position are all zero.</summary>
+    private static bool FootprintIsEmpty(PixelImage image, float tx, float ty)
+    {
+        int ax = (int)MathF.Floor(tx - 0.5f), ay = (int)MathF.Floor(ty - 0.5f);
+        for (int y = ay; y <= ay + 1; y++)
+        {
+            for (int x = ax; x <= ax + 1; x++)
+            {
+                if (image[Math.Clamp(x, 0, image.Width - 1), Math.Clamp(y, 0, image.Height - 1)] != 0)
+                    return false;
+            }
+        }
+        return true;
+    }
+}
