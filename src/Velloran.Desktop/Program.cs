@@ -25,6 +25,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
+        NativeHeap.LimitArenas();
         CrashLog.Install();
         return CrashLog.Run(() => Start(args, sinceLaunch), EXIT_FAILED);
     }
@@ -36,6 +37,8 @@ public static class Program
         // read and the game boots. Commands that open no window never look at the answer.
         var fontLocator = new FontLocator();
         var fontSearch = Task.Run(fontLocator.Find);
+        // Reading and checking the shipped data needs no option either; a failure waits for the boot to report it.
+        var shippedContent = Task.Run(GameContent.LoadShipped);
         var options = CommandLine.Parse(args, out var error);
         // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
         var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);
@@ -82,6 +85,7 @@ public static class Program
             Preview = options.Preview,
             FirstScene = options.Scene,
             WriteSavesInBackground = true,
+            ContentBeingRead = shippedContent,
             Platform = new PlatformServices(SdlClipboard.FoundOnFirstUse()),
         };
         // The designer data loads on a worker while fontconfig answers.

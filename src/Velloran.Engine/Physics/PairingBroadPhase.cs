@@ -5,28 +5,31 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Velloran.Engine;
 
 /// <summary>
-/// The world's broad phase: the library's tree of fat boxes, changed by the same calls in the
-/// same order as the library's own broad phase (so every shape keeps the id it would have had),
-/// but pairing only what can become a contact. The library pairs every shape that moved with
-/// every shape near it; shapes on a spinning ring all move, all the time, and pairing each with
-/// its neighbours (kinematic with kinematic, which never touch) made a step cost grow with the
-/// square of their number. Here only solid dynamic bodies pair: a moved shape of one pairs with
-/// anything near, any other moved shape only with solid dynamic ones, and none at all while the
-/// world has none. Pass-through bodies never pair; their touches are found elsewhere, through
-/// two more trees of the same boxes (pass-through shapes, and all the others), so a crowd of
-/// pass-through bodies leaving one launcher is not searched by every one of them.
+/// The world's broad phase: the library's trees of fat boxes, pairing only what can become a
+/// contact. The library pairs every shape that moved with every shape near it; shapes on a
+/// spinning ring all move, all the time, and pairing each with its neighbours (kinematic with
+/// kinematic, which never touch) made a step cost grow with the square of their number. Here
+/// only solid dynamic bodies pair: a moved shape of one pairs with anything near, any other moved
+/// shape only with solid dynamic ones, and none at all while the world has none.
+/// Shapes of pass-through bodies live in a tree of their own and never pair (their touches are
+/// found by <see cref="PassThroughContacts"/>), so a crowd of them leaving one launcher is not in
+/// the way of every search for the others. Their ids carry <see cref="PASSING"/>.
 /// </summary>
 internal sealed class PairingBroadPhase : IBroadPhase
 {
+    /// <summary>Set in the ids of shapes in the pass-through tree.</summary>
+    public const int PASSING = 1 << 30;
+
     private const int NO_PROXY = -1;
 
-    private readonly DynamicTree<FixtureProxy> _tree = new();
     private readonly DynamicTree<FixtureProxy> _shapes = new();
     private readonly DynamicTree<FixtureProxy> _passing = new();
-    // Per proxy id: its id in one of the two trees above, plus one; negative in the pass-through tree.
-    private int[] _sorted = new int[16];
     private readonly BroadPhaseQueryCallback _pairWithAny;
     private readonly BroadPhaseQueryCallback _pairWithSolid;
+    private readonly BroadPhaseQueryCallback _passingToOuter;
+    private readonly BroadPhaseRayCastCallback _passingRayToOuter;
+    private BroadPhaseQueryCallback? _outer;
+    private BroadPhaseRayCastCallback? _outerRay;
     private int[] _moved = new int[16];
     private int _movedCount;
     private (int A, int B)[] _pairs = new (int, int)[16];
@@ -38,91 +41,57 @@ internal sealed class PairingBroadPhase : IBroadPhase
     {
         _pairWithAny = proxyId => AddPair(proxyId, anyOther: true);
         _pairWithSolid = proxyId => AddPair(proxyId, anyOther: false);
+        _passingToOuter = id => _outer!(id | PASSING);
+        _passingRayToOuter = (ref RayCastInput input, int id) => _outerRay!(ref input, id | PASSING);
     }
 
     /// <summary>Bodies in the world that are dynamic and not pass-through; kept by the world.</summary>
     public int SolidBodies { get; set; }
 
+    /// <summary>Whether the shapes being added now belong to a pass-through body; set by the world around adding them.</summary>
+    public bool AddingPassThrough { get; set; }
+
     public int ProxyCount { get; private set; }
 
     public int AddProxy(ref AABB aabb)
     {
-        int id = _tree.AddProxy(ref aabb);
         ProxyCount++;
+        if (AddingPassThrough)
+            return _passing.AddProxy(ref aabb) | PASSING;
+        int id = _shapes.AddProxy(ref aabb);
         BufferMove(id);
         return id;
     }
 
     public void RemoveProxy(int proxyId)
     {
-        Unsort(proxyId);
+        ProxyCount--;
+        if (IsPassing(proxyId))
+        {
+            _passing.RemoveProxy(proxyId & ~PASSING);
+            return;
+        }
         for (int i = 0; i < _movedCount; i++)
         {
             if (_moved[i] == proxyId)
                 _moved[i] = NO_PROXY;
         }
-        ProxyCount--;
-        _tree.RemoveProxy(proxyId);
+        _shapes.RemoveProxy(proxyId);
     }
 
     public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
     {
-        if (_tree.MoveProxy(proxyId, ref aabb, displacement))
+        if (IsPassing(proxyId))
+            _passing.MoveProxy(proxyId & ~PASSING, ref aabb, displacement);
+        else if (_shapes.MoveProxy(proxyId, ref aabb, displacement))
             BufferMove(proxyId);
-        int sorted = SortedId(proxyId);
-        if (sorted > 0)
-            _shapes.MoveProxy(sorted - 1, ref aabb, displacement);
-        else if (sorted < 0)
-            _passing.MoveProxy(-sorted - 1, ref aabb, displacement);
     }
 
-    /// <summary>Shapes of bodies that are not pass-through whose fat boxes meet the box; the callback gets the tree and the id in it.</summary>
-    public void QueryShapes(BroadPhaseQueryCallback callback, ref AABB aabb) => _shapes.Query(callback, ref aabb);
-
-    /// <summary>The same for the shapes of pass-through bodies.</summary>
-    public void QueryPassing(BroadPhaseQueryCallback callback, ref AABB aabb) => _passing.Query(callback, ref aabb);
-
-    public Fixture ShapeFixture(int id) => _shapes.GetUserData(id).Fixture;
-
-    public Fixture PassingFixture(int id) => _passing.GetUserData(id).Fixture;
-
-    private int SortedId(int proxyId) => proxyId < _sorted.Length ? _sorted[proxyId] : 0;
-
-    /// <summary>Once a proxy's fixture is known, its box goes into the tree of its kind as well.</summary>
-    private void Sort(int proxyId, ref FixtureProxy proxy)
+    public void TouchProxy(int proxyId)
     {
-        Unsort(proxyId);
-        if (proxy.Fixture is null)
-            return;
-        if (proxyId >= _sorted.Length)
-            Array.Resize(ref _sorted, Math.Max(proxyId + 1, _sorted.Length * 2));
-        var box = _tree.GetFatAABB(proxyId);
-        if (proxy.Fixture.Body.Tag is PhysicsBody { PassThrough: true })
-        {
-            int id = _passing.AddProxy(ref box);
-            _passing.SetUserData(id, proxy);
-            _sorted[proxyId] = -(id + 1);
-        }
-        else
-        {
-            int id = _shapes.AddProxy(ref box);
-            _shapes.SetUserData(id, proxy);
-            _sorted[proxyId] = id + 1;
-        }
+        if (!IsPassing(proxyId))
+            BufferMove(proxyId);
     }
-
-    private void Unsort(int proxyId)
-    {
-        int sorted = SortedId(proxyId);
-        if (sorted > 0)
-            _shapes.RemoveProxy(sorted - 1);
-        else if (sorted < 0)
-            _passing.RemoveProxy(-sorted - 1);
-        if (sorted != 0)
-            _sorted[proxyId] = 0;
-    }
-
-    public void TouchProxy(int proxyId) => BufferMove(proxyId);
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
@@ -134,12 +103,9 @@ internal sealed class PairingBroadPhase : IBroadPhase
                 int id = _moved[i];
                 if (id == NO_PROXY)
                     continue;
-                var kind = KindOf(id);
-                if (kind == Kind.PassThrough)
-                    continue;
                 _querying = id;
-                var box = _tree.GetFatAABB(id);
-                _tree.Query(kind == Kind.Solid ? _pairWithAny : _pairWithSolid, ref box);
+                var box = _shapes.GetFatAABB(id);
+                _shapes.Query(IsSolid(id) ? _pairWithAny : _pairWithSolid, ref box);
             }
         }
         _movedCount = 0;
@@ -158,35 +124,70 @@ internal sealed class PairingBroadPhase : IBroadPhase
         }
     }
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB) => _tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
+    public bool TestOverlap(int proxyIdA, int proxyIdB)
+    {
+        GetFatAABB(proxyIdA, out var a);
+        GetFatAABB(proxyIdB, out var b);
+        return AABB.TestOverlap(ref a, ref b);
+    }
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
-        _tree.SetUserData(proxyId, proxy);
-        Sort(proxyId, ref proxy);
+        if (IsPassing(proxyId))
+            _passing.SetUserData(proxyId & ~PASSING, proxy);
+        else
+            _shapes.SetUserData(proxyId, proxy);
     }
 
-    public FixtureProxy GetProxy(int proxyId) => _tree.GetUserData(proxyId);
+    public FixtureProxy GetProxy(int proxyId) =>
+        IsPassing(proxyId) ? _passing.GetUserData(proxyId & ~PASSING) : _shapes.GetUserData(proxyId);
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => _tree.GetFatAABB(proxyId, out aabb);
+    public void GetFatAABB(int proxyId, out AABB aabb)
+    {
+        if (IsPassing(proxyId))
+            _passing.GetFatAABB(proxyId & ~PASSING, out aabb);
+        else
+            _shapes.GetFatAABB(proxyId, out aabb);
+    }
 
-    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => _tree.Query(callback, ref aabb);
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        QueryShapes(callback, ref aabb);
+        QueryPassing(callback, ref aabb);
+    }
 
-    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _tree.RayCast(callback, ref input);
+    /// <summary>Only the shapes of bodies that are not pass-through.</summary>
+    public void QueryShapes(BroadPhaseQueryCallback callback, ref AABB aabb) => _shapes.Query(callback, ref aabb);
+
+    /// <summary>Only the shapes of pass-through bodies.</summary>
+    public void QueryPassing(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        var outer = _outer;
+        _outer = callback;
+        _passing.Query(_passingToOuter, ref aabb);
+        _outer = outer;
+    }
+
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    {
+        _shapes.RayCast(callback, ref input);
+        var outer = _outerRay;
+        _outerRay = callback;
+        _passing.RayCast(_passingRayToOuter, ref input);
+        _outerRay = outer;
+    }
 
     public void ShiftOrigin(AVector2 newOrigin)
     {
-        _tree.ShiftOrigin(newOrigin);
         _shapes.ShiftOrigin(newOrigin);
         _passing.ShiftOrigin(newOrigin);
     }
 
+    private static bool IsPassing(int proxyId) => (proxyId & PASSING) != 0;
+
     private bool AddPair(int proxyId, bool anyOther)
     {
-        if (proxyId == _querying)
-            return true;
-        var kind = KindOf(proxyId);
-        if (kind == Kind.PassThrough || (!anyOther && kind != Kind.Solid))
+        if (proxyId == _querying || (!anyOther && !IsSolid(proxyId)))
             return true;
         if (_pairCount == _pairs.Length)
             Array.Resize(ref _pairs, _pairs.Length * 2);
@@ -194,14 +195,11 @@ internal sealed class PairingBroadPhase : IBroadPhase
         return true;
     }
 
-    private Kind KindOf(int proxyId)
+    /// <summary>A shape of a dynamic body that is not pass-through (one made outside a body's own settings is let through too).</summary>
+    private bool IsSolid(int proxyId)
     {
-        var body = _tree.GetUserData(proxyId).Fixture?.Body;
-        if (body is null)
-            return Kind.Other;
-        if (body.Tag is PhysicsBody { PassThrough: true })
-            return Kind.PassThrough;
-        return body.BodyType == BodyType.Dynamic ? Kind.Solid : Kind.Other;
+        var body = _shapes.GetUserData(proxyId).Fixture?.Body;
+        return body is not null && body.BodyType == BodyType.Dynamic && body.Tag is not PhysicsBody { PassThrough: true };
     }
 
     private void BufferMove(int proxyId)
@@ -209,13 +207,6 @@ internal sealed class PairingBroadPhase : IBroadPhase
         if (_movedCount == _moved.Length)
             Array.Resize(ref _moved, _moved.Length * 2);
         _moved[_movedCount++] = proxyId;
-    }
-
-    private enum Kind
-    {
-        Solid,
-        Other,
-        PassThrough,
     }
 
     /// <summary>By the second id, then the first: the library's own pair order.</summary>

@@ -83,12 +83,13 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
         float part = seconds / substeps;
         for (int i = 0; i < substeps; i++)
         {
+            bool othersStill = true;
             if (_passThrough.Count > 0)
             {
                 for (int b = 0; b < _bodies.Count; b++)
-                    _bodies[b].RecordStepStart();
+                    othersStill &= _bodies[b].RecordStepStart();
             }
-            _passThrough.BeginStep();
+            _passThrough.BeginStep(part, othersStill);
             long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(part);
             LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -117,8 +118,30 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
 
     internal void Add(PhysicsBody body, Body aetherBody)
     {
-        _world.Add(aetherBody);
+        _broadPhase.AddingPassThrough = body.PassThrough;
+        try
+        {
+            _world.Add(aetherBody);
+        }
+        finally
+        {
+            _broadPhase.AddingPassThrough = false;
+        }
         _bodies.Add(body);
+    }
+
+    /// <summary>A collider's fixture on a body in the world, its box in the broad-phase tree of the body's kind.</summary>
+    internal Fixture CreateFixture(PhysicsBody body, ShapeCollider collider, Body aetherBody)
+    {
+        _broadPhase.AddingPassThrough = body.PassThrough;
+        try
+        {
+            return collider.CreateFixture(aetherBody);
+        }
+        finally
+        {
+            _broadPhase.AddingPassThrough = false;
+        }
     }
 
     /// <summary>Called by a body whose settings may have made it solid (dynamic, not pass-through) or no longer so.</summary>

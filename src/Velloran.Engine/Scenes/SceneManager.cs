@@ -75,6 +75,9 @@ public sealed class SceneManager
         _pendingOperation = null;
         Switch(name);
         operation?.Finish();
+        // From the first switch on, the first costs of the scenes still to come are paid aside.
+        if (!SwitchWarmUp.Started)
+            SwitchWarmUp.StartOnce(_builders.Values.Select(build => build.Method.DeclaringType!.Assembly));
     }
 
     private void Switch(string name)

@@ -27,6 +27,12 @@ public sealed record BootOptions
     /// <summary>The designer data to play; by default the shipped data, read and checked here.</summary>
     public GameContent? Content { get; init; }
 
+    /// <summary>
+    /// The shipped data already being read (started before the options were known, to save time);
+    /// its failure is the boot's. Used when <see cref="Content"/> is not given.
+    /// </summary>
+    public Task<GameContent>? ContentBeingRead { get; init; }
+
     public int? RandomSeed { get; init; }
 
     /// <summary>The run's platform stand-ins (the desktop's carry its clipboard); by default fresh ones with none.</summary>
@@ -64,7 +70,7 @@ public static class Boot
         // The first scene's pictures paint on worker threads while the data loads and the window
         // opens; the rest once its first frame is on screen.
         ArtWarmUp.Game.Start(FirstNeed(options));
-        var content = options.Content ?? GameContent.LoadShipped();
+        var content = options.Content ?? options.ContentBeingRead?.GetAwaiter().GetResult() ?? GameContent.LoadShipped();
         var fields = content.Data.Fields.Values;
         ArtWarmUp.Game.WhenTheRestStarts(() => FieldPieceTemplates.PaintAhead(fields));
         var preview = ParsePreview(options, content);

@@ -18,21 +18,35 @@ public static class SynthesisedSounds
     public static AudioClip Clip(string clipName) =>
         _clips.TryGetValue(clipName, out var clip) ? clip : throw new KeyNotFoundException($"No synthesised clip is called '{clipName}'.");
 
-    /// <summary>Renders every clip not yet rendered on worker threads.</summary>
+    /// <summary>
+    /// Renders every clip not yet rendered on two workers, each taking its clips in turn: the long
+    /// tunes, the menu's first, and the short sounds, the buttons' click first. Each mix is held in
+    /// floats several times the size of its finished samples; rendered all at once they would
+    /// stack those mixes into one tall peak of memory.
+    /// </summary>
     public static Task PrepareAll()
     {
-        var tasks = new List<Task>(_clips.Count);
+        var sounds = new List<AudioClip> { _clips["click"] };
         foreach (var (name, clip) in _clips)
-            if (Array.IndexOf(_tunesInTurn, name) < 0)
-                tasks.Add(clip.Prepare());
-        // The long tunes one after the other, the menu's first: each mixes in floats several
-        // times the size of its finished samples, and two at once would double that peak.
-        tasks.Add(Task.Run(() =>
+            if (Array.IndexOf(_tunesInTurn, name) < 0 && !ReferenceEquals(clip, sounds[0]))
+                sounds.Add(clip);
+        var tunes = Array.ConvertAll(_tunesInTurn, name => _clips[name]);
+        return Task.WhenAll(Task.Run(() => RenderInTurn(sounds)), Task.Run(() => RenderInTurn(tunes)));
+    }
+
+    private static void RenderInTurn(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips)
         {
-            foreach (var name in _tunesInTurn)
-                _clips[name].Render();
-        }));
-        return Task.WhenAll(tasks);
+            try
+            {
+                clip.Render();
+            }
+            catch (Exception)
+            {
+                // The clip keeps its failure (Rendered is faulted) and meets it again at its first play.
+            }
+        }
     }
 
     private static readonly string[] _tunesInTurn = ["menu-tune", "game-tune"];
