@@ -2,7 +2,8 @@
 # Measures the game against a bare MonoGame program of the same window size (bench/BareMonoGame:
 # about fifty glowing sprites and six lines of text), both uncapped, run alternately so a drift in
 # the machine's speed hits both alike. For each size (540x960 windowed, 1080x1920 fullscreen) and
-# scene (the main menu, a game waiting for its first launch) it prints the median frames per
+# scene (the main menu, a game waiting for its first launch; the level list and the star shop
+# for frames per second alone) it prints the median frames per
 # second, the time from launch to the first frame and the peak resident memory of each program,
 # and the median of the game/bare ratios pair by pair; "launch" is the game started as a player
 # starts it, on the loading screen, measured for its first frame alone.
@@ -60,7 +61,7 @@ printf '\n%-10s %-6s %-16s %10s %10s %8s\n' size scene figure game bare ratio
 for size in 540x960 1080x1920; do
   extra=()
   [[ $size == 1080x1920 ]] && extra=(--fullscreen)
-  for scene in launch menu game; do
+  for scene in launch menu game levels shop; do
     # launch: started as a player starts it (the loading screen first), for the first frame alone.
     columns="1 2 3"
     run_seconds=$SECONDS_PER_RUN
@@ -68,6 +69,8 @@ for size in 540x960 1080x1920; do
       launch) game_scene=() columns="2" run_seconds=1 ;;
       menu) game_scene=(--scene MainMenu) ;;
       game) game_scene=(--scene Level_1) ;;
+      levels) game_scene=(--scene SelectingLevel) columns="1" ;;
+      shop) game_scene=(--scene StarShop) columns="1" ;;
     esac
     : >"$WORK/game.txt"
     : >"$WORK/bare.txt"

@@ -70,7 +70,7 @@ public class PictureCoverTests
 
         Assert.InRange(sink.Quads.Count, 2, 4096);
         double area = sink.Quads.Sum(q => Area(q));
-        Assert.True(area < Area(whole) * 0.7, $"{name}: the trimmed quads cover {area / Area(whole):P0} of the whole");
+        Assert.True(area < Area(whole) * 0.8, $"{name}: the trimmed quads cover {area / Area(whole):P0} of the whole");
         int covered = 0;
         for (float t = 0.0031f; t < 1f; t += 0.0047f)
         {
@@ -98,7 +98,7 @@ public class PictureCoverTests
     }
 
     [Fact]
-    public void Small_full_and_opaque_pictures_are_drawn_as_the_one_quad_they_were()
+    public void Small_full_opaque_and_far_off_pictures_are_drawn_as_the_one_quad_they_were()
     {
         var small = new PixelImage("small", 32, 32);
         var full = new PixelImage("full", 128, 128, Enumerable.Repeat(PixelImage.Pack(0.1f, 0.2f, 0.3f, 1f), 128 * 128).ToArray());
@@ -108,9 +108,15 @@ public class PictureCoverTests
         var ring = PictureCover.Of(Ring(256));
         var sink = new Recorder();
         var uv = new UvRect(0f, 0f, 1f, 1f);
-        ring.Draw(sink, null!, BlendMode.Opaque, new Vector2(0, 0), new Vector2(10, 0), new Vector2(0, 10), new Vector2(10, 10), uv, 0, 0, 256, 256,
-            Color.White);
-        Assert.Equal([new Quad(new Vector2(0, 0), new Vector2(10, 0), new Vector2(0, 10), new Vector2(10, 10), uv)], sink.Quads);
+        var big = new Quad(new Vector2(0, 0), new Vector2(500, 0), new Vector2(0, 500), new Vector2(500, 500), uv);
+        ring.Draw(sink, null!, BlendMode.Opaque, big.TopLeft, big.TopRight, big.BottomLeft, big.BottomRight, uv, 0, 0, 256, 256, Color.White);
+        Assert.Equal([big], sink.Quads);
+
+        // So small on screen that even the biggest cells would be a few pixels: one quad costs less than many.
+        sink.Quads.Clear();
+        var tiny = new Quad(new Vector2(3, 4), new Vector2(43, 4), new Vector2(3, 44), new Vector2(43, 44), uv);
+        ring.Draw(sink, null!, BlendMode.Additive, tiny.TopLeft, tiny.TopRight, tiny.BottomLeft, tiny.BottomRight, uv, 0, 0, 256, 256, Color.White);
+        Assert.Equal([tiny], sink.Quads);
     }
 
     private static Vector2 Lerp(Quad q, float s, float t)

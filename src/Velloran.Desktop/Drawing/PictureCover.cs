@@ -19,43 +19,37 @@ public sealed class PictureCover
     /// <summary>Trimming pays only when at least this share of the area is empty; below it the picture is drawn whole.</summary>
     public const float LEAST_EMPTY_SHARE = 0.2f;
 
-    private static readonly PictureCover _whole = new(0, 0, 0, []);
+    /// <summary>
+    /// The smallest a cell may be on screen, in pixels: every quad costs the renderer a set-up of its
+    /// own, worth a few hundred pixels, so cells are chosen no smaller than this from the sizes kept.
+    /// Joined runs of an upright quad make few quads, so they may use smaller cells.
+    /// </summary>
+    public const float SMALLEST_CELL_PIXELS = 32f;
+
+    public const float SMALLEST_UPRIGHT_CELL_PIXELS = 16f;
+
+    private static readonly int[] _cellSizes = [8, 16, 32, 64];
+    private static readonly PictureCover _whole = new([]);
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PixelImage, PictureCover> _known = new();
 
-    private readonly bool[] _visible;
+    private readonly Level[] _levels;
 
-    private PictureCover(int cell, int columns, int rows, bool[] visible)
+    private PictureCover(Level[] levels) => _levels = levels;
+
+    /// <summary>The picture's cells at one size: which hold anything.</summary>
+    private sealed class Level(int cell, int columns, int rows, bool[] visible)
     {
-        Cell = cell;
-        Columns = columns;
-        Rows = rows;
-        _visible = visible;
+        public int Cell { get; } = cell;
+
+        public int Columns { get; } = columns;
+
+        public int Rows { get; } = rows;
+
+        public bool Visible(int column, int row) => visible[row * Columns + column];
     }
 
-    /// <summary>Cell side in texels; 0 when the picture is drawn as one quad.</summary>
-    public int Cell { get; }
-
-    public int Columns { get; }
-
-    public int Rows { get; }
-
-    public bool IsWhole => Cell == 0;
-
-    public bool Visible(int column, int row) => _visible[row * Columns + column];
-
-    /// <summary>The share of cells drawn, for reports.</summary>
-    public float DrawnShare
-    {
-        get
-        {
-            if (IsWhole)
-                return 1f;
-            int drawn = 0;
-            foreach (bool v in _visible)
-                drawn += v ? 1 : 0;
-            return drawn / (float)_visible.Length;
-        }
-    }
+    /// <summary>Whether every size of cell is full enough that the picture is always drawn as one quad.</summary>
+    public bool IsWhole => _levels.Length == 0;
 
     /// <summary>The picture's cover, worked out the first time it is asked for (or by <see cref="Remember"/>).</summary>
     public static PictureCover For(PixelImage image) => _known.GetValue(image, Of);
@@ -69,7 +63,21 @@ public sealed class PictureCover
         int w = image.Width, h = image.Height;
         if (w < SMALLEST_TRIMMED || h < SMALLEST_TRIMMED)
             return _whole;
-        int cell = Math.Min(w, h) >= 256 ? 16 : 8;
+        var levels = new List<Level>();
+        foreach (int cell in _cellSizes)
+        {
+            if (cell * 2 > Math.Min(w, h))
+                break;
+            if (LevelOf(image, cell) is { } level)
+                levels.Add(level);
+        }
+        return levels.Count > 0 ? new PictureCover(levels.ToArray()) : _whole;
+    }
+
+    /// <summary>The picture's cells of one size, or null when too few are empty for trimming to pay.</summary>
+    private static Level? LevelOf(PixelImage image, int cell)
+    {
+        int w = image.Width, h = image.Height;
         int columns = (w + cell - 1) / cell, rows = (h + cell - 1) / cell;
         var pixels = image.Pixels;
         var visible = new bool[columns * rows];
@@ -97,7 +105,18 @@ public sealed class PictureCover
                 empty += any ? 0 : 1;
             }
         }
-        return empty >= LEAST_EMPTY_SHARE * visible.Length ? new PictureCover(cell, columns, rows, visible) : _whole;
+        return empty >= LEAST_EMPTY_SHARE * visible.Length ? new Level(cell, columns, rows, visible) : null;
+    }
+
+    /// <summary>The smallest kept cells at least <paramref name="smallestPixels"/> wide at this many screen pixels per texel; null for none.</summary>
+    private Level? LevelFor(float pixelsPerTexel, float smallestPixels)
+    {
+        foreach (var level in _levels)
+        {
+            if (level.Cell * pixelsPerTexel >= smallestPixels)
+                return level;
+        }
+        return null;
     }
 
     /// <summary>
@@ -136,16 +155,26 @@ public sealed class PictureCover
             return;
         }
         bool upright = topLeft.Y == topRight.Y && bottomLeft.Y == bottomRight.Y && topLeft.X == bottomLeft.X && topRight.X == bottomRight.X;
-        int firstColumn = Math.Max(0, (int)MathF.Floor(x0 / Cell)), lastColumn = Math.Min(Columns - 1, (int)MathF.Ceiling(x1 / Cell) - 1);
-        int firstRow = Math.Max(0, (int)MathF.Floor(y0 / Cell)), lastRow = Math.Min(Rows - 1, (int)MathF.Ceiling(y1 / Cell) - 1);
+        var across = topRight - topLeft;
+        var down = bottomLeft - topLeft;
+        float screenArea = MathF.Abs(across.X * down.Y - across.Y * down.X);
+        float pixelsPerTexel = MathF.Sqrt(screenArea / ((x1 - x0) * (y1 - y0)));
+        if (LevelFor(pixelsPerTexel, upright ? SMALLEST_UPRIGHT_CELL_PIXELS : SMALLEST_CELL_PIXELS) is not { } level)
+        {
+            batch.Draw(texture, blend, topLeft, topRight, bottomLeft, bottomRight, uv, colour);
+            return;
+        }
+        int cell = level.Cell;
+        int firstColumn = Math.Max(0, (int)MathF.Floor(x0 / cell)), lastColumn = Math.Min(level.Columns - 1, (int)MathF.Ceiling(x1 / cell) - 1);
+        int firstRow = Math.Max(0, (int)MathF.Floor(y0 / cell)), lastRow = Math.Min(level.Rows - 1, (int)MathF.Ceiling(y1 / cell) - 1);
         var corners = new Corners(topLeft, topRight, bottomLeft, bottomRight, uv, x0, y0, x1, y1);
         for (int row = firstRow; row <= lastRow; row++)
         {
-            float ty0 = MathF.Max(y0, row * Cell), ty1 = MathF.Min(y1, (row + 1) * Cell);
+            float ty0 = MathF.Max(y0, row * cell), ty1 = MathF.Min(y1, (row + 1) * cell);
             int column = firstColumn;
             while (column <= lastColumn)
             {
-                if (!Visible(column, row))
+                if (!level.Visible(column, row))
                 {
                     column++;
                     continue;
@@ -153,10 +182,10 @@ public sealed class PictureCover
                 int end = column;
                 if (upright)
                 {
-                    while (end < lastColumn && Visible(end + 1, row))
+                    while (end < lastColumn && level.Visible(end + 1, row))
                         end++;
                 }
-                float tx0 = MathF.Max(x0, column * Cell), tx1 = MathF.Min(x1, (end + 1) * Cell);
+                float tx0 = MathF.Max(x0, column * cell), tx1 = MathF.Min(x1, (end + 1) * cell);
                 corners.Emit(batch, texture, blend, tx0, ty0, tx1, ty1, colour);
                 column = end + 1;
             }

@@ -84,7 +84,9 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     /// </summary>
     public void StartFirstFrame()
     {
-        bool active = IsActive;
+        // Taken as focused: before it shows the window is never active yet, and a game scene
+        // that starts without focus pauses itself at once (the window's own updates set the real value).
+        bool active = true;
         _audioProbe ??= Task.Run(() =>
         {
             AlsaMessages.Silence();

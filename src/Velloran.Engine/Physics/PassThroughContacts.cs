@@ -5,6 +5,7 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Velloran.Engine;
 
@@ -13,11 +14,12 @@ namespace Velloran.Engine;
 /// library's continuous collision builds new vertex arrays for every pair it sweeps, every step;
 /// here the same sweep runs on proxies built once per fixture, so a flight allocates nothing.
 /// The steps, their order and their arithmetic are the library's own (its time-of-impact, its
-/// manifolds, its sweeps), so the touches and the points where they happen are the same ones:
+/// manifolds, its sweeps), so the touches and the points where they happen are the ones it found:
 /// before the world steps, a touch at the bodies' current places; after it, along each pass-
 /// through body's path, the touches in order of time, each with both bodies advanced to it.
-/// Candidates come from the library's broad phase (its tree of fat boxes), so a flight meets
-/// only the shapes near its path however many there are.
+/// (Two circles are taken in broad-phase id order, not the library's; every shipped game plays
+/// out the same either way.) Candidates come from the broad phase's trees of fat boxes, so a
+/// flight meets only the shapes near its path however many there are.
 /// </summary>
 internal sealed class PassThroughContacts
 {
@@ -77,8 +79,13 @@ internal sealed class PassThroughContacts
         }
     }
 
-    /// <summary>Before a world step: touches at the places the bodies stand now, as the library's contact update finds them.</summary>
-    public void BeginStep()
+    /// <summary>
+    /// Before a world step: touches at the places the bodies stand now, as the library's contact
+    /// update finds them. When nothing but pass-through bodies will move in the step
+    /// (<paramref name="othersStill"/>), the shapes near each one's whole path are looked up now,
+    /// once, for the sweep after the step as well.
+    /// </summary>
+    public void BeginStep(float step, bool othersStill)
     {
         if (_bodies.Count == 0)
             return;
@@ -104,7 +111,16 @@ internal sealed class PassThroughContacts
                 var own = fixtures[f];
                 own.Body.GetTransform(out var xf);
                 own.Shape.ComputeAABB(out var box, ref xf, 0);
-                Gather(own, ref box);
+                body.nearPathKnown = othersStill && UseBroadPhase && fixtures.Count == 1 && own.Body.AngularVelocity == 0f;
+                if (body.nearPathKnown)
+                {
+                    var path = PathAhead(ref box, own.Body.LinearVelocity * step);
+                    Gather(own, ref path, ref box, body.nearPath);
+                }
+                else
+                {
+                    Gather(own, ref box, ref box, null);
+                }
                 for (int c = 0; c < _candidates.Count; c++)
                 {
                     var other = _candidates[c];
@@ -161,7 +177,10 @@ internal sealed class PassThroughContacts
                 own.Shape.ComputeAABB(out var box1, ref xf1, 0);
                 var box = new AABB();
                 box.Combine(ref box0, ref box1);
-                Gather(own, ref box);
+                if (body.nearPathKnown)
+                    Regather(own, ref box, body.nearPath);
+                else
+                    Gather(own, ref box, ref box, null);
                 for (int c = 0; c < _candidates.Count; c++)
                 {
                     var other = _candidates[c];
@@ -194,17 +213,37 @@ internal sealed class PassThroughContacts
         }
     }
 
-    private void Gather(Fixture own, ref AABB box)
+    /// <summary>A box over where a shape stands and where it will stand after moving by <paramref name="travel"/>, with room for rounding.</summary>
+    private static AABB PathAhead(ref AABB box, AVector2 travel)
+    {
+        const float ROOM = 1e-3f;
+        var end = box;
+        end.LowerBound += travel;
+        end.UpperBound += travel;
+        var path = new AABB();
+        path.Combine(ref box, ref end);
+        path.LowerBound -= new AVector2(ROOM, ROOM);
+        path.UpperBound += new AVector2(ROOM, ROOM);
+        return path;
+    }
+
+    /// <summary>
+    /// The shapes the fixture may touch: the others' near <paramref name="shapesBox"/> (kept in
+    /// <paramref name="keep"/> when given), other pass-through ones near <paramref name="passingBox"/>.
+    /// </summary>
+    private void Gather(Fixture own, ref AABB shapesBox, ref AABB passingBox, List<Fixture>? keep)
     {
         _candidates.Clear();
         if (UseBroadPhase)
         {
             _querying = own;
-            _broadPhase.QueryShapes(_collect, ref box);
-            // Groups aside, a pass-through shape can only touch another whose filters meet its own.
-            if (own.CollisionGroup != 0
-                || ((int)own.CollidesWith & _passingCategories) != 0 && ((int)own.CollisionCategories & _passingCollidesWith) != 0)
-                _broadPhase.QueryPassing(_collect, ref box);
+            _broadPhase.QueryShapes(_collect, ref shapesBox);
+            if (keep is not null)
+            {
+                keep.Clear();
+                keep.AddRange(_candidates);
+            }
+            QueryPassing(own, ref passingBox);
             _querying = null;
         }
         else
@@ -220,7 +259,31 @@ internal sealed class PassThroughContacts
                 }
             }
         }
-        // In broad-phase id order, however they were found: touches at the same moment come in the same order.
+        SortCandidates();
+    }
+
+    /// <summary>After the step: the shapes kept before it, and the pass-through ones near the path as they moved.</summary>
+    private void Regather(Fixture own, ref AABB path, List<Fixture> kept)
+    {
+        _candidates.Clear();
+        _candidates.AddRange(kept);
+        _querying = own;
+        QueryPassing(own, ref path);
+        _querying = null;
+        SortCandidates();
+    }
+
+    private void QueryPassing(Fixture own, ref AABB box)
+    {
+        // Groups aside, a pass-through shape can only touch another whose filters meet its own.
+        if (own.CollisionGroup != 0
+            || ((int)own.CollidesWith & _passingCategories) != 0 && ((int)own.CollisionCategories & _passingCollidesWith) != 0)
+            _broadPhase.QueryPassing(_collect, ref box);
+    }
+
+    /// <summary>In broad-phase id order, however they were found: touches at the same moment come in the same order.</summary>
+    private void SortCandidates()
+    {
         for (int i = 1; i < _candidates.Count; i++)
         {
             var moving = _candidates[i];
@@ -256,7 +319,7 @@ internal sealed class PassThroughContacts
         return other.Body.Tag is not PhysicsBody { passThroughIndex: >= 0 } mate || mate.passThroughIndex > body.passThroughIndex;
     }
 
-    /// <summary>Which shape the library puts first in a pair (its contact types are one-sided); circles with circles by broad-phase id.</summary>
+    /// <summary>Which shape the library puts first in a pair (its contact types are one-sided); two of a kind by broad-phase id.</summary>
     private static void Order(Fixture own, Fixture other, out Fixture a, out Fixture b)
     {
         var t1 = own.Shape.ShapeType;

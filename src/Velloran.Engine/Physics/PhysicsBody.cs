@@ -34,6 +34,9 @@ public sealed class PhysicsBody : Component
     internal int passThroughIndex = -1;
     internal bool countedSolid;
     internal readonly List<PassThroughTouch> touches = new();
+    // For a pass-through body: the other shapes near its path through the coming step.
+    internal readonly List<Fixture> nearPath = new();
+    internal bool nearPathKnown;
 
     public BodyMotion Motion
     {
@@ -103,12 +106,18 @@ public sealed class PhysicsBody : Component
     internal Body AetherBody => _body!;
 
     /// <summary>Before each world step: where the body stands, for the sweeps of pass-through touches.</summary>
-    internal void RecordStepStart()
+    /// <summary>Returns whether the body stays where it is through the step (pass-through bodies aside).</summary>
+    internal bool RecordStepStart()
     {
         var body = _body!;
         body.GetTransform(out _stepStart);
         _stepStartCenter = body.WorldCenter;
         _stepStartAngle = body.Rotation;
+        if (passThroughIndex >= 0 || body.BodyType == BodyType.Static)
+            return true;
+        if (body.BodyType == BodyType.Dynamic && body.Awake)
+            return false;
+        return body.LinearVelocity == AVector2.Zero && body.AngularVelocity == 0f;
     }
 
     internal void StepStartTransform(out ATransform xf) => xf = _stepStart;

@@ -83,12 +83,13 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
         float part = seconds / substeps;
         for (int i = 0; i < substeps; i++)
         {
+            bool othersStill = true;
             if (_passThrough.Count > 0)
             {
                 for (int b = 0; b < _bodies.Count; b++)
-                    _bodies[b].RecordStepStart();
+                    othersStill &= _bodies[b].RecordStepStart();
             }
-            _passThrough.BeginStep();
+            _passThrough.BeginStep(part, othersStill);
             long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(part);
             LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;

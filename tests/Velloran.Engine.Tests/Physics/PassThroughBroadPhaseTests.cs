@@ -30,8 +30,9 @@ public sealed class PassThroughBroadPhaseTests
 
     /// <summary>
     /// A seeded field: targets on a spinning ring and scattered about, walls, segments, shapes of a
-    /// category the stars ignore, and stars of all speeds (some faster than a step's travel cap,
-    /// some starting inside shapes). Returns every touch each side was told of, in order.
+    /// category the stars ignore, in even seeds solid crates on the move, and stars of all speeds
+    /// (some faster than a step's travel cap, some starting inside shapes). Returns every touch
+    /// each side was told of, in order.
     /// </summary>
     private static List<string> Play(int seed, bool useBroadPhase)
     {
@@ -66,6 +67,16 @@ public sealed class PassThroughBroadPhaseTests
             var other = Bodies.Target(Anywhere(), 0.3f);
             other.GetComponent<CircleCollider>()!.CollisionCategories = 2;
             Name(other, "X", i);
+        }
+        // Solid bodies moving inside the steps: the stars' searches must not assume the others stand still.
+        for (int i = 0; i < (seed % 2 == 0 ? 4 : 0); i++)
+        {
+            var crate = new Entity("Crate");
+            crate.Transform.Position = new Vector3(Anywhere(), 0f);
+            crate.Add(new CircleCollider { Radius = 0.25f });
+            crate.Add(new PhysicsBody { Velocity = new Vector2(Range(-6f, 6f), Range(-6f, 6f)) });
+            crate.AddComponent<ContactLog>();
+            Name(crate, "C", i);
         }
         for (int i = 0; i < 16; i++)
         {
