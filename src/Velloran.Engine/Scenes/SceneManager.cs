@@ -79,7 +79,10 @@ public sealed class SceneManager
         Switch(name);
         operation?.Finish();
         if (!SwitchWarmUp.Started && _warmUpDue is null)
+        {
+            SwitchWarmUp.Prepare(_builders.Values.Select(build => build.Method.DeclaringType!.Assembly));
             _warmUpDue = _runtime.Clock.UnscaledTime + WARM_UP_DELAY;
+        }
     }
 
     /// <summary>
@@ -91,7 +94,7 @@ public sealed class SceneManager
         if (_warmUpDue is not { } due || _runtime.Clock.UnscaledTime < due)
             return;
         _warmUpDue = null;
-        SwitchWarmUp.StartOnce(_builders.Values.Select(build => build.Method.DeclaringType!.Assembly));
+        SwitchWarmUp.StartPrepared();
     }
 
     private void Switch(string name)

@@ -17,19 +17,31 @@ namespace Velloran.Engine;
 internal static class SwitchWarmUp
 {
     private static int _started;
+    private static Work? _prepared;
 
     internal static bool Started => Volatile.Read(ref _started) != 0;
 
-    /// <summary>The warm-up once started; null before.</summary>
-    internal static Task? Running { get; private set; }
-
-    /// <summary>Starts the warm-up for the component classes of <paramref name="assemblies"/>, the first time only.</summary>
-    public static void StartOnce(IEnumerable<Assembly> assemblies)
+    /// <summary>Makes the warm-up for the component classes of <paramref name="assemblies"/> ready to start; it allocates, so a switch frame calls it.</summary>
+    public static void Prepare(IEnumerable<Assembly> assemblies)
     {
-        if (Interlocked.Exchange(ref _started, 1) != 0)
+        if (Started || _prepared is not null)
             return;
-        var list = assemblies.Append(typeof(Component).Assembly).Distinct().ToArray();
-        Running = Task.Factory.StartNew(() => Run(list), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _prepared = new Work(assemblies.Append(typeof(Component).Assembly).Distinct().ToArray());
+    }
+
+    /// <summary>Starts the prepared warm-up on the thread pool, the first time only, allocating nothing on the calling frame.</summary>
+    public static void StartPrepared()
+    {
+        var work = _prepared;
+        if (work is null || Interlocked.Exchange(ref _started, 1) != 0)
+            return;
+        _prepared = null;
+        ThreadPool.UnsafeQueueUserWorkItem(work, preferLocal: false);
+    }
+
+    private sealed class Work(Assembly[] assemblies) : IThreadPoolWorkItem
+    {
+        public void Execute() => Run(assemblies);
     }
 
     internal static void Run(IReadOnlyList<Assembly> assemblies)
