@@ -176,17 +176,18 @@ internal sealed class LifecycleHooks
     {
         lock (_cache)
         {
-            if (_cache.TryGetValue(type, out var hooks))
-                return hooks;
-            hooks = new LifecycleHooks
-            {
-                Frame = Overrides(type, "OnFrame"),
-                PhysicsStep = Overrides(type, "OnPhysicsStep"),
-                Order = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0,
-            };
-            _cache[type] = hooks;
-            return hooks;
+            if (_cache.TryGetValue(type, out var known))
+                return known;
         }
+        // Looked up outside the lock, so a frame never waits on a warm-up's reflection.
+        var hooks = new LifecycleHooks
+        {
+            Frame = Overrides(type, "OnFrame"),
+            PhysicsStep = Overrides(type, "OnPhysicsStep"),
+            Order = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0,
+        };
+        lock (_cache)
+            return _cache.TryAdd(type, hooks) ? hooks : _cache[type];
     }
 
     private static bool Overrides(Type type, string name)

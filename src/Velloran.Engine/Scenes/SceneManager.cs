@@ -12,6 +12,8 @@ public sealed class SceneManager
     private string? _pendingName;
     private SceneLoadOperation? _pendingOperation;
     private readonly List<Entity> _doomed = new();
+    private const float WARM_UP_DELAY = 1f;
+    private float? _warmUpDue;
 
     internal SceneManager(Runtime runtime)
     {
@@ -67,6 +69,7 @@ public sealed class SceneManager
 
     internal void ApplyPendingLoad()
     {
+        StartWarmUpWhenDue();
         if (_pendingName is null)
             return;
         var name = _pendingName;
@@ -75,9 +78,23 @@ public sealed class SceneManager
         _pendingOperation = null;
         Switch(name);
         operation?.Finish();
-        // From the first switch on, the first costs of the scenes still to come are paid aside.
-        if (!SwitchWarmUp.Started)
-            SwitchWarmUp.StartOnce(_builders.Values.Select(build => build.Method.DeclaringType!.Assembly));
+        if (!SwitchWarmUp.Started && _warmUpDue is null)
+        {
+            SwitchWarmUp.Prepare(_builders.Values.Select(build => build.Method.DeclaringType!.Assembly));
+            _warmUpDue = _runtime.Clock.UnscaledTime + WARM_UP_DELAY;
+        }
+    }
+
+    /// <summary>
+    /// A while after the first switch, once the new scene's own first frames are past, the first
+    /// costs of the scenes still to come are paid on a worker.
+    /// </summary>
+    private void StartWarmUpWhenDue()
+    {
+        if (_warmUpDue is not { } due || _runtime.Clock.UnscaledTime < due)
+            return;
+        _warmUpDue = null;
+        SwitchWarmUp.StartPrepared();
     }
 
     private void Switch(string name)

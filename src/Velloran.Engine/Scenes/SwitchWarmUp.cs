@@ -17,19 +17,31 @@ namespace Velloran.Engine;
 internal static class SwitchWarmUp
 {
     private static int _started;
+    private static Work? _prepared;
 
     internal static bool Started => Volatile.Read(ref _started) != 0;
 
-    /// <summary>The warm-up once started; null before.</summary>
-    internal static Task? Running { get; private set; }
-
-    /// <summary>Starts the warm-up for the component classes of <paramref name="assemblies"/>, the first time only.</summary>
-    public static void StartOnce(IEnumerable<Assembly> assemblies)
+    /// <summary>Makes the warm-up for the component classes of <paramref name="assemblies"/> ready to start; it allocates, so a switch frame calls it.</summary>
+    public static void Prepare(IEnumerable<Assembly> assemblies)
     {
-        if (Interlocked.Exchange(ref _started, 1) != 0)
+        if (Started || _prepared is not null)
             return;
-        var list = assemblies.Append(typeof(Component).Assembly).Distinct().ToArray();
-        Running = Task.Factory.StartNew(() => Run(list), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _prepared = new Work(assemblies.Append(typeof(Component).Assembly).Distinct().ToArray());
+    }
+
+    /// <summary>Starts the prepared warm-up on the thread pool, the first time only, allocating nothing on the calling frame.</summary>
+    public static void StartPrepared()
+    {
+        var work = _prepared;
+        if (work is null || Interlocked.Exchange(ref _started, 1) != 0)
+            return;
+        _prepared = null;
+        ThreadPool.UnsafeQueueUserWorkItem(work, preferLocal: false);
+    }
+
+    private sealed class Work(Assembly[] assemblies) : IThreadPoolWorkItem
+    {
+        public void Execute() => Run(assemblies);
     }
 
     internal static void Run(IReadOnlyList<Assembly> assemblies)
@@ -39,27 +51,31 @@ internal static class SwitchWarmUp
             foreach (var assembly in assemblies)
                 LookUpComponentClasses(assembly);
             ExercisePhysics();
+            ExerciseCollections(assemblies);
             PrepareGenerics();
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            // Only speed is lost: the first switch pays these costs itself.
-            Log.Warning($"Scene switch warm-up stopped: {e.Message}");
+            // Only speed is lost: the first switch pays what is left itself. Nothing is logged, so
+            // a run's log reads the same with or without the warm-up.
+        }
+    }
+
+    private static Type?[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types;
         }
     }
 
     private static void LookUpComponentClasses(Assembly assembly)
     {
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-        foreach (var type in types)
+        foreach (var type in TypesOf(assembly))
         {
             if (type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsSubclassOf(typeof(Component)))
                 _ = LifecycleHooks.Of(type);
@@ -107,16 +123,9 @@ internal static class SwitchWarmUp
         return body;
     }
 
-    // Generic collections over value types of other assemblies, compiled at first use otherwise.
+    // Our own generic types over value types of other assemblies, compiled at first use otherwise.
     private static readonly Type[] _generics =
     [
-        typeof(List<PendingContact>),
-        typeof(List<AVector2>),
-        typeof(Stack<int>),
-        typeof(Queue<int>),
-        typeof(List<Vector2>),
-        typeof(List<Vector3>),
-        typeof(List<Quaternion>),
         typeof(Keyframe<float>),
         typeof(Keyframe<Vector2>),
         typeof(Keyframe<Vector3>),
@@ -135,6 +144,106 @@ internal static class SwitchWarmUp
         (typeof(KeyTimeline).GetMethod(nameof(KeyTimeline.Checked))!, [typeof(Keyframe<Vector3>)]),
         (typeof(KeyTimeline).GetMethod(nameof(KeyTimeline.Checked))!, [typeof(Keyframe<Rgba>)]),
     ];
+
+    /// <summary>
+    /// The collections over value types that the assemblies' classes hold in fields (a list of
+    /// contacts, a queue of ids): each gets its own compiled code, made here by using a private one.
+    /// </summary>
+    private static void ExerciseCollections(IReadOnlyList<Assembly> assemblies)
+    {
+        const BindingFlags FIELDS = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var seen = new HashSet<Type>();
+        foreach (var assembly in assemblies)
+        {
+            foreach (var type in TypesOf(assembly))
+            {
+                if (type is null || type.ContainsGenericParameters)
+                    continue;
+                foreach (var field in type.GetFields(FIELDS))
+                    seen.Add(field.FieldType);
+            }
+        }
+        // Aether's own: its polygons' vertices and its tree's free nodes.
+        seen.Add(typeof(List<AVector2>));
+        seen.Add(typeof(Stack<int>));
+        foreach (var collection in seen)
+        {
+            if (!collection.IsConstructedGenericType || collection.ContainsGenericParameters
+                || !collection.GenericTypeArguments.Any(a => a.IsValueType))
+                continue;
+            var definition = collection.GetGenericTypeDefinition();
+            string? exercise = definition == typeof(List<>) ? nameof(UseList)
+                : definition == typeof(Queue<>) ? nameof(UseQueue)
+                : definition == typeof(Stack<>) ? nameof(UseStack)
+                : definition == typeof(HashSet<>) ? nameof(UseSet)
+                : definition == typeof(Dictionary<,>) ? nameof(UseDictionary)
+                : null;
+            if (exercise is null)
+                continue;
+            try
+            {
+                typeof(SwitchWarmUp).GetMethod(exercise, BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(collection.GenericTypeArguments).Invoke(null, null);
+            }
+            catch (TargetInvocationException)
+            {
+                // An element type whose default value it cannot take (its equality throws): the rest go on.
+            }
+        }
+    }
+
+    private static void UseList<T>()
+    {
+        var list = new List<T> { default! };
+        list.Add(list[0]);
+        list[1] = list[0];
+        _ = list.Count;
+        foreach (var item in list)
+            _ = item;
+        list.RemoveAt(0);
+        list.Clear();
+    }
+
+    private static void UseQueue<T>()
+    {
+        var queue = new Queue<T>();
+        queue.Enqueue(default!);
+        _ = queue.Count;
+        _ = queue.TryDequeue(out _);
+        queue.Clear();
+    }
+
+    private static void UseStack<T>()
+    {
+        var stack = new Stack<T>();
+        stack.Push(default!);
+        _ = stack.Count;
+        _ = stack.Pop();
+        stack.Clear();
+    }
+
+    private static void UseSet<T>()
+    {
+        var set = new HashSet<T> { default! };
+        _ = set.Contains(default!);
+        _ = set.Remove(default!);
+        set.Clear();
+    }
+
+    private static void UseDictionary<TKey, TValue>() where TKey : notnull
+    {
+        // A key type without a usable default (a string) has only its value side exercised.
+        if (default(TKey) is null)
+            return;
+        var dictionary = new Dictionary<TKey, TValue> { [default!] = default! };
+        _ = dictionary.TryGetValue(default!, out _);
+        _ = dictionary.ContainsKey(default!);
+        _ = dictionary.Count;
+        foreach (var pair in dictionary)
+            _ = pair;
+        _ = dictionary.Remove(default!);
+        dictionary.Clear();
+    }
 
     private static void PrepareGenerics()
     {
