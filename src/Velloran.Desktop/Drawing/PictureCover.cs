@@ -30,7 +30,6 @@ public sealed class PictureCover
 
     private static readonly int[] _cellSizes = [8, 16, 32, 64];
     private static readonly PictureCover _whole = new([]);
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PixelImage, PictureCover> _known = new();
 
     private readonly Level[] _levels;
 
@@ -51,13 +50,7 @@ public sealed class PictureCover
     /// <summary>Whether every size of cell is full enough that the picture is always drawn as one quad.</summary>
     public bool IsWhole => _levels.Length == 0;
 
-    /// <summary>The picture's cover, worked out the first time it is asked for (or by <see cref="Remember"/>).</summary>
-    public static PictureCover For(PixelImage image) => _known.GetValue(image, Of);
-
-    /// <summary>Works the cover out while the pixels are still there: the atlas calls it before it lets them go.</summary>
-    public static void Remember(PixelImage image) => _ = For(image);
-
-    /// <summary>Works the cover out afresh.</summary>
+    /// <summary>Works the cover out from the picture's pixels; the atlas does it once, as it uploads the picture.</summary>
     public static PictureCover Of(PixelImage image)
     {
         int w = image.Width, h = image.Height;

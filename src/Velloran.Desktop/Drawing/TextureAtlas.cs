@@ -46,19 +46,20 @@ public sealed class TextureAtlas : IDisposable
         {
             var own = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             own.SetData(image.Pixels);
-            PictureCover.Remember(image);
+            var ownCover = PictureCover.Of(image);
             image.ReleasePixels();
             _ownTextures.Add(own);
-            return new AtlasRegion(own, new UvRect(0f, 0f, 1f, 1f));
+            return new AtlasRegion(own, new UvRect(0f, 0f, 1f, 1f), ownCover);
         }
         while (_pages.Count <= page)
             _pages.Add(NewPage());
         _pages[page].SetData(0, new Rectangle(x, y, fw, fh), Framed(image), 0, fw * fh);
-        PictureCover.Remember(image);
+        // Worked out while the pixels are still there.
+        var cover = PictureCover.Of(image);
         image.ReleasePixels();
         float size = PAGE_SIZE;
         var uv = new UvRect((x + EXTRUDE) / size, (y + EXTRUDE) / size, (x + EXTRUDE + w) / size, (y + EXTRUDE + h) / size);
-        return new AtlasRegion(_pages[page], uv);
+        return new AtlasRegion(_pages[page], uv, cover);
     }
 
     /// <summary>The image with its edge rows and columns repeated once around it.</summary>
@@ -95,4 +96,5 @@ public sealed class TextureAtlas : IDisposable
     }
 }
 
-public readonly record struct AtlasRegion(Texture2D Texture, UvRect Uv);
+/// <summary>Where an image lives on the GPU, and which of its cells hold anything.</summary>
+public readonly record struct AtlasRegion(Texture2D Texture, UvRect Uv, PictureCover Cover);

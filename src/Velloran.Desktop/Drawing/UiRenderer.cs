@@ -143,11 +143,11 @@ public sealed class UiRenderer
                 break;
             case ImageFit.PreserveAspect:
                 var fitted = FitInside(rect, sprite.Image.Width, sprite.Image.Height);
-                PictureCover.For(sprite.Image).DrawRect(batch, region.Texture, image.Blend, fitted.X, fitted.Y, fitted.X + fitted.Width,
+                region.Cover.DrawRect(batch, region.Texture, image.Blend, fitted.X, fitted.Y, fitted.X + fitted.Width,
                     fitted.Y + fitted.Height, toViewport, region.Uv, 0f, 0f, sprite.Image.Width, sprite.Image.Height, colour);
                 break;
             default:
-                PictureCover.For(sprite.Image).DrawRect(batch, region.Texture, image.Blend, rect.X, rect.Y, rect.X + rect.Width,
+                region.Cover.DrawRect(batch, region.Texture, image.Blend, rect.X, rect.Y, rect.X + rect.Width,
                     rect.Y + rect.Height, toViewport, region.Uv, 0f, 0f, sprite.Image.Width, sprite.Image.Height, colour);
                 break;
         }
@@ -175,7 +175,7 @@ public sealed class UiRenderer
         // The same cuts in texels, y down.
         Span<float> txs = stackalloc float[] { 0f, b.Left, w - b.Right, w };
         Span<float> tys = stackalloc float[] { h, h - b.Bottom, b.Top, 0f };
-        var cover = PictureCover.For(sprite.Image);
+        var cover = region.Cover;
         for (int row = 0; row < 3; row++)
         {
             if (ys[row + 1] - ys[row] <= 0f)

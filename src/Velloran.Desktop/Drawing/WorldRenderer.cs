@@ -69,7 +69,7 @@ public sealed class WorldRenderer
         var region = _atlas.Get(sprite.Image);
         if (batch.Tally is { } tally)
             tally.Name = "sprite " + sprite.Name;
-        PictureCover.For(sprite.Image).DrawRect(batch, region.Texture, renderer.Blend, x0, y0, x1, y1, m, region.Uv, 0f, 0f,
+        region.Cover.DrawRect(batch, region.Texture, renderer.Blend, x0, y0, x1, y1, m, region.Uv, 0f, 0f,
             sprite.Image.Width, sprite.Image.Height, Colours.Premultiplied(renderer.Colour));
     }
 
