@@ -168,13 +168,11 @@ public sealed class AudioClip
             if (released is not null)
                 Volatile.Write(ref _pcm, null);
         }
-        // A tune's samples are megabytes. Left as garbage they stay resident, as frames allocate
-        // too little to start a collection for minutes; collected now, they go back at once.
+        // A tune's samples are megabytes: given back now rather than left resident.
         if (released is { Length: >= COLLECT_BYTES })
         {
             released = null;
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            HeapCompaction.Now();
         }
     }
 

@@ -24,18 +24,8 @@ public sealed class FirstFrameWarmUp : Component
         var done = new List<Task> { ArtWarmUp.Game.RestPainted };
         foreach (var name in SynthesisedSounds.ClipNames)
             done.Add(audio.Prepare(SynthesisedSounds.Clip(name)));
-        _ = Task.WhenAll(done).ContinueWith(static _ => CollectWarmUpGarbage(), CancellationToken.None,
+        // The warm-ups leave megabytes behind: samples the device has copied, painting's scratch.
+        _ = Task.WhenAll(done).ContinueWith(static _ => HeapCompaction.Now(), CancellationToken.None,
             TaskContinuationOptions.None, TaskScheduler.Default);
-    }
-
-    /// <summary>
-    /// The warm-ups leave megabytes behind: samples the audio device has copied, painting's
-    /// scratch. Nothing would collect them for minutes (a frame allocates next to nothing), so
-    /// they would stay resident: one compacting collection, large objects too, gives them back.
-    /// </summary>
-    private static void CollectWarmUpGarbage()
-    {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 }
