@@ -119,7 +119,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     {
         var run = (_firstFrame ?? throw new InvalidOperationException("The window runs only once started.")).GetAwaiter().GetResult();
         _runtime = run.Runtime;
-        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult());
+        Action<string>? firstUse = _measures.LongFrames is { } longFrames ? longFrames.Note : null;
+        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult()) { FirstUse = firstUse };
         _runtime.Audio.Backend = _audio;
         _runtime.Audio.PlaysOnceRendered = true;
         _input = new InputMapper(_runtime.Input);
@@ -129,7 +130,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
         _batch = new QuadBatch(GraphicsDevice) { Tally = PixelTally.FromEnvironment() };
-        _atlas = new TextureAtlas(GraphicsDevice);
+        _atlas = new TextureAtlas(GraphicsDevice) { FirstUse = firstUse };
         _text = new TextRenderer(GraphicsDevice, _fonts!);
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
@@ -150,7 +151,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
         double frame = Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS);
-        _measures.FrameStarted(elapsed, frame);
+        _measures.FrameStarted(elapsed, frame, _runtime.Scenes.ActiveScene.Name, IsActive);
         // The worker already made the update the window makes before it shows.
         if (_firstFrameRunAhead)
         {
@@ -167,6 +168,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _runtime.Device.HasFocus = IsActive;
 
         _runtime.Update((float)frame);
+        _measures.UpdateDone(_runtime.Scenes.ActiveScene.Name);
         base.Update(gameTime);
     }
 
@@ -200,6 +202,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        _measures.Presented();
         _frameCap?.Wait();
     }
 
@@ -226,6 +229,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     protected override void EndRun()
     {
         _placement.Save();
+        _measures.RunEnded();
         if (_batch?.Tally is { } tally)
             Log.Info(tally.Report());
         base.EndRun();
