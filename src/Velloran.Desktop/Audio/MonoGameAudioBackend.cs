@@ -18,6 +18,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private bool _pitchClampLogged;
 
+    /// <summary>Told on the main thread of each sound's first play (and of its effect made there), for a debugging log.</summary>
+    public Action<string>? FirstUse { get; init; }
+
     /// <param name="silent">True when the head found no audio device.</param>
     public MonoGameAudioBackend(bool silent = false) => IsSilent = silent;
 
@@ -147,6 +150,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
                 return voice;
             voice.Instance.Dispose();
         }
+        if (FirstUse is { } firstUse)
+            firstUse(HasEffect(clip) ? $"sound '{clip.Name}' played" : $"sound '{clip.Name}' made and played");
         voice = new Voice(clip, EffectFor(clip).CreateInstance());
         _voices[source] = voice;
         return voice;

@@ -28,11 +28,16 @@ public sealed class TextureAtlas : IDisposable
 
     public TextureAtlas(GraphicsDevice device) => _device = device;
 
+    /// <summary>Told of each upload (and of a picture painted on the spot for it), for a debugging log.</summary>
+    public Action<string>? FirstUse { get; init; }
+
     /// <summary>Where the image lives on the GPU, uploading it the first time.</summary>
     public AtlasRegion Get(PixelImage image)
     {
         if (_regions.TryGetValue(image.Id, out var region))
             return region;
+        if (FirstUse is { } firstUse)
+            firstUse(image.IsPainted ? $"picture '{image.Name}' uploaded" : $"picture '{image.Name}' painted and uploaded");
         region = Upload(image);
         _regions.Add(image.Id, region);
         return region;
