@@ -164,7 +164,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _runtime.Device.HasFocus = IsActive;
 
         _runtime.Update((float)frame);
-        _measures.UpdateDone(_runtime.Scenes.ActiveScene.Name);
+        _measures.UpdateDone(_runtime);
         base.Update(gameTime);
     }
 
