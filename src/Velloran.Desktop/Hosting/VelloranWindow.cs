@@ -126,6 +126,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult()) { FirstUse = firstUse };
         _runtime.Audio.Backend = _audio;
         _runtime.Audio.PlaysOnceRendered = true;
+        HeapCompaction.WaitForPresent = true;
         _input = new InputMapper(_runtime.Input);
         base.Initialize();
         _placement.Start(_options.FullScreen);
@@ -171,7 +172,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _runtime.Device.HasFocus = IsActive;
 
         _runtime.Update((float)frame);
-        _measures.UpdateDone(_runtime.Scenes.ActiveScene.Name);
+        _measures.UpdateDone(_runtime);
         base.Update(gameTime);
     }
 
@@ -204,6 +205,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     /// <summary>The picture is on screen; the cap waits here so the next frame reads fresh input.</summary>
     protected override void EndDraw()
     {
+        // While this thread waits in the renderer's present, a collection stops nothing it is doing.
+        HeapCompaction.Presenting();
         base.EndDraw();
         _measures.Presented();
         _frameCap?.Wait();
