@@ -25,7 +25,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
-        NativeHeap.LimitArenas();
+        NativeHeap.Configure();
         CrashLog.Install();
         return CrashLog.Run(() => Start(args, sinceLaunch), EXIT_FAILED);
     }

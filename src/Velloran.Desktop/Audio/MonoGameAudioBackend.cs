@@ -37,6 +37,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     /// <summary>True once the clip's sound effect is made.</summary>
     public bool HasEffect(AudioClip clip) => _effects.TryGetValue(clip, out var effect) && effect.IsValueCreated;
 
+    // Clips whose effect failed to be made on a worker: their first play meets the failure.
+    private readonly ConcurrentDictionary<AudioClip, bool> _failed = new();
+
+    public bool IsPrepared(AudioClip clip) => IsSilent || _disposed || HasEffect(clip) || _failed.ContainsKey(clip);
+
     public void Prepare(AudioClip clip)
     {
         if (IsSilent || _disposed)
@@ -48,6 +53,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         catch (Exception failure) when (failure is NoAudioHardwareException or InvalidOperationException or ArgumentException)
         {
             // Kept in the clip's entry: its first play meets it on the main thread and goes silent there.
+            _failed[clip] = true;
         }
     }
 

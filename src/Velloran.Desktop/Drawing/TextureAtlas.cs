@@ -25,6 +25,7 @@ public sealed class TextureAtlas : IDisposable
     private readonly List<Texture2D> _pages = new();
     private readonly List<Texture2D> _ownTextures = new();
     private readonly Dictionary<int, AtlasRegion> _regions = new();
+    private uint[] _framed = [];
 
     public TextureAtlas(GraphicsDevice device) => _device = device;
 
@@ -67,11 +68,17 @@ public sealed class TextureAtlas : IDisposable
         return new AtlasRegion(_pages[page], uv, cover);
     }
 
-    /// <summary>The image with its edge rows and columns repeated once around it.</summary>
-    private static uint[] Framed(PixelImage image)
+    /// <summary>
+    /// The image with its edge rows and columns repeated once around it, in the first pixels of
+    /// one array kept for every upload: a new one each time would be a megabyte of garbage per
+    /// big picture, and collecting it pauses the frame.
+    /// </summary>
+    private uint[] Framed(PixelImage image)
     {
         int w = image.Width, h = image.Height, fw = w + 2 * EXTRUDE, fh = h + 2 * EXTRUDE;
-        var framed = new uint[fw * fh];
+        if (_framed.Length < fw * fh)
+            _framed = new uint[fw * fh];
+        var framed = _framed;
         var source = image.Pixels;
         for (int fy = 0; fy < fh; fy++)
         {

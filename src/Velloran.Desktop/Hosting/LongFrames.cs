@@ -35,6 +35,7 @@ public sealed class LongFrames
     private string? _scene;
     private string? _switchedFrom;
     private long _frame;
+    private UpdateTimes? _phases;
     private int _overflow;
 
     public static LongFrames? FromEnvironment() =>
@@ -64,6 +65,7 @@ public sealed class LongFrames
         _frame = frame;
         _frameStart = now;
         _updateEnd = _drawStart = _drawEnd = _presentEnd = 0;
+        _phases = null;
         _cpuAtStart = ThreadCpuSeconds();
         _collections0 = GC.CollectionCount(0);
         _collections1 = GC.CollectionCount(1);
@@ -75,10 +77,11 @@ public sealed class LongFrames
         _scene = scene;
     }
 
-    /// <summary>The engine's update is done; <paramref name="scene"/> is the scene it left current.</summary>
-    public void UpdateDone(string scene)
+    /// <summary>The engine's update is done; <paramref name="scene"/> is the scene it left current, <paramref name="phases"/> where its time went.</summary>
+    public void UpdateDone(string scene, UpdateTimes? phases = null)
     {
         _updateEnd = Stopwatch.GetTimestamp();
+        _phases = phases;
         if (!string.Equals(scene, _scene, StringComparison.Ordinal))
         {
             _switchedFrom = _scene;
@@ -123,7 +126,11 @@ public sealed class LongFrames
         if (_switchedFrom is not null)
             text.Append(invariant, $" (switched from {_switchedFrom})");
         // Phases the frame never reached (an update that drew nothing) show as a dash.
-        text.Append(invariant, $"; update {Span(_frameStart, _updateEnd)}, clear {Span(_updateEnd, _drawStart)}, draw {Span(_drawStart, _drawEnd)}, present {Span(_drawEnd, _presentEnd)}, after {Span(_presentEnd is 0 ? _drawEnd : _presentEnd, now)}");
+        text.Append(invariant, $"; update {Span(_frameStart, _updateEnd)}");
+        // A long update says which of its phases took the time.
+        if (_phases is not null && _updateEnd > 0 && Stopwatch.GetElapsedTime(_frameStart, _updateEnd).TotalMilliseconds >= 1.0)
+            text.Append(" (").Append(_phases.Describe(0.2)).Append(')');
+        text.Append(invariant, $", clear {Span(_updateEnd, _drawStart)}, draw {Span(_drawStart, _drawEnd)}, present {Span(_drawEnd, _presentEnd)}, after {Span(_presentEnd is 0 ? _drawEnd : _presentEnd, now)}");
         text.Append(invariant, $"; main thread CPU {(ThreadCpuSeconds() - _cpuAtStart) * 1000:0.00} ms");
         int g0 = GC.CollectionCount(0) - _collections0, g1 = GC.CollectionCount(1) - _collections1, g2 = GC.CollectionCount(2) - _collections2;
         if (g0 + g1 + g2 > 0)

@@ -50,8 +50,8 @@ public sealed class RunMeasures
         _longFrames?.FrameStarted(_frameRate.TotalFrames, elapsed, scene, FrameCosts.FIRST_TIMED_FRAME, active);
     }
 
-    /// <summary>The engine's update is done and left <paramref name="scene"/> current.</summary>
-    public void UpdateDone(string scene) => _longFrames?.UpdateDone(scene);
+    /// <summary>The engine's update of <paramref name="runtime"/> is done.</summary>
+    public void UpdateDone(Runtime runtime) => _longFrames?.UpdateDone(runtime.Scenes.ActiveScene.Name, runtime.LastUpdate);
 
     /// <summary>The scene is about to be drawn; its calls are counted from here.</summary>
     public void SceneStarting(GraphicsDevice device)

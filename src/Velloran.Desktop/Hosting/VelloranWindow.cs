@@ -60,6 +60,9 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = !options.Uncapped,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            // Nothing is depth-tested: without a depth buffer the software renderer skips clearing
+            // one every frame (about 2 ms of CPU a frame at 1080x1920).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         // The solver foresees the field frame by frame; the demo gives it steady 1/60 s frames.
@@ -123,6 +126,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult()) { FirstUse = firstUse };
         _runtime.Audio.Backend = _audio;
         _runtime.Audio.PlaysOnceRendered = true;
+        HeapCompaction.WaitForPresent = true;
         _input = new InputMapper(_runtime.Input);
         base.Initialize();
         _placement.Start(_options.FullScreen);
@@ -168,7 +172,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _runtime.Device.HasFocus = IsActive;
 
         _runtime.Update((float)frame);
-        _measures.UpdateDone(_runtime.Scenes.ActiveScene.Name);
+        _measures.UpdateDone(_runtime);
         base.Update(gameTime);
     }
 
@@ -201,6 +205,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     /// <summary>The picture is on screen; the cap waits here so the next frame reads fresh input.</summary>
     protected override void EndDraw()
     {
+        // While this thread waits in the renderer's present, a collection stops nothing it is doing.
+        HeapCompaction.Presenting();
         base.EndDraw();
         _measures.Presented();
         _frameCap?.Wait();
