@@ -93,9 +93,10 @@ public sealed unsafe class Paint : IDisposable
         // The canvas is fresh memory: its pages are mapped here, on one thread, rather than by every
         // band at once, which would spin on the kernel's lock for the same page table. Each page is
         // written what it holds (volatile, so the write stays).
-        for (int i = 0; i < _pixels.Length; i += PIXELS_PER_PAGE)
+        var canvas = Pixels;
+        for (int i = 0; i < canvas.Length; i += PIXELS_PER_PAGE)
         {
-            ref float w = ref _pixels[i].W;
+            ref float w = ref canvas[i].W;
             Volatile.Write(ref w, Volatile.Read(ref w));
         }
         Parallel.For(0, bands, band =>
