@@ -101,35 +101,9 @@ done
 echo
 echo "ratio: median of game/bare over runs paired in turn; fps above 1 and the others below 1 favour the game."
 
-# Hitches: one run through the screens a player sees first, with a click on Play and Esc back.
+# Hitches: one run through the screens a player sees first, with a click on Play and Esc back,
+# beside the bare program's spread under the same conditions.
 if command -v xdotool >/dev/null 2>&1; then
   echo
-  echo "Hitches at 540x960: 10 s from launch through loading, the menu, Play, a game and Esc back to the menu"
-  data="$WORK/data-hitch"
-  mkdir -p "$data"
-  "$GAME" --data-dir "$data" --fps --uncapped --quit-after 10 >"$WORK/hitch.txt" 2>&1 &
-  game_pid=$!
-  # The newest window of that name: one the program opened first and closed again would swallow the clicks.
-  game_window() { xdotool search --pid "$game_pid" --name '^Velloran$' 2>/dev/null | tail -1 || true; }
-  window=""
-  tries=0
-  while [[ -z $window && $tries -lt 50 ]]; do
-    sleep 0.1
-    tries=$((tries + 1))
-    window="$(game_window)"
-  done
-  if [[ -n $window ]]; then
-    sleep 3
-    window="$(game_window)"
-    # Play sits in the middle of the menu, a little below the centre.
-    xdotool mousemove --window "$window" 270 510 mousedown 1
-    sleep 0.1
-    xdotool mouseup 1
-    sleep 3.5
-    window="$(game_window)"
-    xdotool windowfocus "$window" 2>/dev/null || true
-    xdotool key --window "$window" Escape
-  fi
-  wait "$game_pid" || true
-  grep -E 'frames in|Frame times' "$WORK/hitch.txt" | sed 's/^\[info\] /  /'
+  "$ROOT/bench/hitches.sh" 1
 fi

@@ -42,6 +42,8 @@ namespace Bare
         private bool _firstFrameDrawn;
         private long _frames;
         private double _elapsed;
+        // Every frame's time after the first drawn one, for the same spread the game reports.
+        private readonly List<double> _frameTimes = new(1 << 16);
 
         public BareGame(bool fullScreen, double seconds, Stopwatch sinceLaunch)
         {
@@ -56,6 +58,9 @@ namespace Bare
                 HardwareModeSwitch = false,
             };
             IsFixedTimeStep = false;
+            // With no window manager, focus follows the pointer: a window it is not over would
+            // sleep 20 ms a frame, measuring nothing.
+            InactiveSleepTime = TimeSpan.Zero;
         }
 
         protected override void Initialize()
@@ -131,6 +136,9 @@ namespace Bare
             float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
             _elapsed += dt;
             _frames++;
+            // Frame 1 is the first drawn; frame 2's time is that first frame's.
+            if (_frames >= 3)
+                _frameTimes.Add(gameTime.ElapsedGameTime.TotalSeconds);
             for (int i = 0; i < SPRITES; i++)
             {
                 var p = _positions[i] + _velocities[i] * dt;
@@ -141,6 +149,13 @@ namespace Bare
                 var pp = GraphicsDevice.PresentationParameters;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"[info] {_frames} frames in {_elapsed:0.00} s: {_frames / _elapsed:0.0} fps average, at {pp.BackBufferWidth}x{pp.BackBufferHeight}."));
+                if (_frameTimes.Count > 0)
+                {
+                    _frameTimes.Sort();
+                    double median = _frameTimes[_frameTimes.Count / 2] * 1000, worst = _frameTimes[^1] * 1000;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"[info] Frame times after the first: median {median:0.00} ms, worst {worst:0.00} ms ({worst / median:0.0} times the median)."));
+                }
                 Exit();
             }
             base.Update(gameTime);

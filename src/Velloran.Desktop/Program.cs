@@ -25,7 +25,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
-        NativeHeap.LimitArenas();
+        NativeHeap.Configure();
         CrashLog.Install();
         return CrashLog.Run(() => Start(args, sinceLaunch), EXIT_FAILED);
     }
@@ -90,8 +90,12 @@ public static class Program
         };
         // The designer data loads on a worker while fontconfig answers.
         var booting = Task.Run(() => Boot.Prepare(bootOptions));
+        VelloranWindow? window = null;
         try
         {
+            // Meanwhile the window system starts and makes the window, hidden and without graphics:
+            // closed again when a check fails, it leaves no trace and no graphics driver to shut down.
+            window = new VelloranWindow(options, Boot.WindowFolder(bootOptions), sinceLaunch);
             // A missing font is reported first, as when nothing ran alongside.
             var fonts = fontSearch.GetAwaiter().GetResult();
             if (fonts is null)
@@ -101,10 +105,10 @@ public static class Program
                 Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {fontLocator.FailureMessage()}");
                 return EXIT_NO_FONT;
             }
-            // The window opens only once the run is booted: a graphics device closed straight after it
+            // The graphics device opens only once the run is booted: one closed straight after it
             // opened can hang the software renderer's threads at exit, so broken data never opens one.
             var run = booting.GetAwaiter().GetResult();
-            return RunWindow(run, options, fonts, Boot.WindowFolder(bootOptions), sinceLaunch);
+            return RunWindow(window, run, options, fonts);
         }
         catch (BootOptionException e)
         {
@@ -119,6 +123,7 @@ public static class Program
         }
         finally
         {
+            window?.Dispose();
             DeleteQuietly(throwaway);
         }
     }
@@ -136,7 +141,7 @@ public static class Program
         }
     }
 
-    private static int RunWindow(GameRun run, LaunchOptions options, FontFiles fonts, string? windowFolder, Stopwatch sinceLaunch)
+    private static int RunWindow(VelloranWindow window, GameRun run, LaunchOptions options, FontFiles fonts)
     {
         GameRun StartRun()
         {
@@ -146,14 +151,13 @@ public static class Program
         }
         try
         {
-            using var window = new VelloranWindow(StartRun, options, fonts, windowFolder, sinceLaunch);
             if (OperatingSystem.IsLinux()
                 && DisplayCheck.Problem(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable(DisplayCheck.DRIVER_VARIABLE)) is { } noDisplay)
             {
                 Console.Error.WriteLine($"{CommandLine.EXECUTABLE_NAME}: {noDisplay}");
                 return EXIT_NO_DISPLAY;
             }
-            window.StartFirstFrame();
+            window.Start(StartRun, fonts);
             window.Run();
             if (window.ScreenshotFailure is { } screenshotFailure)
             {
@@ -163,6 +167,7 @@ public static class Program
         }
         finally
         {
+            window.Dispose();
             run.Dispose();
         }
         return EXIT_OK;

@@ -110,3 +110,43 @@ public class CommandLineTests
             Assert.Contains(name, usage);
     }
 }
+
+public class PlainCommandLineTests
+{
+    [Theory]
+    [InlineData]
+    [InlineData("--fps")]
+    [InlineData("--data-dir", "/tmp/v", "--fps", "--uncapped", "--quit-after", "1")]
+    [InlineData("--data-dir", "/tmp/v", "--scene", "Level_1", "--fps", "--uncapped", "--quit-after", "0.5", "--fullscreen")]
+    [InlineData("--lang", "DE", "--screenshot", "shot.png", "--quit-after", "2.5e0")]
+    [InlineData("--preview", "2:3", "--data-dir", "dir with spaces")]
+    [InlineData("--autoplay", "--show-saves", "--export-sounds", "out", "--export-icon", "icon.png", "--prove-levels", "proof")]
+    public void The_usual_lines_read_by_hand_read_as_System_CommandLine_reads_them(params string[] args)
+    {
+        var plain = CommandLine.ReadPlainly(args);
+        var full = CommandLine.ReadFully(args, out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(plain);
+        Assert.NotNull(full);
+        foreach (var property in typeof(LaunchOptions).GetProperties())
+            Assert.True(Equals(property.GetValue(plain), property.GetValue(full)), $"{property.Name}: {property.GetValue(plain)} by hand, {property.GetValue(full)} by System.CommandLine");
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-?")]
+    [InlineData("--version")]
+    [InlineData("--lang=de")]
+    [InlineData("--fps", "--fps")]
+    [InlineData("--lang", "en", "--lang", "de")]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir", "--fps")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "/?")]
+    [InlineData("--quit-after", "-1")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--FPS")]
+    [InlineData("play")]
+    public void Anything_else_is_left_to_System_CommandLine(params string[] args) => Assert.Null(CommandLine.ReadPlainly(args));
+}

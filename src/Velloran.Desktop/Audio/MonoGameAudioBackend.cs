@@ -18,6 +18,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private bool _pitchClampLogged;
 
+    /// <summary>Told on the main thread of each sound's first play (and of its effect made there), for a debugging log.</summary>
+    public Action<string>? FirstUse { get; init; }
+
     /// <param name="silent">True when the head found no audio device.</param>
     public MonoGameAudioBackend(bool silent = false) => IsSilent = silent;
 
@@ -34,6 +37,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     /// <summary>True once the clip's sound effect is made.</summary>
     public bool HasEffect(AudioClip clip) => _effects.TryGetValue(clip, out var effect) && effect.IsValueCreated;
 
+    // Clips whose effect failed to be made on a worker: their first play meets the failure.
+    private readonly ConcurrentDictionary<AudioClip, bool> _failed = new();
+
+    public bool IsPrepared(AudioClip clip) => IsSilent || _disposed || HasEffect(clip) || _failed.ContainsKey(clip);
+
     public void Prepare(AudioClip clip)
     {
         if (IsSilent || _disposed)
@@ -45,6 +53,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         catch (Exception failure) when (failure is NoAudioHardwareException or InvalidOperationException or ArgumentException)
         {
             // Kept in the clip's entry: its first play meets it on the main thread and goes silent there.
+            _failed[clip] = true;
         }
     }
 
@@ -147,6 +156,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
                 return voice;
             voice.Instance.Dispose();
         }
+        if (FirstUse is { } firstUse)
+            firstUse(HasEffect(clip) ? $"sound '{clip.Name}' played" : $"sound '{clip.Name}' made and played");
         voice = new Voice(clip, EffectFor(clip).CreateInstance());
         _voices[source] = voice;
         return voice;

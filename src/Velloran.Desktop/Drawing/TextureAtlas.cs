@@ -25,14 +25,20 @@ public sealed class TextureAtlas : IDisposable
     private readonly List<Texture2D> _pages = new();
     private readonly List<Texture2D> _ownTextures = new();
     private readonly Dictionary<int, AtlasRegion> _regions = new();
+    private uint[] _framed = [];
 
     public TextureAtlas(GraphicsDevice device) => _device = device;
+
+    /// <summary>Told of each upload (and of a picture painted on the spot for it), for a debugging log.</summary>
+    public Action<string>? FirstUse { get; init; }
 
     /// <summary>Where the image lives on the GPU, uploading it the first time.</summary>
     public AtlasRegion Get(PixelImage image)
     {
         if (_regions.TryGetValue(image.Id, out var region))
             return region;
+        if (FirstUse is { } firstUse)
+            firstUse(image.IsPainted ? $"picture '{image.Name}' uploaded" : $"picture '{image.Name}' painted and uploaded");
         region = Upload(image);
         _regions.Add(image.Id, region);
         return region;
@@ -44,8 +50,8 @@ public sealed class TextureAtlas : IDisposable
         int fw = w + 2 * EXTRUDE, fh = h + 2 * EXTRUDE;
         if (!_packer.TryPack(fw, fh, out int page, out int x, out int y))
         {
-            var own = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-            own.SetData(image.Pixels);
+            var own = BgraStorage.Create(_device, w, h);
+            own.SetData(0, new Rectangle(0, 0, w, h), image.Pixels, 0, w * h);
             var ownCover = PictureCover.Of(image);
             image.ReleasePixels();
             _ownTextures.Add(own);
@@ -62,11 +68,17 @@ public sealed class TextureAtlas : IDisposable
         return new AtlasRegion(_pages[page], uv, cover);
     }
 
-    /// <summary>The image with its edge rows and columns repeated once around it.</summary>
-    private static uint[] Framed(PixelImage image)
+    /// <summary>
+    /// The image with its edge rows and columns repeated once around it, in the first pixels of
+    /// one array kept for every upload: a new one each time would be a megabyte of garbage per
+    /// big picture, and collecting it pauses the frame.
+    /// </summary>
+    private uint[] Framed(PixelImage image)
     {
         int w = image.Width, h = image.Height, fw = w + 2 * EXTRUDE, fh = h + 2 * EXTRUDE;
-        var framed = new uint[fw * fh];
+        if (_framed.Length < fw * fh)
+            _framed = new uint[fw * fh];
+        var framed = _framed;
         var source = image.Pixels;
         for (int fy = 0; fy < fh; fy++)
         {
@@ -82,7 +94,7 @@ public sealed class TextureAtlas : IDisposable
     /// since every region's coordinates stay inside its image and filtering reaches at most the
     /// one-pixel frame around it. Filling megabytes of nothing cost tens of milliseconds on the first frame.
     /// </summary>
-    private Texture2D NewPage() => new(_device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color);
+    private Texture2D NewPage() => BgraStorage.Create(_device, PAGE_SIZE, PAGE_SIZE);
 
     public void Dispose()
     {

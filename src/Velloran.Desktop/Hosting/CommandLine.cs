@@ -66,6 +66,77 @@ public static class CommandLine
     /// </summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
+        error = null;
+        var options = ReadPlainly(args);
+        if (options is null)
+        {
+            options = ReadFully(args, out error);
+            if (options is null || options.ShowHelp || options.ShowVersion)
+                return options;
+        }
+        if (options.Preview is not null && options.Scene is not null)
+        {
+            error = "--preview plays the game scene; it cannot be used with --scene";
+            return null;
+        }
+        if (options.Autoplay && (options.Preview is not null || options.Scene is not null))
+        {
+            error = "--autoplay plays from the main menu on; it cannot be used with --preview or --scene";
+            return null;
+        }
+        if (options.ScreenshotPath is not null && options.QuitAfterSeconds is null)
+        {
+            error = "--screenshot needs --quit-after SECONDS to know when to take the picture";
+            return null;
+        }
+        return options;
+    }
+
+    /// <summary>
+    /// The usual command lines read by hand: every word a known option, each at most once, a value
+    /// after each option that takes one, and nothing System.CommandLine might read otherwise.
+    /// Setting System.CommandLine up takes tens of milliseconds, the longest step on the way to the
+    /// window; whatever this leaves (null) it reads, so help, typos and refusals stay its own.
+    /// </summary>
+    internal static LaunchOptions? ReadPlainly(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        Span<bool> seen = stackalloc bool[_rows.Length];
+        for (int i = 0; i < args.Count; i++)
+        {
+            int at = RowNamed(args[i]);
+            if (at < 0 || seen[at])
+                return null;
+            seen[at] = true;
+            var row = _rows[at];
+            var value = "";
+            if (row.ValueName is not null)
+            {
+                if (i + 1 >= args.Count || !IsPlainValue(args[i + 1]))
+                    return null;
+                value = args[++i];
+            }
+            if (row.Apply(options, value) is not null)
+                return null;
+        }
+        return options;
+    }
+
+    private static int RowNamed(string word)
+    {
+        for (int i = 0; i < _rows.Length; i++)
+            if (string.Equals(_rows[i].Name, word, StringComparison.Ordinal))
+                return i;
+        return -1;
+    }
+
+    /// <summary>Not empty, and not a word System.CommandLine could take for an option or a response file.</summary>
+    private static bool IsPlainValue(string word) =>
+        word.Length > 0 && word[0] != '-' && word[0] != '@' && word is not ("/h" or "/?");
+
+    /// <summary>System.CommandLine's reading, with its messages; the options as given, before they are checked together.</summary>
+    internal static LaunchOptions? ReadFully(IReadOnlyList<string> args, out string? error)
+    {
         var options = new LaunchOptions();
         var command = Build(options, out var flags);
         var result = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -87,22 +158,6 @@ public static class CommandLine
         foreach (var (option, row) in flags)
             if (result.GetValue(option))
                 row.Apply(options, "");
-
-        if (options.Preview is not null && options.Scene is not null)
-        {
-            error = "--preview plays the game scene; it cannot be used with --scene";
-            return null;
-        }
-        if (options.Autoplay && (options.Preview is not null || options.Scene is not null))
-        {
-            error = "--autoplay plays from the main menu on; it cannot be used with --preview or --scene";
-            return null;
-        }
-        if (options.ScreenshotPath is not null && options.QuitAfterSeconds is null)
-        {
-            error = "--screenshot needs --quit-after SECONDS to know when to take the picture";
-            return null;
-        }
         return options;
     }
 

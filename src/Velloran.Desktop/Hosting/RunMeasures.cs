@@ -22,6 +22,7 @@ public sealed class RunMeasures
     private long _sceneDrawCalls;
     private long _callsBefore;
     private readonly FrameCosts _costs = new();
+    private readonly LongFrames? _longFrames = LongFrames.FromEnvironment();
     private bool _firstFrameDrawn;
     private bool _quitting;
 
@@ -34,16 +35,33 @@ public sealed class RunMeasures
     /// <summary>Why the screenshot asked for could not be written; null when it was, or none was asked for.</summary>
     public string? ScreenshotFailure { get; private set; }
 
-    /// <summary>A frame begins: <paramref name="elapsed"/> seconds really passed, <paramref name="gameFrame"/> of them for the game.</summary>
-    public void FrameStarted(double elapsed, double gameFrame)
+    /// <summary>The long-frame log, when the environment asks for it.</summary>
+    public LongFrames? LongFrames => _longFrames;
+
+    /// <summary>
+    /// A frame begins in <paramref name="scene"/>: <paramref name="elapsed"/> seconds really passed,
+    /// <paramref name="gameFrame"/> of them for the game; <paramref name="active"/> tells whether the window has focus.
+    /// </summary>
+    public void FrameStarted(double elapsed, double gameFrame, string scene, bool active)
     {
         _frameRate.AddFrame(elapsed);
         _gameSeconds += gameFrame;
         _costs.FrameStarted(_frameRate.TotalFrames, elapsed, GC.GetAllocatedBytesForCurrentThread());
+        _longFrames?.FrameStarted(_frameRate.TotalFrames, elapsed, scene, FrameCosts.FIRST_TIMED_FRAME, active);
     }
 
+    /// <summary>The engine's update of <paramref name="runtime"/> is done.</summary>
+    public void UpdateDone(Runtime runtime) => _longFrames?.UpdateDone(runtime.Scenes.ActiveScene.Name, runtime.LastUpdate);
+
     /// <summary>The scene is about to be drawn; its calls are counted from here.</summary>
-    public void SceneStarting(GraphicsDevice device) => _callsBefore = device.Metrics.DrawCount;
+    public void SceneStarting(GraphicsDevice device)
+    {
+        _longFrames?.DrawStarted();
+        _callsBefore = device.Metrics.DrawCount;
+    }
+
+    /// <summary>The frame's picture is handed to the screen.</summary>
+    public void Presented() => _longFrames?.Presented();
 
     /// <summary>The scene is drawn: counts its calls and draws the counter over it when asked.</summary>
     public void SceneDrawn(GraphicsDevice device, QuadBatch batch, TextRenderer text, Letterbox letterbox)
@@ -61,6 +79,7 @@ public sealed class RunMeasures
     /// <summary>After a frame is on its way to the screen; true once the window should close.</summary>
     public bool FrameDrawn(GraphicsDevice device, Device game, FrameCap? cap)
     {
+        _longFrames?.DrawDone();
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
@@ -92,6 +111,9 @@ public sealed class RunMeasures
         }
         return true;
     }
+
+    /// <summary>The window is closing, however it was asked to.</summary>
+    public void RunEnded() => _longFrames?.Report();
 
     private void Report()
     {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using Velloran.Engine;
 
@@ -11,7 +10,6 @@ namespace Velloran.Desktop.Hosting;
 public static class SystemLanguageDetector
 {
     private static readonly string[] _variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
-    private static readonly SearchValues<char> _codeEnds = SearchValues.Create("_-.@");
 
     // The UI culture is asked for only when no variable names a language: making it loads the ICU libraries.
     public static SystemLanguage Detect() => Detect(Environment.GetEnvironmentVariable, () => CultureInfo.CurrentUICulture);
@@ -36,8 +34,11 @@ public static class SystemLanguageDetector
     public static SystemLanguage FromLocale(string locale)
     {
         var s = locale.Trim();
-        int end = s.AsSpan().IndexOfAny(_codeEnds);
-        var code = end < 0 ? s : s[..end];
+        // A plain loop: the vectorised searches cost milliseconds of compiling on the way to the window.
+        int end = 0;
+        while (end < s.Length && s[end] is not ('_' or '-' or '.' or '@'))
+            end++;
+        var code = s[..end];
         // The C locale speaks English.
         if (code is "C" or "POSIX")
             return SystemLanguage.English;

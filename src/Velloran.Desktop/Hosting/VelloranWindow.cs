@@ -26,10 +26,10 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private MonoGameAudioBackend? _audio;
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Func<GameRun> _awaitRun;
+    private Func<GameRun>? _awaitRun;
     private Runtime _runtime = null!;
     private readonly LaunchOptions _options;
-    private readonly FontFiles _fonts;
+    private FontFiles? _fonts;
     private readonly RunMeasures _measures;
     private InputMapper? _input;
     private FrameCap? _frameCap;
@@ -45,21 +45,24 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private bool _fullScreenKeyDown;
 
     /// <summary>
-    /// Opens the window and its graphics device for a booted run; <paramref name="awaitRun"/> hands the
-    /// run over (and starts what runs beside it) before anything is drawn.
+    /// Makes the window, hidden and without graphics (no GL library is loaded yet), so it can be
+    /// made while the fonts and the data are still being checked: closing it when they fail opens
+    /// and closes nothing of the graphics driver. <see cref="Start"/> then readies it for a booted
+    /// run, and <see cref="Microsoft.Xna.Framework.Game.Run()"/> opens the graphics device and shows it.
     /// </summary>
     /// <param name="restoreFrom">The folder whose stored window placement the run starts from, if any.</param>
-    public VelloranWindow(Func<GameRun> awaitRun, LaunchOptions options, FontFiles fonts, string? restoreFrom, Stopwatch sinceLaunch)
+    public VelloranWindow(LaunchOptions options, string? restoreFrom, Stopwatch sinceLaunch)
     {
-        _awaitRun = awaitRun;
         _options = options;
-        _fonts = fonts;
         _measures = new RunMeasures(options, sinceLaunch);
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = !options.Uncapped,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            // Nothing is depth-tested: without a depth buffer the software renderer skips clearing
+            // one every frame (about 2 ms of CPU a frame at 1080x1920).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         // The solver foresees the field frame by frame; the demo gives it steady 1/60 s frames.
@@ -76,28 +79,33 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Runs the game's first frame on a worker while the graphics device opens, and opens the audio
-    /// device on another: the first scene and its first update (the one a window makes before it
-    /// shows, never drawn) need no graphics, and the sound the scene starts moves to the device once
-    /// it is open. Call once the window is sure to run, just before
-    /// <see cref="Microsoft.Xna.Framework.Game.Run()"/>; without it the window does the same itself.
+    /// Hands the window its run and fonts, and runs the game's first frame on a worker while the
+    /// graphics device opens, and opens the audio device on another: the first scene and its first
+    /// update (the one a window makes before it shows, never drawn) need no graphics, and the sound
+    /// the scene starts moves to the device once it is open. Call once, when the window is sure to
+    /// run, just before <see cref="Microsoft.Xna.Framework.Game.Run()"/>; <paramref name="awaitRun"/>
+    /// hands the run over (and starts what runs beside it).
     /// </summary>
-    public void StartFirstFrame()
+    public void Start(Func<GameRun> awaitRun, FontFiles fonts)
     {
+        if (_awaitRun is not null)
+            throw new InvalidOperationException("The window was started already.");
+        _awaitRun = awaitRun;
+        _fonts = fonts;
         // Taken as focused: before it shows the window is never active yet, and a game scene
         // that starts without focus pauses itself at once (the window's own updates set the real value).
         bool active = true;
-        _audioProbe ??= Task.Run(() =>
+        _audioProbe = Task.Run(() =>
         {
             AlsaMessages.Silence();
             return AudioDeviceProbe.Probe();
         });
-        _firstFrame ??= Task.Run(() => RunFirstFrame(active));
+        _firstFrame = Task.Run(() => RunFirstFrame(active));
     }
 
     private GameRun RunFirstFrame(bool active)
     {
-        var run = _awaitRun();
+        var run = _awaitRun!();
         var runtime = run.Runtime;
         run.Start();
         runtime.Device.HasFocus = active;
@@ -112,12 +120,13 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        StartFirstFrame();
-        var run = _firstFrame!.GetAwaiter().GetResult();
+        var run = (_firstFrame ?? throw new InvalidOperationException("The window runs only once started.")).GetAwaiter().GetResult();
         _runtime = run.Runtime;
-        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult());
+        Action<string>? firstUse = _measures.LongFrames is { } longFrames ? longFrames.Note : null;
+        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult()) { FirstUse = firstUse };
         _runtime.Audio.Backend = _audio;
         _runtime.Audio.PlaysOnceRendered = true;
+        HeapCompaction.WaitForPresent = true;
         _input = new InputMapper(_runtime.Input);
         base.Initialize();
         _placement.Start(_options.FullScreen);
@@ -125,8 +134,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
         _batch = new QuadBatch(GraphicsDevice) { Tally = PixelTally.FromEnvironment() };
-        _atlas = new TextureAtlas(GraphicsDevice);
-        _text = new TextRenderer(GraphicsDevice, _fonts);
+        _atlas = new TextureAtlas(GraphicsDevice) { FirstUse = firstUse };
+        _text = new TextRenderer(GraphicsDevice, _fonts!);
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
     }
@@ -146,7 +155,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
         double frame = Math.Clamp(elapsed, 0.0, MAX_FRAME_SECONDS);
-        _measures.FrameStarted(elapsed, frame);
+        _measures.FrameStarted(elapsed, frame, _runtime.Scenes.ActiveScene.Name, IsActive);
         // The worker already made the update the window makes before it shows.
         if (_firstFrameRunAhead)
         {
@@ -163,6 +172,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _runtime.Device.HasFocus = IsActive;
 
         _runtime.Update((float)frame);
+        _measures.UpdateDone(_runtime);
         base.Update(gameTime);
     }
 
@@ -195,7 +205,10 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     /// <summary>The picture is on screen; the cap waits here so the next frame reads fresh input.</summary>
     protected override void EndDraw()
     {
+        // While this thread waits in the renderer's present, a collection stops nothing it is doing.
+        HeapCompaction.Presenting();
         base.EndDraw();
+        _measures.Presented();
         _frameCap?.Wait();
     }
 
@@ -222,6 +235,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     protected override void EndRun()
     {
         _placement.Save();
+        _measures.RunEnded();
         if (_batch?.Tally is { } tally)
             Log.Info(tally.Report());
         base.EndRun();

@@ -41,7 +41,29 @@ public sealed class InputMapper
     private bool _spaceLatched;
     private bool _escapeLatched;
 
-    public InputMapper(InputState input) => _input = input;
+    public InputMapper(InputState input)
+    {
+        _input = input;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => UseKeyCollections(), null);
+    }
+
+    /// <summary>
+    /// The framework's keyboard keeps its keys in collections over its own key type, compiled the
+    /// first time a key goes down; on a worker now, that first key press costs its frame nothing.
+    /// </summary>
+    private static void UseKeyCollections()
+    {
+        var codes = new Dictionary<int, Keys>();
+        for (int i = 0; i < 40; i++)
+            codes.Add(i, (Keys)i);
+        _ = codes.TryGetValue(3, out var key);
+        var down = new List<Keys>();
+        for (int i = 0; i < 8; i++)
+            down.Add(key);
+        _ = down.Contains(key);
+        _ = down.Remove(key);
+        _ = Array.IndexOf(down.ToArray(), key);
+    }
 
     /// <summary>A key went down (the window's key event); remembered until the next poll.</summary>
     public void KeyPressed(Keys key, bool shift = false)

@@ -17,6 +17,8 @@ public sealed class AudioSystem
 
     private readonly List<AudioSource> _active = new();
     private readonly List<AudioSource> _known = new();
+    // Clips whose making for the backend was asked for by a play waiting on it.
+    private readonly HashSet<AudioClip> _preparing = new();
     private int _made;
     private IAudioBackend _backend = new SilentAudioBackend();
     private bool _paused;
@@ -40,6 +42,7 @@ public sealed class AudioSystem
                 source.deviceHeld = false;
             }
             _backend = value;
+            _preparing.Clear();
             foreach (var source in _active)
                 Refresh(source);
         }
@@ -143,10 +146,12 @@ public sealed class AudioSystem
             _active.Add(source);
         source.state = AudioSource.PlayState.Playing;
         source.position = 0;
-        // A tune still being synthesised would stall the frame until it is done: it starts once rendered instead.
-        if (PlaysOnceRendered && source.Clip is { } clip && !clip.Rendered.IsCompleted)
+        // A tune still being synthesised would stall the frame until it is done, and handing a
+        // long tune to the device takes milliseconds more: it starts once both are done instead.
+        if (PlaysOnceRendered && source.Clip is { } clip && !ReadyToPlay(clip))
         {
             _ = clip.Prepare();
+            PrepareForPlay(clip);
             source.awaitingClip = true;
             return;
         }
@@ -258,14 +263,33 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>Sources played before their clip was rendered start from the beginning once it is.</summary>
+    /// <summary>
+    /// Rendered and made for the backend; a failed render counts as ready, so the play meets the
+    /// failure as it would have without waiting.
+    /// </summary>
+    private bool ReadyToPlay(AudioClip clip) =>
+        clip.Rendered.IsCompleted && (!clip.Rendered.IsCompletedSuccessfully || _backend.IsPrepared(clip));
+
+    private void PrepareForPlay(AudioClip clip)
+    {
+        if (_preparing.Add(clip))
+            _ = Prepare(clip);
+    }
+
+    /// <summary>Sources played before their clip was rendered and made for the backend start from the beginning once it is.</summary>
     private void StartRendered()
     {
         for (int i = 0; i < _active.Count; i++)
         {
             var source = _active[i];
-            if (!source.awaitingClip || source.Clip is not { } clip || !clip.Rendered.IsCompleted)
+            if (!source.awaitingClip || source.Clip is not { } clip)
                 continue;
+            if (!ReadyToPlay(clip))
+            {
+                // Asked again after a backend switch, which forgets what the old one was making.
+                PrepareForPlay(clip);
+                continue;
+            }
             source.awaitingClip = false;
             source.position = 0;
             source.MixGain = HeadroomFor(source);

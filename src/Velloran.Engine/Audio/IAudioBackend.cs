@@ -15,6 +15,13 @@ public interface IAudioBackend
     /// </summary>
     void Prepare(AudioClip clip) { }
 
+    /// <summary>
+    /// Whether a play of <paramref name="clip"/> would start at once, with nothing left to make
+    /// on the main thread (or whether making it failed, which its first play then meets).
+    /// Any thread may ask.
+    /// </summary>
+    bool IsPrepared(AudioClip clip) => true;
+
     /// <summary>Starts the source's clip from its beginning with the source's volume, pitch and loop flag.</summary>
     void Start(AudioSource source);
 

@@ -15,7 +15,27 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>The clips the backend was asked to prepare, in order, each with whether it was rendered by then.</summary>
     public IReadOnlyCollection<(AudioClip clip, bool rendered)> Prepared => _prepared;
 
-    public void Prepare(AudioClip clip) => _prepared.Enqueue((clip, clip.IsRendered));
+    /// <summary>
+    /// When set, a clip counts as prepared only once <see cref="Prepare"/> has run for it, as on
+    /// a device that makes its copy ahead; <see cref="Prepare"/> waits for this gate first.
+    /// </summary>
+    public ManualResetEventSlim? PrepareGate { get; init; }
+
+    public void Prepare(AudioClip clip)
+    {
+        PrepareGate?.Wait(TimeSpan.FromSeconds(30));
+        _prepared.Enqueue((clip, clip.IsRendered));
+    }
+
+    public bool IsPrepared(AudioClip clip)
+    {
+        if (PrepareGate is null)
+            return true;
+        foreach (var (prepared, _) in _prepared)
+            if (ReferenceEquals(prepared, clip))
+                return true;
+        return false;
+    }
 
     /// <summary>True while the device would be playing the source out loud.</summary>
     public bool IsSounding(AudioSource source) => _voices.TryGetValue(source, out var v) && v.started && !v.held;

@@ -151,6 +151,7 @@ public sealed class Runtime
         if (InFrame)
             throw new InvalidOperationException("Update called twice without EndFrame.");
         InFrame = true;
+        LastUpdate.Begin();
         Clock.BeginFrame(deltaTime);
 
         Scenes.ApplyPendingLoad();
@@ -158,27 +159,37 @@ public sealed class Runtime
 
         RunPosted();
         Flush();
+        LastUpdate.Mark(UpdateTimes.Phase.Posted);
 
         Input.BeginFrame();
         Ui.Process();
         Focus.Process();
         Flush();
+        LastUpdate.Mark(UpdateTimes.Phase.Input);
 
         Lifecycle.RunStarts();
         Flush();
+        LastUpdate.Mark(UpdateTimes.Phase.Starts);
 
         RunPhysics(Clock.DeltaTime);
+        LastUpdate.Mark(UpdateTimes.Phase.Physics);
 
         Lifecycle.RunFrameCalls();
         Flush();
+        LastUpdate.Mark(UpdateTimes.Phase.FrameCalls);
 
         Sequencer.RunFrameWaits();
         Flush();
+        LastUpdate.Mark(UpdateTimes.Phase.Sequences);
 
         Effects.Advance(Clock);
         Audio.Advance(Clock.UnscaledDeltaTime);
         Flush();
+        LastUpdate.Mark(UpdateTimes.Phase.Effects);
     }
+
+    /// <summary>Where the last update's time went, phase by phase.</summary>
+    public UpdateTimes LastUpdate { get; } = new();
 
     /// <summary>Runs the end-of-frame sequences; call after drawing.</summary>
     public void EndFrame()

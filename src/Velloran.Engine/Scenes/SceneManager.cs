@@ -106,11 +106,14 @@ public sealed class SceneManager
         _doomed.Clear();
         _runtime.Sequencer.DropFinished();
         _runtime.Lifecycle.Compact();
+        _runtime.LastUpdate.Mark(UpdateTimes.Phase.SwitchCleared);
 
         var scene = new LoadedScene(name);
         ActiveScene = scene;
         _runtime.Deferred(() => _builders[name](scene), scene);
+        _runtime.LastUpdate.Mark(UpdateTimes.Phase.SwitchBuilt);
         CheckWiring(scene);
+        _runtime.LastUpdate.Mark(UpdateTimes.Phase.Switched);
     }
 
     private readonly List<IWiredComponent> _wired = new();

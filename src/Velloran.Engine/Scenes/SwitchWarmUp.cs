@@ -53,6 +53,7 @@ internal static class SwitchWarmUp
             ExercisePhysics();
             ExerciseCollections(assemblies);
             PrepareGenerics();
+            WriteJson();
         }
         catch (Exception)
         {
@@ -143,6 +144,9 @@ internal static class SwitchWarmUp
         (typeof(KeyTimeline).GetMethod(nameof(KeyTimeline.Checked))!, [typeof(Keyframe<Vector2>)]),
         (typeof(KeyTimeline).GetMethod(nameof(KeyTimeline.Checked))!, [typeof(Keyframe<Vector3>)]),
         (typeof(KeyTimeline).GetMethod(nameof(KeyTimeline.Checked))!, [typeof(Keyframe<Rgba>)]),
+        (typeof(ShapeCollider).GetMethod("SetShape", BindingFlags.Instance | BindingFlags.NonPublic)!, [typeof(float)]),
+        (typeof(ShapeCollider).GetMethod("SetShape", BindingFlags.Instance | BindingFlags.NonPublic)!, [typeof(Vector2)]),
+        (typeof(ShapeCollider).GetMethod("SetShape", BindingFlags.Instance | BindingFlags.NonPublic)!, [typeof(int)]),
     ];
 
     /// <summary>
@@ -243,6 +247,34 @@ internal static class SwitchWarmUp
             _ = pair;
         _ = dictionary.Remove(default!);
         dictionary.Clear();
+    }
+
+    /// <summary>
+    /// A line of JSON into a reused buffer, as event records are written: the writer's generic
+    /// buffer and its text checks are otherwise compiled in the frame of the first event.
+    /// </summary>
+    private static void WriteJson()
+    {
+        var line = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using var json = new System.Text.Json.Utf8JsonWriter(line);
+        for (int i = 0; i < 2; i++)
+        {
+            line.ResetWrittenCount();
+            json.Reset(line);
+            json.WriteStartObject();
+            json.WriteString("time", DateTimeOffset.UtcNow);
+            json.WriteString("event", "warm_up");
+            json.WriteStartObject("parameters");
+            json.WriteString("text", "a \"quoted\" é");
+            json.WriteNumber("number", 1.5);
+            json.WriteBoolean("flag", true);
+            json.WriteNull("none");
+            json.WriteEndObject();
+            json.WriteEndObject();
+            json.Flush();
+            line.GetSpan(1)[0] = (byte)'\n';
+            line.Advance(1);
+        }
     }
 
     private static void PrepareGenerics()

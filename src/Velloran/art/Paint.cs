@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velloran.Engine;
 
 namespace Velloran.Art;
@@ -6,27 +7,48 @@ namespace Velloran.Art;
 /// <summary>
 /// A float canvas for building pictures: premultiplied RGBA, row 0 at the top, with the few
 /// compositing operations the game's art needs. Finished pictures become engine images.
+/// The canvas is four times the size of its picture and lives only until <see cref="ToImage"/>,
+/// so it is held in native memory and given back the moment the picture is made: on the
+/// garbage-collected heap each one would be megabytes of garbage, and collecting them pauses
+/// every thread, the frame's included.
 /// </summary>
-public sealed class Paint
+public sealed unsafe class Paint : IDisposable
 {
-    private readonly Vector4[] _pixels;
+    private Vector4* _pixels;
+    private readonly int _length;
 
     public Paint(int width, int height)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _pixels = new Vector4[width * height];
+        _length = checked(width * height);
+        _pixels = (Vector4*)NativeMemory.AllocZeroed((nuint)_length, (nuint)sizeof(Vector4));
     }
+
+    // Painting that never reached ToImage (it threw) still gives its canvas back.
+    ~Paint() => Free();
 
     public int Width { get; }
 
     public int Height { get; }
 
+    /// <summary>The canvas, bounds-checked; a finished paint has none.</summary>
+    private Span<Vector4> Pixels
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_pixels is null, this);
+            return new Span<Vector4>(_pixels, _length);
+        }
+    }
+
     /// <summary>Premultiplied colour of a pixel.</summary>
     public Vector4 this[int x, int y]
     {
-        get => _pixels[y * Width + x];
-        set => _pixels[y * Width + x] = value;
+        get => Pixels[y * Width + x];
+        set => Pixels[y * Width + x] = value;
     }
 
     /// <summary>Lays straight colour <paramref name="c"/> with coverage <paramref name="k"/> over a pixel.</summary>
@@ -35,7 +57,7 @@ public sealed class Paint
         float a = Math.Clamp(c.A * k, 0f, 1f);
         if (a <= 0f)
             return;
-        ref var p = ref _pixels[y * Width + x];
+        ref var p = ref Pixels[y * Width + x];
         p = new Vector4(c.R * a, c.G * a, c.B * a, a) + p * (1f - a);
     }
 
@@ -45,7 +67,7 @@ public sealed class Paint
         float a = c.A * k;
         if (a <= 0f)
             return;
-        ref var p = ref _pixels[y * Width + x];
+        ref var p = ref Pixels[y * Width + x];
         p += new Vector4(c.R * a, c.G * a, c.B * a, a);
     }
 
@@ -68,6 +90,15 @@ public sealed class Paint
     public void ForEachInBands(Action<int, int, float, float> shade)
     {
         int bands = Math.Clamp(Environment.ProcessorCount, 1, Math.Max(1, Height / ROWS_PER_BAND));
+        // The canvas is fresh memory: its pages are mapped here, on one thread, rather than by every
+        // band at once, which would spin on the kernel's lock for the same page table. Each page is
+        // written what it holds (volatile, so the write stays).
+        var canvas = Pixels;
+        for (int i = 0; i < canvas.Length; i += PIXELS_PER_PAGE)
+        {
+            ref float w = ref canvas[i].W;
+            Volatile.Write(ref w, Volatile.Read(ref w));
+        }
         Parallel.For(0, bands, band =>
         {
             int end = (int)((long)Height * (band + 1) / bands);
@@ -81,6 +112,7 @@ public sealed class Paint
     }
 
     private const int ROWS_PER_BAND = 32;
+    private const int PIXELS_PER_PAGE = 4096 / 16;
 
     /// <summary>
     /// Converts to an engine image. Light that went past full is clamped; <paramref name="dither"/>
@@ -89,15 +121,34 @@ public sealed class Paint
     public PixelImage ToImage(string name, bool dither = false)
     {
         var image = new PixelImage(name, Width, Height);
-        for (int i = 0; i < _pixels.Length; i++)
+        var source = Pixels;
+        var target = image.Pixels;
+        for (int i = 0; i < source.Length; i++)
         {
-            var p = _pixels[i];
+            var p = source[i];
             float a = Math.Clamp(p.W, 0f, 1f);
             float n = dither ? (ArtNoise.Hash(i % Width, i / Width, 7) - 0.5f) / 255f : 0f;
             uint r = ToByte(Math.Min(p.X, a) + n), g = ToByte(Math.Min(p.Y, a) + n), b = ToByte(Math.Min(p.Z, a) + n);
-            image.Pixels[i] = r | (g << 8) | (b << 16) | (ToByte(a) << 24);
+            target[i] = r | (g << 8) | (b << 16) | (ToByte(a) << 24);
         }
+        // The paint is done with: nothing reads a canvas after its picture is made.
+        Dispose();
         return image;
+    }
+
+    /// <summary>Gives the canvas back; <see cref="ToImage"/> does it too.</summary>
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Free()
+    {
+        var pixels = _pixels;
+        _pixels = null;
+        if (pixels is not null)
+            NativeMemory.Free(pixels);
     }
 
     private static uint ToByte(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

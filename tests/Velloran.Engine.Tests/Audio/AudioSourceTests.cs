@@ -222,4 +222,26 @@ public sealed class AudioSourceTests : IDisposable
         _host.Step(FRAME);
         Assert.Equal(0, _device.StartCount(quiet));
     }
+
+    [Fact]
+    public void A_rendered_clip_the_device_is_still_making_waits_for_it_and_is_heard_from_its_start()
+    {
+        using var gate = new ManualResetEventSlim();
+        var device = new RecordingAudioBackend { PrepareGate = gate };
+        _host.Runtime.Audio.Backend = device;
+        _host.Runtime.Audio.PlaysOnceRendered = true;
+        var tune = new AudioClip("tune", 1, 44100, () => new byte[44100 * 2]);
+        tune.Render();
+        var source = new Entity("Speaker").Add(new AudioSource { Clip = tune, Loop = true, PlayOnCreate = false });
+
+        source.Play();
+        _host.RunFor(0.2f, FRAME);
+        Assert.Equal(0, device.StartCount(source));
+
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => device.IsPrepared(tune), TimeSpan.FromSeconds(30)), "the device never made the clip");
+        _host.Step(FRAME);
+        Assert.Equal(1, device.StartCount(source));
+        Assert.InRange(source.PlaybackTime, FRAME * 0.99f, FRAME * 1.01f);
+    }
 }

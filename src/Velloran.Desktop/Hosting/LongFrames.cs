@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using Velloran.Engine;
+
+namespace Velloran.Desktop.Hosting;
+
+/// <summary>
+/// A debugging log of long frames: every frame over twice the running median, with its number,
+/// time, scene and what ran in it: the update, the drawing and the present (with the main
+/// thread's own CPU time), garbage collections and their pauses, methods compiled on the main
+/// thread, a scene switch, and the pictures and sounds used for the first time. Switched on with
+/// the environment variable VELLORAN_LONG_FRAMES=1; the lines are kept and logged at exit, so
+/// writing them costs no frame anything.
+/// </summary>
+public sealed class LongFrames
+{
+    public const string SWITCH = "VELLORAN_LONG_FRAMES";
+
+    /// <summary>A frame longer than this many times the median is long.</summary>
+    public const double FACTOR = 2.0;
+
+    /// <summary>Lines kept at most; a machine so slow that more are long says enough by then.</summary>
+    private const int MAX_LINES = 400;
+
+    private readonly RunningMedian _median = new();
+    private readonly List<string> _lines = new();
+    private readonly List<string> _notes = new();
+    private long _frameStart, _updateEnd, _drawStart, _drawEnd, _presentEnd;
+    private double _cpuAtStart;
+    private int _collections0, _collections1, _collections2;
+    private TimeSpan _pauseAtStart;
+    private long _compiledAtStart;
+    private string? _scene;
+    private string? _switchedFrom;
+    private long _frame;
+    private UpdateTimes? _phases;
+    private int _overflow;
+
+    public static LongFrames? FromEnvironment() =>
+        Environment.GetEnvironmentVariable(SWITCH) is { Length: > 0 } value && value != "0" ? new LongFrames() : null;
+
+    /// <summary>The lines kept so far, one per long frame.</summary>
+    public IReadOnlyList<string> Lines => _lines;
+
+    /// <summary>
+    /// Frame <paramref name="frame"/> starts in <paramref name="scene"/>: the frame before it is
+    /// judged (it lasted <paramref name="elapsed"/> seconds) and counting starts afresh.
+    /// Frames before <paramref name="firstTimed"/> are the start-up and are not judged.
+    /// </summary>
+    public void FrameStarted(long frame, double elapsed, string scene, long firstTimed, bool active)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (frame >= firstTimed && _frame > 0)
+        {
+            // An inactive window sleeps between frames on purpose.
+            if (!active)
+                Note("window inactive");
+            double median = _median.Seconds;
+            if (_median.Count > 0 && elapsed > FACTOR * median)
+                Keep(elapsed, median, now);
+            _median.Add(elapsed);
+        }
+        _frame = frame;
+        _frameStart = now;
+        _updateEnd = _drawStart = _drawEnd = _presentEnd = 0;
+        _phases = null;
+        _cpuAtStart = ThreadCpuSeconds();
+        _collections0 = GC.CollectionCount(0);
+        _collections1 = GC.CollectionCount(1);
+        _collections2 = GC.CollectionCount(2);
+        _pauseAtStart = GC.GetTotalPauseDuration();
+        _compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _notes.Clear();
+        _switchedFrom = null;
+        _scene = scene;
+    }
+
+    /// <summary>The engine's update is done; <paramref name="scene"/> is the scene it left current, <paramref name="phases"/> where its time went.</summary>
+    public void UpdateDone(string scene, UpdateTimes? phases = null)
+    {
+        _updateEnd = Stopwatch.GetTimestamp();
+        _phases = phases;
+        if (!string.Equals(scene, _scene, StringComparison.Ordinal))
+        {
+            _switchedFrom = _scene;
+            _scene = scene;
+        }
+    }
+
+    public void DrawStarted() => _drawStart = Stopwatch.GetTimestamp();
+
+    public void DrawDone() => _drawEnd = Stopwatch.GetTimestamp();
+
+    public void Presented() => _presentEnd = Stopwatch.GetTimestamp();
+
+    /// <summary>Something done for the first time in this frame ("picture 'sky' uploaded").</summary>
+    public void Note(string what)
+    {
+        if (_notes.Count < 8)
+            _notes.Add(what);
+    }
+
+    /// <summary>Writes the kept lines to the log.</summary>
+    public void Report()
+    {
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Long frames (over {FACTOR:0.#} times the running median): {_lines.Count + _overflow}, median at the end {_median.Seconds * 1000:0.00} ms; collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.00} ms."));
+        foreach (var line in _lines)
+            Log.Info(line);
+        if (_overflow > 0)
+            Log.Info($"Long frames: {_overflow} more not listed.");
+    }
+
+    private void Keep(double elapsed, double median, long now)
+    {
+        if (_lines.Count >= MAX_LINES)
+        {
+            _overflow++;
+            return;
+        }
+        var text = new StringBuilder(256);
+        var invariant = CultureInfo.InvariantCulture;
+        text.Append(invariant, $"Long frame {_frame}: {elapsed * 1000:0.00} ms, {elapsed / median:0.0} times the median {median * 1000:0.00} ms, in {_scene}");
+        if (_switchedFrom is not null)
+            text.Append(invariant, $" (switched from {_switchedFrom})");
+        // Phases the frame never reached (an update that drew nothing) show as a dash.
+        text.Append(invariant, $"; update {Span(_frameStart, _updateEnd)}");
+        // A long update says which of its phases took the time.
+        if (_phases is not null && _updateEnd > 0 && Stopwatch.GetElapsedTime(_frameStart, _updateEnd).TotalMilliseconds >= 1.0)
+            text.Append(" (").Append(_phases.Describe(0.2)).Append(')');
+        text.Append(invariant, $", clear {Span(_updateEnd, _drawStart)}, draw {Span(_drawStart, _drawEnd)}, present {Span(_drawEnd, _presentEnd)}, after {Span(_presentEnd is 0 ? _drawEnd : _presentEnd, now)}");
+        text.Append(invariant, $"; main thread CPU {(ThreadCpuSeconds() - _cpuAtStart) * 1000:0.00} ms");
+        int g0 = GC.CollectionCount(0) - _collections0, g1 = GC.CollectionCount(1) - _collections1, g2 = GC.CollectionCount(2) - _collections2;
+        if (g0 + g1 + g2 > 0)
+        {
+            double pause = (GC.GetTotalPauseDuration() - _pauseAtStart).TotalMilliseconds;
+            text.Append(invariant, $"; collections gen0 {g0}, gen1 {g1}, gen2 {g2}, paused {pause:0.00} ms");
+        }
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledAtStart;
+        if (compiled > 0)
+            text.Append(invariant, $"; {compiled} methods compiled");
+        if (_notes.Count > 0)
+            text.Append("; ").AppendJoin(", ", _notes);
+        text.Append('.');
+        _lines.Add(text.ToString());
+    }
+
+    private static string Span(long from, long to) =>
+        from > 0 && to >= from ? (Stopwatch.GetElapsedTime(from, to).TotalMilliseconds).ToString("0.00 ms", CultureInfo.InvariantCulture) : "-";
+
+    /// <summary>The calling thread's CPU time: how much of a frame it really worked rather than waited or was descheduled.</summary>
+    private static double ThreadCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux())
+            return 0;
+        return ClockGetTime(THREAD_CPU_CLOCK, out var time) == 0 ? time.seconds + time.nanoseconds * 1e-9 : 0;
+    }
+
+    private const int THREAD_CPU_CLOCK = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long seconds;
+        public long nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>
+    /// The median of the frame times so far, in tenths of a millisecond, kept as frames come in:
+    /// the median moves at most one bin per frame, so a frame costs a step or two, not a scan.
+    /// </summary>
+    public sealed class RunningMedian
+    {
+        private const double BIN_SECONDS = 0.0001;
+        private readonly int[] _bins = new int[5000];
+        private int _at;
+        private long _below;
+
+        public long Count { get; private set; }
+
+        public double Seconds => Count == 0 ? 0 : (_at + 0.5) * BIN_SECONDS;
+
+        public void Add(double seconds)
+        {
+            int bin = Math.Clamp((int)(seconds / BIN_SECONDS), 0, _bins.Length - 1);
+            _bins[bin]++;
+            Count++;
+            if (bin < _at)
+                _below++;
+            long half = (Count + 1) / 2;
+            // The median bin is the first whose running count reaches half.
+            while (_below + _bins[_at] < half)
+                _below += _bins[_at++];
+            while (_at > 0 && _below >= half)
+                _below -= _bins[--_at];
+        }
+    }
+}
