@@ -33,13 +33,11 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         GraphicsDevice = device;
         _regular = NewFontSystem(fonts.Regular);
         _bold = fonts.Bold == fonts.Regular ? _regular : NewFontSystem(fonts.Bold);
-        if (!ReferenceEquals(_bold, _regular))
-        {
-            // Both weights pack their glyphs onto one page, so mixed text draws from one texture.
-            var shared = new FontAtlas(GLYPH_PAGE_SIZE, GLYPH_PAGE_SIZE, 256, null);
-            _regular.SetFontAtlas(shared);
-            _bold.SetFontAtlas(shared);
-        }
+        // Both weights pack their glyphs onto one page, so mixed text draws from one texture; the
+        // page is stored as the software renderer draws fastest from.
+        var shared = new FontAtlas(GLYPH_PAGE_SIZE, GLYPH_PAGE_SIZE, 256, BgraStorage.Create(device, GLYPH_PAGE_SIZE, GLYPH_PAGE_SIZE));
+        _regular.SetFontAtlas(shared);
+        _bold.SetFontAtlas(shared);
     }
 
     public GraphicsDevice GraphicsDevice { get; }

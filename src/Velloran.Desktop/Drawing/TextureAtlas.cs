@@ -59,8 +59,8 @@ public sealed class TextureAtlas : IDisposable
         int fw = w + 2 * EXTRUDE, fh = h + 2 * EXTRUDE;
         if (!_packer.TryPack(fw, fh, out int page, out int x, out int y))
         {
-            var own = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-            own.SetData(image.Pixels);
+            var own = BgraStorage.Create(_device, w, h);
+            own.SetData(0, new Rectangle(0, 0, w, h), image.Pixels, 0, w * h);
             var ownCover = PictureCover.Of(image);
             image.ReleasePixels();
             _ownTextures.Add(own);
@@ -106,7 +106,7 @@ public sealed class TextureAtlas : IDisposable
     /// since every region's coordinates stay inside its image and filtering reaches at most the
     /// one-pixel frame around it. Filling megabytes of nothing cost tens of milliseconds on the first frame.
     /// </summary>
-    private Texture2D NewPage() => new(_device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color);
+    private Texture2D NewPage() => BgraStorage.Create(_device, PAGE_SIZE, PAGE_SIZE);
 
     public void Dispose()
     {
