@@ -8,7 +8,7 @@ namespace Velloran.Desktop.Hosting;
 
 /// <summary>
 /// A debugging log of long frames: every frame over twice the running median (and every frame
-/// with a garbage collection, long or not), with its number,
+/// with a garbage collection or a scene switch, long or not), with its number,
 /// time, scene and what ran in it: the update, the drawing and the present (with the main
 /// thread's own CPU time), garbage collections and their pauses, methods compiled on the main
 /// thread, a scene switch, and the pictures and sounds used for the first time. Switched on with
@@ -68,8 +68,8 @@ public sealed class LongFrames
             }
             double median = _median.Seconds;
             bool isLong = _median.Count > 0 && elapsed > FACTOR * median;
-            // A frame with a collection is listed however long it was: where collections fall is the point.
-            if (isLong || collections > 0)
+            // Frames with a collection or a scene switch are listed however long they were.
+            if (isLong || collections > 0 || _switchedFrom is not null)
                 Keep(elapsed, median, now, isLong);
             _median.Add(elapsed);
         }
@@ -117,7 +117,7 @@ public sealed class LongFrames
     public void Report()
     {
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Long frames (over {FACTOR:0.#} times the running median) and frames with a collection: {_lines.Count + _overflow}, median at the end {_median.Seconds * 1000:0.00} ms; collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.00} ms, {_timedCollections} of them in frames after the first drawn, paused {_timedPause.TotalMilliseconds:0.00} ms."));
+            $"Long frames (over {FACTOR:0.#} times the running median) and frames with a collection or a switch: {_lines.Count + _overflow}, median at the end {_median.Seconds * 1000:0.00} ms; collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.00} ms, {_timedCollections} of them in frames after the first drawn, paused {_timedPause.TotalMilliseconds:0.00} ms."));
         foreach (var line in _lines)
             Log.Info(line);
         if (_overflow > 0)
