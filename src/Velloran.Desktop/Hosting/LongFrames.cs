@@ -98,7 +98,7 @@ public sealed class LongFrames
     /// <summary>Something done for the first time in this frame ("picture 'sky' uploaded").</summary>
     public void Note(string what)
     {
-        if (_notes.Count < 8)
+        if (_notes.Count < 12)
             _notes.Add(what);
     }
 
