@@ -95,18 +95,42 @@ public static class NineSlice
             flatBelow = flatHere;
         }
         // Flat pieces first: drawn before the textured ones they border, they do not lift those
-        // (and whatever lies on the picture) a layer in the batch's regrouping.
-        int flatCount = 0;
-        for (int i = 0; i < count; i++)
+        // (and whatever lies on the picture) a layer in the batch's regrouping. Then the textured
+        // ones below, above, left and right of the fill, so that each side joins into one run of
+        // the batch whose bounds stay clear of the fill.
+        var fill = FirstFlat(into, count);
+        Span<Piece> sorted = stackalloc Piece[MAX_PIECES];
+        int placed = 0;
+        for (int side = 0; side < 5; side++)
         {
-            if (!into[i].Flat)
-                continue;
-            var piece = into[i];
-            for (int j = i; j > flatCount; j--)
-                into[j] = into[j - 1];
-            into[flatCount++] = piece;
+            for (int i = 0; i < count; i++)
+                if (Side(into[i], fill) == side)
+                    sorted[placed++] = into[i];
         }
+        sorted[..count].CopyTo(into);
         return count;
+    }
+
+    private static Piece? FirstFlat(Span<Piece> pieces, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (pieces[i].Flat)
+                return pieces[i];
+        return null;
+    }
+
+    /// <summary>0 for a flat piece, then 1 below the fill, 2 above, 3 left of it, 4 right (or anywhere when there is no fill).</summary>
+    private static int Side(in Piece piece, Piece? fill)
+    {
+        if (piece.Flat)
+            return 0;
+        if (fill is not { } f)
+            return 4;
+        if (piece.Top <= f.Bottom)
+            return 1;
+        if (piece.Bottom >= f.Top)
+            return 2;
+        return piece.Right <= f.Left ? 3 : 4;
     }
 
     /// <summary>Adds a stop at <paramref name="texel"/> where it falls strictly inside a stretch of the side; returns the new count.</summary>
