@@ -16,6 +16,10 @@ public class QuadLayersTests
         // A second image on the first, beside the text on the first: it joins the first.
         { "same texture overlap", [At(0, 0, 0), At(1, 2, 2, 3), At(0, 7, 7)], [0, 2, 1] },
         { "touching edges do not overlap", [At(0, 0, 0), At(1, 10, 0), At(0, 20, 0)], [0, 2, 1] },
+        // An image beside text, then an image on the text: the first layer ends on images, so both images draw in one call.
+        { "a layer ends on the next one's texture", [At(0, 0, 0), At(1, 20, 0), At(0, 22, 2, 3)], [1, 0, 2] },
+        // The next layer then begins with it, ahead of a texture that came first there.
+        { "a layer begins on the last one's texture", [At(0, 0, 0), At(2, 20, 0), At(1, 2, 2, 3), At(0, 22, 2, 3)], [1, 0, 3, 2] },
     };
 
     [Theory]

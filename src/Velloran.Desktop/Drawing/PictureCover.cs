@@ -9,7 +9,8 @@ namespace Velloran.Desktop.Drawing;
 /// renderer pays for every pixel a quad covers, even a fully transparent one. A cell counts as
 /// empty only when every texel bilinear filtering can reach from inside it (its own and a
 /// one-texel rim) is zero in all four channels; such texels leave the screen unchanged under any
-/// tint and either blend, so the trimmed drawing is the same picture.
+/// tint and either blend, so the trimmed drawing is the same picture. It also holds the picture's
+/// <see cref="FlatPatch"/>, the block of one colour a sliced panel's fill makes.
 /// </summary>
 public sealed class PictureCover
 {
@@ -39,11 +40,15 @@ public sealed class PictureCover
     public const int TURNED_CELL_PIXELS = 32;
 
     private static readonly int[] _cellSizes = [8, 16, 32, 64];
-    private static readonly PictureCover _whole = new([]);
+    private static readonly PictureCover _whole = new([], default);
 
     private readonly Level[] _levels;
 
-    private PictureCover(Level[] levels) => _levels = levels;
+    private PictureCover(Level[] levels, FlatPatch flat)
+    {
+        _levels = levels;
+        Flat = flat;
+    }
 
     /// <summary>The picture's cells at one size: which hold anything.</summary>
     private sealed class Level(int cell, int columns, int rows, bool[] visible)
@@ -60,21 +65,24 @@ public sealed class PictureCover
     /// <summary>Whether every size of cell is full enough that the picture is always drawn as one quad.</summary>
     public bool IsWhole => _levels.Length == 0;
 
+    /// <summary>The block of one colour about the picture's middle (a panel's fill), or an empty patch.</summary>
+    public FlatPatch Flat { get; }
+
     /// <summary>Works the cover out from the picture's pixels; the atlas does it once, as it uploads the picture.</summary>
     public static PictureCover Of(PixelImage image)
     {
         int w = image.Width, h = image.Height;
-        if (w < SMALLEST_TRIMMED || h < SMALLEST_TRIMMED)
-            return _whole;
+        var flat = FlatPatch.Of(image);
         var levels = new List<Level>();
-        foreach (int cell in _cellSizes)
+        for (int i = 0; i < _cellSizes.Length && w >= SMALLEST_TRIMMED && h >= SMALLEST_TRIMMED; i++)
         {
+            int cell = _cellSizes[i];
             if (cell * 2 > Math.Min(w, h))
                 break;
             if (LevelOf(image, cell) is { } level)
                 levels.Add(level);
         }
-        return levels.Count > 0 ? new PictureCover(levels.ToArray()) : _whole;
+        return levels.Count > 0 || !flat.IsEmpty ? new PictureCover(levels.ToArray(), flat) : _whole;
     }
 
     /// <summary>The picture's cells of one size, or null when too few are empty for trimming to pay.</summary>
@@ -315,6 +323,79 @@ public sealed class PictureCover
             var bottom = s == 0f ? bl : s == 1f ? br : bl + (br - bl) * s;
             return t == 0f ? top : t == 1f ? bottom : top + (bottom - top) * t;
         }
+    }
+}
+
+/// <summary>
+/// A rectangle of texels (y down, ends exclusive) that all hold one premultiplied colour, found by
+/// growing a box from the picture's middle a texel at a time on each side while it stays that colour.
+/// A quad that samples only inside it can be filled with the colour and no texture.
+/// </summary>
+public readonly record struct FlatPatch(int X0, int Y0, int X1, int Y1, uint Colour)
+{
+    /// <summary>Patches thinner than this are not worth cutting out.</summary>
+    public const int SMALLEST = 8;
+
+    /// <summary>
+    /// A patch must span at least this share of the picture both ways: a narrow band (a step of a
+    /// gradient) would only cut the picture into more quads.
+    /// </summary>
+    public const float LEAST_SHARE = 0.5f;
+
+    public bool IsEmpty => X1 - X0 < SMALLEST || Y1 - Y0 < SMALLEST;
+
+    /// <summary>The patch about the middle of <paramref name="image"/>; empty when the middle is clear (trimming deals with that) or varies.</summary>
+    public static FlatPatch Of(PixelImage image)
+    {
+        int w = image.Width, h = image.Height;
+        if (w < SMALLEST || h < SMALLEST)
+            return default;
+        var pixels = image.Pixels;
+        int x0 = w / 2, y0 = h / 2, x1 = x0 + 1, y1 = y0 + 1;
+        uint colour = pixels[y0 * w + x0];
+        if (colour == 0)
+            return default;
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            if (x0 > 0 && Holds(pixels, w, x0 - 1, y0, 1, y1 - y0, colour))
+            {
+                x0--;
+                grew = true;
+            }
+            if (x1 < w && Holds(pixels, w, x1, y0, 1, y1 - y0, colour))
+            {
+                x1++;
+                grew = true;
+            }
+            if (y0 > 0 && Holds(pixels, w, x0, y0 - 1, x1 - x0, 1, colour))
+            {
+                y0--;
+                grew = true;
+            }
+            if (y1 < h && Holds(pixels, w, x0, y1, x1 - x0, 1, colour))
+            {
+                y1++;
+                grew = true;
+            }
+        }
+        var patch = new FlatPatch(x0, y0, x1, y1, colour);
+        return patch.IsEmpty || x1 - x0 < LEAST_SHARE * w || y1 - y0 < LEAST_SHARE * h ? default : patch;
+    }
+
+    private static bool Holds(uint[] pixels, int stride, int x, int y, int width, int height, uint colour)
+    {
+        for (int row = y; row < y + height; row++)
+        {
+            int at = row * stride + x;
+            for (int i = 0; i < width; i++)
+            {
+                if (pixels[at + i] != colour)
+                    return false;
+            }
+        }
+        return true;
     }
 }
 

@@ -20,6 +20,10 @@ public sealed class QuadBatch : IQuadSink, IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
+    // Flat quads: filled by an effect without a texture, in colours kept beside them.
+    private readonly BasicEffect _flatEffect;
+    private readonly Color[] _flatColours = new Color[MAX_QUADS];
+    private bool _drawingFlat;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MAX_QUADS * 4];
     private readonly short[] _indices = new short[MAX_QUADS * 6];
     private static readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -35,6 +39,8 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     private readonly List<QuadLayers.Run> _runs = new();
     private readonly List<Texture2D> _runTextures = new();
     private readonly List<bool> _runOpaque = new();
+    private readonly List<bool> _runFlat = new();
+    private int _flatRuns;
     private readonly List<Rectangle?> _runClips = new();
     private readonly List<Rectangle> _knownClips = new();
     private readonly List<int> _runFirsts = new();
@@ -50,15 +56,8 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     public QuadBatch(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = true,
-            LightingEnabled = false,
-            FogEnabled = false,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-        };
+        _effect = NewEffect(device, textured: true);
+        _flatEffect = NewEffect(device, textured: false);
         for (int q = 0; q < MAX_QUADS; q++)
         {
             int v = q * 4, i = q * 6;
@@ -71,11 +70,22 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         }
     }
 
+    private static BasicEffect NewEffect(GraphicsDevice device, bool textured) => new(device)
+    {
+        TextureEnabled = textured,
+        VertexColorEnabled = true,
+        LightingEnabled = false,
+        FogEnabled = false,
+        World = Matrix.Identity,
+        View = Matrix.Identity,
+    };
+
     /// <summary>Starts drawing into the letterbox; coordinates are its pixels, y down.</summary>
     public void Begin(Letterbox viewport)
     {
         _device.Viewport = new Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
+        _flatEffect.Projection = _effect.Projection;
         _quads = 0;
         _texture = null;
         _opaque = false;
@@ -132,6 +142,38 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         Draw(texture, blend, WorldRenderer.At(left, top, m), WorldRenderer.At(right, top, m), WorldRenderer.At(left, bottom, m),
             WorldRenderer.At(right, bottom, m), uv, premultiplied);
 
+    /// <summary>
+    /// A rectangle of one colour, as <see cref="DrawRect"/> maps it: a picture's texel at
+    /// <paramref name="inside"/> (within a flat patch) tinted <paramref name="tint"/>, which comes to
+    /// <paramref name="flat"/>. In a layered pass it is filled with no texture, which the software
+    /// renderer does for less, unless the calls of their own that such fills take would bring the
+    /// pass past <see cref="MOST_CALLS"/>: then they draw from the texel, with the pictures about them.
+    /// </summary>
+    public void DrawFlat(Texture2D texture, XnaVector2 inside, BlendMode blend, float left, float bottom, float right, float top,
+        in System.Numerics.Matrix3x2 m, Color tint, Color flat)
+    {
+        var uv = new UvRect(inside.X, inside.Y, inside.X, inside.Y);
+        if (!_layered)
+        {
+            DrawRect(texture, blend, left, bottom, right, top, m, uv, tint);
+            return;
+        }
+        _drawingFlat = true;
+        if (blend == BlendMode.Additive)
+            flat.A = 0;
+        _flatColour = flat;
+        DrawRect(texture, blend, left, bottom, right, top, m, uv, tint);
+        _drawingFlat = false;
+    }
+
+    private Color _flatColour;
+
+    /// <summary>A layered pass draws in at most this many calls where flat fills would take more.</summary>
+    public const int MOST_CALLS = 6;
+
+    // A run's grouping key: texture, opaque, flat, then its clip's number below this.
+    private const int FLAT_KEY = 64;
+
     /// <summary>One quad whose vertices are already in viewport pixels.</summary>
     public void Draw(Texture2D texture, BlendMode blend, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
         in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
@@ -154,6 +196,8 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         _vertices[v + 1] = tr;
         _vertices[v + 2] = bl;
         _vertices[v + 3] = br;
+        if (_drawingFlat)
+            _flatColours[v / 4] = _flatColour;
         if (blend == BlendMode.Additive)
         {
             for (int i = v; i < v + 4; i++)
@@ -177,42 +221,69 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     private void FlushRegrouped()
     {
         var order = _layers.Order(_runs);
-        int written = 0, groupStart = 0;
-        Texture2D? groupTexture = null;
-        bool groupOpaque = false;
-        Rectangle? groupClip = null;
+        if (_flatRuns > 0 && Calls(order) > MOST_CALLS)
+        {
+            // Drawn from their texel instead, the fills join the calls of the pictures about them.
+            for (int r = 0; r < _runs.Count; r++)
+            {
+                if (_runFlat[r])
+                {
+                    _runFlat[r] = false;
+                    _runs[r] = _runs[r] with { Texture = _runs[r].Texture - FLAT_KEY };
+                }
+            }
+            order = _layers.Order(_runs);
+        }
+        int written = 0, groupStart = 0, group = -1;
         for (int k = 0; k < order.Count; k++)
         {
             int run = order[k];
-            var texture = _runTextures[run];
-            bool opaque = _runOpaque[run];
-            var clip = _runClips[run];
-            if (groupTexture is not null && (texture != groupTexture || opaque != groupOpaque || clip != groupClip))
+            if (group >= 0 && !SameCall(run, group))
             {
-                Submit(groupTexture, groupOpaque, groupClip, _regrouped, groupStart, written - groupStart);
+                Submit(_runTextures[group], _runOpaque[group], _runClips[group], _regrouped, groupStart, written - groupStart, _runFlat[group]);
                 groupStart = written;
             }
-            groupTexture = texture;
-            groupOpaque = opaque;
-            groupClip = clip;
+            group = run;
             int first = _runFirsts[run];
             int count = (run + 1 < _runFirsts.Count ? _runFirsts[run + 1] : _quads) - first;
             Array.Copy(_vertices, first * 4, _regrouped, written * 4, count * 4);
+            if (_runFlat[run])
+            {
+                for (int q = 0; q < count; q++)
+                    for (int c = 0; c < 4; c++)
+                        _regrouped[(written + q) * 4 + c].Color = _flatColours[first + q];
+            }
             written += count;
         }
-        if (groupTexture is not null)
-            Submit(groupTexture, groupOpaque, groupClip, _regrouped, groupStart, written - groupStart);
+        if (group >= 0)
+            Submit(_runTextures[group], _runOpaque[group], _runClips[group], _regrouped, groupStart, written - groupStart, _runFlat[group]);
         _quads = 0;
+        _flatRuns = 0;
         _runs.Clear();
         _runTextures.Clear();
         _runOpaque.Clear();
+        _runFlat.Clear();
         _runClips.Clear();
         _knownClips.Clear();
         _runFirsts.Clear();
         _runLayers.Clear();
     }
 
-    private void Submit(Texture2D texture, bool opaque, Rectangle? clip, VertexPositionColorTexture[] vertices, int firstQuad, int quads)
+    private bool SameCall(int run, int other) =>
+        _runTextures[run] == _runTextures[other] && _runOpaque[run] == _runOpaque[other] && _runClips[run] == _runClips[other] &&
+        _runFlat[run] == _runFlat[other];
+
+    /// <summary>How many calls the runs take in this order.</summary>
+    private int Calls(IReadOnlyList<int> order)
+    {
+        int calls = order.Count > 0 ? 1 : 0;
+        for (int k = 1; k < order.Count; k++)
+            calls += SameCall(order[k], order[k - 1]) ? 0 : 1;
+        return calls;
+    }
+
+    private void Submit(Texture2D texture, bool opaque, Rectangle? clip, VertexPositionColorTexture[] vertices, int firstQuad, int quads,
+        bool flat = false)
     {
         if (quads <= 0)
             return;
@@ -225,8 +296,15 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             _device.ScissorRectangle = new Rectangle(r.X + _viewport.X, r.Y + _viewport.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
         }
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Texture = texture;
-        _effect.CurrentTechnique.Passes[0].Apply();
+        if (flat)
+        {
+            _flatEffect.CurrentTechnique.Passes[0].Apply();
+        }
+        else
+        {
+            _effect.Texture = texture;
+            _effect.CurrentTechnique.Passes[0].Apply();
+        }
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, firstQuad * 4, quads * 4, _indices, 0, quads * 2);
     }
 
@@ -268,9 +346,10 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             if (_quads == MAX_QUADS)
                 Flush();
             // Opaque quads group apart from blended ones on the same texture, and scissored ones by their clip.
-            int key = (TextureId(texture) * 2 + (opaque ? 1 : 0)) * 64 + ClipId(clip);
+            int key = ((TextureId(texture) * 2 + (opaque ? 1 : 0)) * 2 + (_drawingFlat ? 1 : 0)) * FLAT_KEY + ClipId(clip);
             var quad = box with { Texture = key };
-            bool sameKind = _runs.Count > 0 && texture == _runTextures[^1] && opaque == _runOpaque[^1] && clip == _runClips[^1];
+            bool sameKind = _runs.Count > 0 && texture == _runTextures[^1] && opaque == _runOpaque[^1] && clip == _runClips[^1] &&
+                _drawingFlat == _runFlat[^1];
             if (sameKind)
             {
                 var run = _runs[^1];
@@ -289,6 +368,8 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             _runLayers.Add(LayerNeeded(quad, _runs.Count - 1));
             _runTextures.Add(texture);
             _runOpaque.Add(opaque);
+            _runFlat.Add(_drawingFlat);
+            _flatRuns += _drawingFlat ? 1 : 0;
             _runClips.Add(clip);
             _runFirsts.Add(_quads);
             _texture = texture;
@@ -358,7 +439,11 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         return _knownTextures.Count - 1;
     }
 
-    public void Dispose() => _effect.Dispose();
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _flatEffect.Dispose();
+    }
 }
 
 /// <summary>A texture region in 0..1 coordinates, v down.</summary>

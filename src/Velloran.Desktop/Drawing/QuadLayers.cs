@@ -18,6 +18,7 @@ public sealed class QuadLayers
 
     private readonly List<int> _layers = new();
     private readonly List<int> _order = new();
+    private readonly List<int> _present = new();
 
     /// <summary>Indices of <paramref name="runs"/> in the order to draw them; valid until the next call.</summary>
     public IReadOnlyList<int> Order(IReadOnlyList<Run> runs)
@@ -38,20 +39,48 @@ public sealed class QuadLayers
             _layers.Add(layer);
             top = Math.Max(top, layer);
         }
+        // Groups within a layer never overlap, so their order is free: each layer begins with the
+        // texture the one before ended on and ends on one the next has, so those join into one call.
+        int carried = -1;
         for (int layer = 0; layer <= top; layer++)
         {
             int firstInLayer = _order.Count;
+            int closing = Closing(runs, layer, carried);
+            if (carried >= 0)
+                Take(runs, layer, carried);
             for (int i = 0; i < runs.Count; i++)
             {
-                if (_layers[i] != layer || Placed(firstInLayer, runs, i))
+                if (_layers[i] != layer || runs[i].Texture == closing || Placed(firstInLayer, runs, i))
                     continue;
-                // This run's texture comes next in the layer: take every run of the layer on it, in order.
-                for (int k = i; k < runs.Count; k++)
-                    if (_layers[k] == layer && runs[k].Texture == runs[i].Texture)
-                        _order.Add(k);
+                Take(runs, layer, runs[i].Texture);
             }
+            if (closing >= 0)
+                Take(runs, layer, closing);
+            if (_order.Count > firstInLayer)
+                carried = runs[_order[^1]].Texture;
         }
         return _order;
+    }
+
+    /// <summary>Every run of the layer on this texture, in order.</summary>
+    private void Take(IReadOnlyList<Run> runs, int layer, int texture)
+    {
+        for (int k = 0; k < runs.Count; k++)
+            if (_layers[k] == layer && runs[k].Texture == texture)
+                _order.Add(k);
+    }
+
+    /// <summary>The first texture of the next layer that this layer also has, other than <paramref name="carried"/>; -1 for none.</summary>
+    private int Closing(IReadOnlyList<Run> runs, int layer, int carried)
+    {
+        _present.Clear();
+        for (int k = 0; k < runs.Count; k++)
+            if (_layers[k] == layer && runs[k].Texture != carried && !_present.Contains(runs[k].Texture))
+                _present.Add(runs[k].Texture);
+        for (int i = 0; i < runs.Count; i++)
+            if (_layers[i] == layer + 1 && _present.Contains(runs[i].Texture))
+                return runs[i].Texture;
+        return -1;
     }
 
     /// <summary>Whether run <paramref name="i"/>'s texture already had its group in the current layer.</summary>

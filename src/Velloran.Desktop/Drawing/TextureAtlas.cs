@@ -37,10 +37,19 @@ public sealed class TextureAtlas : IDisposable
     {
         if (_regions.TryGetValue(image.Id, out var region))
             return region;
-        if (FirstUse is { } firstUse)
-            firstUse(image.IsPainted ? $"picture '{image.Name}' uploaded" : $"picture '{image.Name}' painted and uploaded");
+        if (FirstUse is not { } firstUse)
+        {
+            region = Upload(image);
+            _regions.Add(image.Id, region);
+            return region;
+        }
+        bool painted = image.IsPainted;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         region = Upload(image);
         _regions.Add(image.Id, region);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        firstUse(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"picture '{image.Name}' {image.Width}x{image.Height} {(painted ? "" : "painted and ")}uploaded in {ms:0.00} ms"));
         return region;
     }
 
@@ -58,7 +67,10 @@ public sealed class TextureAtlas : IDisposable
             return new AtlasRegion(own, new UvRect(0f, 0f, 1f, 1f), ownCover);
         }
         while (_pages.Count <= page)
+        {
+            FirstUse?.Invoke($"atlas page {_pages.Count + 1} made");
             _pages.Add(NewPage());
+        }
         _pages[page].SetData(0, new Rectangle(x, y, fw, fh), Framed(image), 0, fw * fh);
         // Worked out while the pixels are still there.
         var cover = PictureCover.Of(image);

@@ -13,9 +13,9 @@ public sealed class UiRenderer
 {
     private readonly TextureAtlas _atlas;
     private readonly TextRenderer _text;
-    private readonly PixelImage _white;
     private readonly List<Canvas> _sorted = new();
     private Matrix3x2 _canvasToViewport;
+    private readonly PixelImage _white;
 
     public UiRenderer(TextureAtlas atlas, TextRenderer text)
     {
@@ -126,16 +126,17 @@ public sealed class UiRenderer
         if (colour.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
             return;
         var sprite = image.Sprite;
-        var region = _atlas.Get(sprite?.Image ?? _white);
         if (batch.Tally is { } tally)
             tally.Name = "ui " + (sprite?.Name ?? "block");
         if (sprite is null)
         {
             // No sprite: a plain block of colour, for fades and simple fills.
-            var solid = Inset(region.Uv, 0.5f);
-            batch.DrawRect(region.Texture, image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, toViewport, solid, colour);
+            var white = _atlas.Get(_white);
+            batch.DrawFlat(white.Texture, Middle(white.Uv), image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, toViewport,
+                colour, colour);
             return;
         }
+        var region = _atlas.Get(sprite.Image);
         switch (image.Fit)
         {
             case ImageFit.Sliced when !sprite.Border.IsEmpty:
@@ -153,43 +154,33 @@ public sealed class UiRenderer
         }
     }
 
-    /// <summary>
-    /// Nine pieces: corners keep their size (one sprite pixel per canvas unit), edges stretch one
-    /// way, the middle both. Borders shrink evenly when the rectangle is smaller than they are.
-    /// </summary>
+    /// <summary>The picture cut by its border (<see cref="NineSlice"/>); its flat fill drawn with no texture.</summary>
     private static void DrawSliced(QuadBatch batch, AtlasRegion region, BlendMode blend, Sprite sprite, UiRect rect,
         Matrix3x2 toViewport, Microsoft.Xna.Framework.Color colour)
     {
-        var b = sprite.Border;
-        float w = sprite.Image.Width, h = sprite.Image.Height;
-        float shrinkX = b.Left + b.Right > rect.Width ? rect.Width / (b.Left + b.Right) : 1f;
-        float shrinkY = b.Bottom + b.Top > rect.Height ? rect.Height / (b.Bottom + b.Top) : 1f;
-        float shrink = MathF.Min(shrinkX, shrinkY);
-        Span<float> xs = stackalloc float[] { rect.X, rect.X + b.Left * shrink, rect.X + rect.Width - b.Right * shrink, rect.X + rect.Width };
-        Span<float> ys = stackalloc float[] { rect.Y, rect.Y + b.Bottom * shrink, rect.Y + rect.Height - b.Top * shrink, rect.Y + rect.Height };
-        var uv = region.Uv;
-        float du = uv.U1 - uv.U0, dv = uv.V1 - uv.V0;
-        Span<float> us = stackalloc float[] { uv.U0, uv.U0 + du * b.Left / w, uv.U1 - du * b.Right / w, uv.U1 };
-        // Texture v runs down from the top; canvas y runs up from the bottom.
-        Span<float> vs = stackalloc float[] { uv.V1, uv.V1 - dv * b.Bottom / h, uv.V0 + dv * b.Top / h, uv.V0 };
-        // The same cuts in texels, y down.
-        Span<float> txs = stackalloc float[] { 0f, b.Left, w - b.Right, w };
-        Span<float> tys = stackalloc float[] { h, h - b.Bottom, b.Top, 0f };
         var cover = region.Cover;
-        for (int row = 0; row < 3; row++)
+        Span<NineSlice.Piece> pieces = stackalloc NineSlice.Piece[NineSlice.MAX_PIECES];
+        int count = NineSlice.Cut(rect, sprite.Border, sprite.Image.Width, sprite.Image.Height, region.Uv, cover.Flat, pieces);
+        var flat = cover.Flat;
+        var flatColour = Tinted(flat.Colour, colour);
+        var uv = region.Uv;
+        var inside = new Microsoft.Xna.Framework.Vector2(uv.U0 + (uv.U1 - uv.U0) * (flat.X0 + flat.X1) / 2f / sprite.Image.Width,
+            uv.V0 + (uv.V1 - uv.V0) * (flat.Y0 + flat.Y1) / 2f / sprite.Image.Height);
+        for (int i = 0; i < count; i++)
         {
-            if (ys[row + 1] - ys[row] <= 0f)
-                continue;
-            for (int col = 0; col < 3; col++)
-            {
-                if (xs[col + 1] - xs[col] <= 0f)
-                    continue;
-                var piece = new UvRect(us[col], vs[row + 1], us[col + 1], vs[row]);
-                cover.DrawRect(batch, region.Texture, blend, xs[col], ys[row], xs[col + 1], ys[row + 1], toViewport, piece, txs[col], tys[row + 1],
-                    txs[col + 1], tys[row], colour);
-            }
+            var p = pieces[i];
+            if (p.Flat)
+                batch.DrawFlat(region.Texture, inside, blend, p.Left, p.Bottom, p.Right, p.Top, toViewport, colour, flatColour);
+            else
+                cover.DrawRect(batch, region.Texture, blend, p.Left, p.Bottom, p.Right, p.Top, toViewport, p.Uv, p.X0, p.Y0, p.X1, p.Y1, colour);
         }
     }
+
+    /// <summary>A picture's premultiplied texel (red in the lowest byte) as the tint would shade it.</summary>
+    private static Microsoft.Xna.Framework.Color Tinted(uint texel, Microsoft.Xna.Framework.Color tint) =>
+        new((byte)Scale(texel, tint.R), (byte)Scale(texel >> 8, tint.G), (byte)Scale(texel >> 16, tint.B), (byte)Scale(texel >> 24, tint.A));
+
+    private static int Scale(uint channel, byte by) => ((int)(channel & 0xFF) * by + 127) / 255;
 
     private void DrawLabel(QuadBatch batch, Label label, UiRect rect, Matrix3x2 toViewport, float alpha)
     {
@@ -212,10 +203,6 @@ public sealed class UiRenderer
         return new UiRect(rect.X + (rect.Width - w) / 2f, rect.Y + (rect.Height - h) / 2f, w, h);
     }
 
-    private static UvRect Inset(UvRect uv, float fraction)
-    {
-        float cu = (uv.U0 + uv.U1) / 2f, cv = (uv.V0 + uv.V1) / 2f;
-        float hu = (uv.U1 - uv.U0) * fraction / 2f, hv = (uv.V1 - uv.V0) * fraction / 2f;
-        return new UvRect(cu - hu, cv - hv, cu + hu, cv + hv);
-    }
+
+    private static Microsoft.Xna.Framework.Vector2 Middle(UvRect uv) => new((uv.U0 + uv.U1) / 2f, (uv.V0 + uv.V1) / 2f);
 }

@@ -80,7 +80,7 @@ public sealed class SceneManager
         operation?.Finish();
         if (!SwitchWarmUp.Started && _warmUpDue is null)
         {
-            SwitchWarmUp.Prepare(_builders.Values.Select(build => build.Method.DeclaringType!.Assembly));
+            SwitchWarmUp.Prepare(_builders.Values.ToArray());
             _warmUpDue = _runtime.Clock.UnscaledTime + WARM_UP_DELAY;
         }
     }

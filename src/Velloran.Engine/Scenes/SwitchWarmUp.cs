@@ -21,12 +21,16 @@ internal static class SwitchWarmUp
 
     internal static bool Started => Volatile.Read(ref _started) != 0;
 
-    /// <summary>Makes the warm-up for the component classes of <paramref name="assemblies"/> ready to start; it allocates, so a switch frame calls it.</summary>
-    public static void Prepare(IEnumerable<Assembly> assemblies)
+    /// <summary>
+    /// Makes the warm-up for the component classes of the assemblies that declare
+    /// <paramref name="builders"/> ready to start; it allocates, so a switch frame calls it. Which
+    /// assemblies those are is looked up on the worker: a delegate's first reflection costs milliseconds.
+    /// </summary>
+    public static void Prepare(Delegate[] builders)
     {
         if (Started || _prepared is not null)
             return;
-        _prepared = new Work(assemblies.Append(typeof(Component).Assembly).Distinct().ToArray());
+        _prepared = new Work(builders);
     }
 
     /// <summary>Starts the prepared warm-up on the thread pool, the first time only, allocating nothing on the calling frame.</summary>
@@ -39,9 +43,23 @@ internal static class SwitchWarmUp
         ThreadPool.UnsafeQueueUserWorkItem(work, preferLocal: false);
     }
 
-    private sealed class Work(Assembly[] assemblies) : IThreadPoolWorkItem
+    private sealed class Work(Delegate[] builders) : IThreadPoolWorkItem
     {
-        public void Execute() => Run(assemblies);
+        public void Execute()
+        {
+            Assembly[] assemblies;
+            try
+            {
+                assemblies = builders.Select(build => build.Method.DeclaringType?.Assembly).OfType<Assembly>()
+                    .Append(typeof(Component).Assembly).Distinct().ToArray();
+            }
+            catch (Exception)
+            {
+                // As in Run: only speed is lost.
+                return;
+            }
+            Run(assemblies);
+        }
     }
 
     internal static void Run(IReadOnlyList<Assembly> assemblies)

@@ -90,6 +90,15 @@ public sealed unsafe class Paint : IDisposable
     public void ForEachInBands(Action<int, int, float, float> shade)
     {
         int bands = Math.Clamp(Environment.ProcessorCount, 1, Math.Max(1, Height / ROWS_PER_BAND));
+        // The canvas is fresh memory: its pages are mapped here, on one thread, rather than by every
+        // band at once, which would spin on the kernel's lock for the same page table. Each page is
+        // written what it holds (volatile, so the write stays).
+        var canvas = Pixels;
+        for (int i = 0; i < canvas.Length; i += PIXELS_PER_PAGE)
+        {
+            ref float w = ref canvas[i].W;
+            Volatile.Write(ref w, Volatile.Read(ref w));
+        }
         Parallel.For(0, bands, band =>
         {
             int end = (int)((long)Height * (band + 1) / bands);
@@ -103,6 +112,7 @@ public sealed unsafe class Paint : IDisposable
     }
 
     private const int ROWS_PER_BAND = 32;
+    private const int PIXELS_PER_PAGE = 4096 / 16;
 
     /// <summary>
     /// Converts to an engine image. Light that went past full is clamped; <paramref name="dither"/>

@@ -7,7 +7,11 @@ public static class RingArt
 {
     /// <param name="size">Picture size in pixels; the ring's centre line sits at 92 % of the half size.</param>
     /// <param name="ticks">Tick marks around the ring.</param>
-    public static PixelImage Ring(int size, int ticks)
+    public static PixelImage Ring(int size, int ticks) =>
+        PictureMemory.Remembered($"ring-{size}-{ticks}", size, size, () => PaintRing(size, ticks));
+
+    /// <summary>The ring painted, never remembered.</summary>
+    internal static PixelImage PaintRing(int size, int ticks)
     {
         var paint = new Paint(size, size);
         float half = size * 0.5f;

@@ -11,8 +11,14 @@ public static class SkyArt
     public static Rgba NebulaViolet { get; } = Rgba.FromHex("#7A4FC9");
     public static Rgba NebulaBlue { get; } = Rgba.FromHex("#3D5BD9");
 
-    /// <summary>The whole background at a 9:16 size; stretched over the world view.</summary>
-    public static PixelImage Background(int width, int height)
+    /// <summary>The whole background at a 9:16 size; stretched over the world view. Remembered between runs.</summary>
+    public static PixelImage Background(int width, int height) =>
+        PictureMemory.Remembered(BACKGROUND_NAME, width, height, () => PaintBackground(width, height));
+
+    private const string BACKGROUND_NAME = "sky-background";
+
+    /// <summary>The background painted, never remembered.</summary>
+    internal static PixelImage PaintBackground(int width, int height)
     {
         var paint = new Paint(width, height);
         float aspect = (float)width / height;
@@ -38,7 +44,7 @@ public static class SkyArt
             paint.Add(x, y, Haze, low * air * 0.14f);
         });
         AddStarDust(paint);
-        return paint.ToImage("sky-background", dither: true);
+        return paint.ToImage(BACKGROUND_NAME, dither: true);
     }
 
     /// <summary>The farthest stars: single faint points that never move, baked into the sky.</summary>

@@ -47,16 +47,21 @@ public static class LuckyWheelPanelBuilder
         var face = new Entity("RotateSection", wheel);
         face.AddComponent<RectTransform>().Stretch();
         face.Add(new UiImage { Sprite = WheelArt.WheelSprite, RaycastTarget = false });
-        var labels = new List<(Label, float)>();
+        // Counted first into an array: a list of these pairs would be compiled in the menu's first frame.
+        int sectors = 0;
+        foreach (var _ in WheelArt.SectorCentres())
+            sectors++;
+        var labels = new (Label, float)[sectors];
+        int at = 0;
         foreach (var (degrees, label) in WheelArt.SectorCentres())
-            labels.Add((AddSectorLabel(face, degrees, label), degrees));
+            labels[at++] = (AddSectorLabel(face, degrees, label), degrees);
         UiKit.Image(wheel, "Pointer", WheelArt.PointerSprite, _top, new Vector2(0f, 6f), new Vector2(92f, 92f));
         var controller = wheel.Add(new SpinWheelController { rotateSection = face });
         var glow = wheel.Add(new WheelResultGlow
         {
             wheel = controller,
             rotateSection = face,
-            labels = labels.ToArray(),
+            labels = labels,
             resultGlow = Palette.Gold,
         });
 

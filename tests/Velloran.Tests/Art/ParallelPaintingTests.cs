@@ -13,8 +13,9 @@ public sealed class ParallelPaintingTests
 
     private static Dictionary<string, Func<PixelImage>> PaintersByName { get; } = new()
     {
-        ["sky"] = () => SkyArt.Background(90, 160),
-        ["ring"] = () => RingArt.Ring(128, 36),
+        // Painted, not read back from the pictures remembered between runs.
+        ["sky"] = () => SkyArt.PaintBackground(90, 160),
+        ["ring"] = () => RingArt.PaintRing(128, 36),
         ["glow-dot"] = () => GlowArt.Dot(32),
         ["sparkle"] = () => GlowArt.Sparkle(64),
         ["player-star"] = () => PlayerStarArt.Paint(StarLook.Ringed, 64),

@@ -1,0 +1,163 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+
+namespace Velloran.Engine;
+
+/// <summary>
+/// The big pictures a first frame waits for, kept between runs of one build in the user's cache
+/// folder: painting the sky alone takes a sixth of a second of processor time at every start,
+/// reading it back a millisecond. A picture is painted again whenever its file is missing, of
+/// another build, another size or damaged (its checksum says so), and the folder is only a cache:
+/// when it cannot be read or written the picture is simply painted, as it always was.
+/// </summary>
+public static class PictureMemory
+{
+    private const uint MAGIC = 0x4D504C56; // "VLPM"
+    private const int VERSION = 1;
+    private const int HEADER_BYTES = 24;
+    private const string FOLDER_PREFIX = "pictures-";
+
+    private static readonly Lazy<string?> _root = new(CacheRoot);
+
+    /// <summary>
+    /// <paramref name="name"/>'s pixels as <paramref name="paint"/> makes them (at
+    /// <paramref name="width"/>×<paramref name="height"/>), read from the cache when an earlier
+    /// run of this build painted them, and kept there when painted now.
+    /// </summary>
+    public static PixelImage Remembered(string name, int width, int height, Func<PixelImage> paint) =>
+        Remembered(BuildFolder(_root.Value, paint), name, width, height, paint);
+
+    /// <summary>As <see cref="Remembered(string, int, int, Func{PixelImage})"/>, kept in <paramref name="folder"/> (none: always painted).</summary>
+    internal static PixelImage Remembered(string? folder, string name, int width, int height, Func<PixelImage> paint)
+    {
+        var file = folder is null || !BitConverter.IsLittleEndian ? null : Path.Combine(folder, $"{name}-{width}x{height}.pixels");
+        if (file is not null && Read(file, width, height) is { } pixels)
+            return new PixelImage(name, width, height, pixels);
+        var image = paint();
+        if (file is not null && image.Width == width && image.Height == height)
+            Write(file, image.Pixels, width, height);
+        return image;
+    }
+
+    /// <summary>The user's cache folder for the game; null where the system names none.</summary>
+    private static string? CacheRoot()
+    {
+        string? root;
+        if (OperatingSystem.IsWindows())
+            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        else if (OperatingSystem.IsMacOS())
+            root = Path.Combine(Environment.GetEnvironmentVariable("HOME") ?? "", "Library", "Caches");
+        else
+        {
+            root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            // A relative XDG_CACHE_HOME is invalid by its own rules and is ignored.
+            if (string.IsNullOrWhiteSpace(root) || !Path.IsPathRooted(root))
+                root = Path.Combine(Environment.GetEnvironmentVariable("HOME") ?? "", ".cache");
+        }
+        return string.IsNullOrEmpty(root) || !Path.IsPathRooted(root) ? null : Path.Combine(root, DataFolders.APP_FOLDER);
+    }
+
+    /// <summary>
+    /// A folder of this build's own, named after the engine's assembly and the one holding
+    /// <paramref name="paint"/>: each build of either paints its pictures anew.
+    /// </summary>
+    internal static string? BuildFolder(string? root, Delegate paint)
+    {
+        if (root is null)
+            return null;
+        var engine = typeof(PictureMemory).Module.ModuleVersionId.ToString("N")[..16];
+        var art = paint.Method.Module.ModuleVersionId.ToString("N")[..16];
+        return Path.Combine(root, FOLDER_PREFIX + engine + art);
+    }
+
+    private static uint[]? Read(string file, int width, int height)
+    {
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            long pixelBytes = (long)width * height * sizeof(uint);
+            if (stream.Length != HEADER_BYTES + pixelBytes)
+                return null;
+            Span<byte> header = stackalloc byte[HEADER_BYTES];
+            stream.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != MAGIC || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != VERSION
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height)
+                return null;
+            var pixels = new uint[width * height];
+            stream.ReadExactly(MemoryMarshal.AsBytes(pixels.AsSpan()));
+            return Checksum(pixels) == BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) ? pixels : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void Write(string file, uint[] pixels, int width, int height)
+    {
+        var folder = Path.GetDirectoryName(file)!;
+        // Written whole beside the file and moved over it, so a reader never sees half a picture.
+        var temporary = $"{file}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            bool first = !Directory.Exists(folder);
+            Directory.CreateDirectory(folder);
+            if (first)
+                ForgetOtherBuilds(folder);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                Span<byte> header = stackalloc byte[HEADER_BYTES];
+                BinaryPrimitives.WriteUInt32LittleEndian(header, MAGIC);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], VERSION);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[12..], height);
+                BinaryPrimitives.WriteUInt64LittleEndian(header[16..], Checksum(pixels));
+                stream.Write(header);
+                stream.Write(MemoryMarshal.AsBytes(pixels.AsSpan()));
+            }
+            File.Move(temporary, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next build's clean-up.
+            }
+        }
+    }
+
+    /// <summary>Earlier builds' pictures are never read again: a new build's first run takes them away.</summary>
+    private static void ForgetOtherBuilds(string folder)
+    {
+        var root = Path.GetDirectoryName(folder);
+        if (root is null)
+            return;
+        foreach (var other in Directory.EnumerateDirectories(root, FOLDER_PREFIX + "*"))
+        {
+            if (string.Equals(Path.GetFullPath(other), Path.GetFullPath(folder), StringComparison.Ordinal))
+                continue;
+            try
+            {
+                Directory.Delete(other, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another run of that build may still be reading it.
+            }
+        }
+    }
+
+    private static ulong Checksum(uint[] pixels)
+    {
+        ulong hash = 14695981039346656037;
+        foreach (ulong word in MemoryMarshal.Cast<uint, ulong>(pixels.AsSpan()))
+            hash = (hash ^ word) * 1099511628211;
+        if ((pixels.Length & 1) != 0)
+            hash = (hash ^ pixels[^1]) * 1099511628211;
+        return hash;
+    }
+}
