@@ -42,7 +42,8 @@ public class LongFramesTests
                 log.Note("picture 'ring' uploaded");
         }
 
-        var line = Assert.Single(log.Lines);
+        // Frames with a collection are listed too, and another test may set one off.
+        var line = Assert.Single(log.Lines, l => l.StartsWith("Long frame", StringComparison.Ordinal));
         Assert.StartsWith("Long frame 29: 25.00 ms, 2.5 times the median 10.05 ms, in Level_1 (switched from MainMenu); update ", line);
         Assert.EndsWith("; picture 'ring' uploaded.", line);
     }

@@ -7,7 +7,8 @@ using Velloran.Engine;
 namespace Velloran.Desktop.Hosting;
 
 /// <summary>
-/// A debugging log of long frames: every frame over twice the running median, with its number,
+/// A debugging log of long frames: every frame over twice the running median (and every frame
+/// with a garbage collection or a scene switch, long or not), with its number,
 /// time, scene and what ran in it: the update, the drawing and the present (with the main
 /// thread's own CPU time), garbage collections and their pauses, methods compiled on the main
 /// thread, a scene switch, and the pictures and sounds used for the first time. Switched on with
@@ -35,6 +36,8 @@ public sealed class LongFrames
     private string? _scene;
     private string? _switchedFrom;
     private long _frame;
+    private int _timedCollections;
+    private TimeSpan _timedPause;
     private UpdateTimes? _phases;
     private int _overflow;
 
@@ -57,9 +60,17 @@ public sealed class LongFrames
             // An inactive window sleeps between frames on purpose.
             if (!active)
                 Note("window inactive");
+            int collections = GC.CollectionCount(0) - _collections0;
+            if (collections > 0)
+            {
+                _timedCollections += collections;
+                _timedPause += GC.GetTotalPauseDuration() - _pauseAtStart;
+            }
             double median = _median.Seconds;
-            if (_median.Count > 0 && elapsed > FACTOR * median)
-                Keep(elapsed, median, now);
+            bool isLong = _median.Count > 0 && elapsed > FACTOR * median;
+            // Frames with a collection or a scene switch are listed however long they were.
+            if (isLong || collections > 0 || _switchedFrom is not null)
+                Keep(elapsed, median, now, isLong);
             _median.Add(elapsed);
         }
         _frame = frame;
@@ -106,14 +117,14 @@ public sealed class LongFrames
     public void Report()
     {
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Long frames (over {FACTOR:0.#} times the running median): {_lines.Count + _overflow}, median at the end {_median.Seconds * 1000:0.00} ms; collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.00} ms."));
+            $"Long frames (over {FACTOR:0.#} times the running median) and frames with a collection or a switch: {_lines.Count + _overflow}, median at the end {_median.Seconds * 1000:0.00} ms; collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.00} ms, {_timedCollections} of them in frames after the first drawn, paused {_timedPause.TotalMilliseconds:0.00} ms."));
         foreach (var line in _lines)
             Log.Info(line);
         if (_overflow > 0)
             Log.Info($"Long frames: {_overflow} more not listed.");
     }
 
-    private void Keep(double elapsed, double median, long now)
+    private void Keep(double elapsed, double median, long now, bool isLong)
     {
         if (_lines.Count >= MAX_LINES)
         {
@@ -122,7 +133,7 @@ public sealed class LongFrames
         }
         var text = new StringBuilder(256);
         var invariant = CultureInfo.InvariantCulture;
-        text.Append(invariant, $"Long frame {_frame}: {elapsed * 1000:0.00} ms, {elapsed / median:0.0} times the median {median * 1000:0.00} ms, in {_scene}");
+        text.Append(invariant, $"{(isLong ? "Long frame" : "Frame")} {_frame}: {elapsed * 1000:0.00} ms, {(median > 0 ? elapsed / median : 0):0.0} times the median {median * 1000:0.00} ms, in {_scene}");
         if (_switchedFrom is not null)
             text.Append(invariant, $" (switched from {_switchedFrom})");
         // Phases the frame never reached (an update that drew nothing) show as a dash.
