@@ -9,12 +9,35 @@ public class PictureCoverTests
 {
     private sealed record Quad(Vector2 TopLeft, Vector2 TopRight, Vector2 BottomLeft, Vector2 BottomRight, UvRect Uv);
 
+    /// <summary>A corner as drawn: where it is and the texture coordinates it carries.</summary>
+    private readonly record struct Corner(Vector2 At, Vector2 Uv);
+
     private sealed class Recorder : IQuadSink
     {
         public List<Quad> Quads { get; } = new();
 
+        /// <summary>Every quad drawn, as the two triangles the batch draws it as.</summary>
+        public List<(Corner A, Corner B, Corner C)> Triangles { get; } = new();
+
         public void Draw(Texture2D texture, BlendMode blend, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight,
-            in UvRect uv, Color premultiplied) => Quads.Add(new Quad(topLeft, topRight, bottomLeft, bottomRight, uv));
+            in UvRect uv, Color premultiplied)
+        {
+            Quads.Add(new Quad(topLeft, topRight, bottomLeft, bottomRight, uv));
+            Add(new(topLeft, new(uv.U0, uv.V0)), new(topRight, new(uv.U1, uv.V0)), new(bottomLeft, new(uv.U0, uv.V1)),
+                new(bottomRight, new(uv.U1, uv.V1)));
+        }
+
+        public void Draw(Texture2D texture, BlendMode blend, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
+            in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight) =>
+            Add(Of(topLeft), Of(topRight), Of(bottomLeft), Of(bottomRight));
+
+        private static Corner Of(in VertexPositionColorTexture v) => new(new Vector2(v.Position.X, v.Position.Y), v.TextureCoordinate);
+
+        private void Add(Corner tl, Corner tr, Corner bl, Corner br)
+        {
+            Triangles.Add((tl, tr, bl));
+            Triangles.Add((tr, br, bl));
+        }
     }
 
     /// <summary>A thin ring of light with one lone dot in the middle: mostly empty, as the game's ring is.</summary>
@@ -68,8 +91,8 @@ public class PictureCoverTests
 
         cover.Draw(sink, null!, BlendMode.Additive, whole.TopLeft, whole.TopRight, whole.BottomLeft, whole.BottomRight, uv, x0, y0, x1, y1, Color.White);
 
-        Assert.InRange(sink.Quads.Count, 2, 4096);
-        double area = sink.Quads.Sum(q => Area(q));
+        Assert.InRange(sink.Triangles.Count, 4, 8192);
+        double area = sink.Triangles.Sum(Area);
         Assert.True(area < Area(whole) * 0.8, $"{name}: the trimmed quads cover {area / Area(whole):P0} of the whole");
         int covered = 0;
         for (float t = 0.0031f; t < 1f; t += 0.0047f)
@@ -77,17 +100,17 @@ public class PictureCoverTests
             for (float s = 0.0029f; s < 1f; s += 0.0043f)
             {
                 var point = Lerp(whole, s, t);
-                var inside = sink.Quads.Where(q => Contains(q, point)).ToList();
+                var inside = sink.Triangles.Where(q => Contains(q, point)).ToList();
                 Assert.True(inside.Count <= 1, $"{name}: {inside.Count} trimmed quads overlap at {point}");
                 float tx = x0 + (x1 - x0) * s, ty = y0 + (y1 - y0) * t;
                 if (inside.Count == 1)
                 {
                     covered++;
-                    var (u, v) = UvAt(inside[0], point);
-                    Assert.Equal(uv.U0 + (uv.U1 - uv.U0) * s, u, 4e-5f);
-                    Assert.Equal(uv.V0 + (uv.V1 - uv.V0) * t, v, 4e-5f);
+                    var at = UvAt(inside[0], point);
+                    Assert.Equal(uv.U0 + (uv.U1 - uv.U0) * s, at.X, 4e-5f);
+                    Assert.Equal(uv.V0 + (uv.V1 - uv.V0) * t, at.Y, 4e-5f);
                 }
-                else if (!sink.Quads.Any(q => Contains(q, point, -1e-4f)))
+                else if (!sink.Triangles.Any(q => Contains(q, point, -1e-3f)))
                 {
                     // (A point on the seam between two quads is drawn by one of them.)
                     Assert.True(FootprintIsEmpty(image, tx, ty), $"{name}: texel ({tx:0.0}, {ty:0.0}) holds light but no quad draws it");
@@ -95,6 +118,12 @@ public class PictureCoverTests
             }
         }
         Assert.True(covered > 0, name);
+        // Nothing is drawn outside the picture's own quad.
+        foreach (var (a, b, c) in sink.Triangles)
+        {
+            if (Area((a, b, c)) > 1e-3)
+                Assert.True(Inside(whole, (a.At + b.At + c.At) / 3f), $"{name}: a trimmed quad reaches outside the picture");
+        }
     }
 
     [Fact]
@@ -143,16 +172,45 @@ public class PictureCoverTests
         return ((d.X * b.Y - d.Y * b.X) / det, (a.X * d.Y - a.Y * d.X) / det);
     }
 
-    private static bool Contains(Quad q, Vector2 p, float margin = 1e-5f)
+    private static bool Inside(Quad q, Vector2 p)
     {
         var (s, t) = Local(q, p);
-        return s > margin && s < 1f - margin && t > margin && t < 1f - margin;
+        return s > -1e-4f && s < 1f + 1e-4f && t > -1e-4f && t < 1f + 1e-4f;
     }
 
-    private static (float U, float V) UvAt(Quad q, Vector2 p)
+    private static double Area((Corner A, Corner B, Corner C) t)
     {
-        var (s, t) = Local(q, p);
-        return (q.Uv.U0 + (q.Uv.U1 - q.Uv.U0) * s, q.Uv.V0 + (q.Uv.V1 - q.Uv.V0) * t);
+        var a = t.B.At - t.A.At;
+        var b = t.C.At - t.A.At;
+        return Math.Abs(a.X * (double)b.Y - a.Y * (double)b.X) / 2;
+    }
+
+    /// <summary>The point's weights on the triangle's corners (B's and C's); null for a triangle with no area.</summary>
+    private static (float B, float C)? Weights((Corner A, Corner B, Corner C) t, Vector2 p)
+    {
+        var a = t.B.At - t.A.At;
+        var b = t.C.At - t.A.At;
+        var d = p - t.A.At;
+        float det = a.X * b.Y - a.Y * b.X;
+        if (MathF.Abs(det) < 1e-6f)
+            return null;
+        return ((d.X * b.Y - d.Y * b.X) / det, (a.X * d.Y - a.Y * d.X) / det);
+    }
+
+    // Margins in pixels along each side, so thin triangles are judged as fairly as wide ones.
+    private static bool Contains((Corner A, Corner B, Corner C) t, Vector2 p, float margin = 1e-4f)
+    {
+        if (Weights(t, p) is not var (wb, wc))
+            return false;
+        float twice = (float)(Area(t) * 2);
+        float Along(Vector2 from, Vector2 to) => twice / Vector2.Distance(from, to);
+        return wb * Along(t.A.At, t.C.At) > margin && wc * Along(t.A.At, t.B.At) > margin && (1f - wb - wc) * Along(t.B.At, t.C.At) > margin;
+    }
+
+    private static Vector2 UvAt((Corner A, Corner B, Corner C) t, Vector2 p)
+    {
+        var (wb, wc) = Weights(t, p)!.Value;
+        return t.A.Uv + (t.B.Uv - t.A.Uv) * wb + (t.C.Uv - t.A.Uv) * wc;
     }
 
     /// <summary>Whether the four texels bilinear filtering mixes at a texel position are all zero.</summary>

@@ -29,6 +29,16 @@ public sealed class PictureCover
 
     public const float SMALLEST_UPRIGHT_CELL_PIXELS = 16f;
 
+    /// <summary>
+    /// The side, in screen pixels, of the upright squares a turned picture is drawn in. The
+    /// software renderer draws a 64-pixel tile on its fast path only while every quad in it is
+    /// upright: one turned quad sends the whole tile, the sky beneath included, down its general
+    /// path. So a turned picture is drawn as upright squares of the screen that show it through
+    /// turned texture coordinates, and only the squares its edge crosses (where it holds anything)
+    /// are cut to its shape.
+    /// </summary>
+    public const int TURNED_CELL_PIXELS = 32;
+
     private static readonly int[] _cellSizes = [8, 16, 32, 64];
     private static readonly PictureCover _whole = new([], default);
 
@@ -160,6 +170,9 @@ public sealed class PictureCover
         var down = bottomLeft - topLeft;
         float screenArea = MathF.Abs(across.X * down.Y - across.Y * down.X);
         float pixelsPerTexel = MathF.Sqrt(screenArea / ((x1 - x0) * (y1 - y0)));
+        if (!upright && LevelFor(pixelsPerTexel, SMALLEST_CELL_PIXELS) is not null &&
+            DrawTurned(batch, texture, blend, topLeft, topRight, bottomLeft, bottomRight, uv, x0, y0, x1, y1, colour))
+            return;
         if (LevelFor(pixelsPerTexel, upright ? SMALLEST_UPRIGHT_CELL_PIXELS : SMALLEST_CELL_PIXELS) is not { } level)
         {
             batch.Draw(texture, blend, topLeft, topRight, bottomLeft, bottomRight, uv, colour);
@@ -191,6 +204,100 @@ public sealed class PictureCover
                 column = end + 1;
             }
         }
+    }
+
+    /// <summary>
+    /// Draws a turned (parallelogram) quad as upright squares of the screen, <see cref="TURNED_CELL_PIXELS"/>
+    /// on a side: each shows the picture through texture coordinates taken from the quad's own
+    /// mapping at its corners, so every pixel samples exactly where the quad would have sampled it.
+    /// Squares that see only empty texels are left out; a square that reaches past the quad's edge
+    /// (where the picture holds anything) is cut to the quad, as triangles. False, drawing nothing,
+    /// when the quad is not a parallelogram.
+    /// </summary>
+    private bool DrawTurned(IQuadSink batch, Microsoft.Xna.Framework.Graphics.Texture2D texture, BlendMode blend, XnaVector2 tl,
+        XnaVector2 tr, XnaVector2 bl, XnaVector2 br, in UvRect uv, float x0, float y0, float x1, float y1,
+        Microsoft.Xna.Framework.Color colour)
+    {
+        var across = tr - tl;
+        var down = bl - tl;
+        float det = across.X * down.Y - across.Y * down.X;
+        var fourth = tl + across + down;
+        if (MathF.Abs(det) < 1f || MathF.Abs(fourth.X - br.X) > 0.01f || MathF.Abs(fourth.Y - br.Y) > 0.01f)
+            return false;
+        var map = new TurnedMap(tl, across, down, det, uv, colour);
+        var finest = _levels[0];
+        const int C = TURNED_CELL_PIXELS;
+        float minX = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(bl.X, br.X)), maxX = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(bl.X, br.X));
+        float minY = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(bl.Y, br.Y)), maxY = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(bl.Y, br.Y));
+        Span<System.Numerics.Vector2> shape = stackalloc System.Numerics.Vector2[12];
+        Span<System.Numerics.Vector2> scratch = stackalloc System.Numerics.Vector2[12];
+        for (float cy = MathF.Floor(minY / C) * C; cy < maxY; cy += C)
+        {
+            for (float cx = MathF.Floor(minX / C) * C; cx < maxX; cx += C)
+            {
+                // The square's corners in the quad's own (s, t), 0..1 across the drawn part.
+                var a = map.Local(cx, cy);
+                var b = map.Local(cx + C, cy);
+                var c = map.Local(cx, cy + C);
+                var d = map.Local(cx + C, cy + C);
+                float s0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), s1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+                float t0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), t1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+                if (s1 <= 0f || s0 >= 1f || t1 <= 0f || t0 >= 1f)
+                    continue;
+                if (!AnyVisible(finest, x0 + (x1 - x0) * MathF.Max(s0, 0f), y0 + (y1 - y0) * MathF.Max(t0, 0f),
+                        x0 + (x1 - x0) * MathF.Min(s1, 1f), y0 + (y1 - y0) * MathF.Min(t1, 1f)))
+                    continue;
+                if (s0 >= 0f && s1 <= 1f && t0 >= 0f && t1 <= 1f)
+                {
+                    batch.Draw(texture, blend, map.Vertex(cx, cy, a), map.Vertex(cx + C, cy, b), map.Vertex(cx, cy + C, c),
+                        map.Vertex(cx + C, cy + C, d));
+                    continue;
+                }
+                shape[0] = new(tl.X, tl.Y);
+                shape[1] = new(tr.X, tr.Y);
+                shape[2] = new(br.X, br.Y);
+                shape[3] = new(bl.X, bl.Y);
+                int n = ConvexClip.ToBox(shape, 4, scratch, cx, cy, cx + C, cy + C);
+                for (int i = 1; i + 1 < n; i++)
+                {
+                    var p = map.Vertex(shape[0]);
+                    var q = map.Vertex(shape[i]);
+                    var r = map.Vertex(shape[i + 1]);
+                    // A triangle as a quad whose last two corners meet.
+                    batch.Draw(texture, blend, p, q, r, r);
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether any cell of the level touching texels [x0, x1] × [y0, y1] holds anything a draw can show.</summary>
+    private static bool AnyVisible(Level level, float x0, float y0, float x1, float y1)
+    {
+        int c = level.Cell;
+        int firstColumn = Math.Max(0, (int)MathF.Floor(x0 / c)), lastColumn = Math.Min(level.Columns - 1, (int)MathF.Floor(x1 / c));
+        int firstRow = Math.Max(0, (int)MathF.Floor(y0 / c)), lastRow = Math.Min(level.Rows - 1, (int)MathF.Floor(y1 / c));
+        for (int row = firstRow; row <= lastRow; row++)
+            for (int column = firstColumn; column <= lastColumn; column++)
+                if (level.Visible(column, row))
+                    return true;
+        return false;
+    }
+
+    /// <summary>A turned quad's mapping from screen points to its own (s, t) and to texture coordinates.</summary>
+    private readonly struct TurnedMap(XnaVector2 origin, XnaVector2 across, XnaVector2 down, float det, UvRect uv, Microsoft.Xna.Framework.Color colour)
+    {
+        public XnaVector2 Local(float x, float y)
+        {
+            float dx = x - origin.X, dy = y - origin.Y;
+            return new XnaVector2((dx * down.Y - dy * down.X) / det, (across.X * dy - across.Y * dx) / det);
+        }
+
+        public Microsoft.Xna.Framework.Graphics.VertexPositionColorTexture Vertex(float x, float y, XnaVector2 local) =>
+            new(new Microsoft.Xna.Framework.Vector3(x, y, 0f), colour,
+                new XnaVector2(uv.U0 + (uv.U1 - uv.U0) * local.X, uv.V0 + (uv.V1 - uv.V0) * local.Y));
+
+        public Microsoft.Xna.Framework.Graphics.VertexPositionColorTexture Vertex(System.Numerics.Vector2 at) => Vertex(at.X, at.Y, Local(at.X, at.Y));
     }
 
     /// <summary>Maps texel positions of the drawn part to screen positions and texture coordinates.</summary>
@@ -297,4 +404,9 @@ public interface IQuadSink
 {
     void Draw(Microsoft.Xna.Framework.Graphics.Texture2D texture, BlendMode blend, XnaVector2 topLeft, XnaVector2 topRight, XnaVector2 bottomLeft,
         XnaVector2 bottomRight, in UvRect uv, Microsoft.Xna.Framework.Color premultiplied);
+
+    /// <summary>One quad whose corners carry their own texture coordinates (and premultiplied colour).</summary>
+    void Draw(Microsoft.Xna.Framework.Graphics.Texture2D texture, BlendMode blend, in Microsoft.Xna.Framework.Graphics.VertexPositionColorTexture topLeft,
+        in Microsoft.Xna.Framework.Graphics.VertexPositionColorTexture topRight, in Microsoft.Xna.Framework.Graphics.VertexPositionColorTexture bottomLeft,
+        in Microsoft.Xna.Framework.Graphics.VertexPositionColorTexture bottomRight);
 }

@@ -15,6 +15,13 @@ public sealed class PixelTally
 
     private readonly Dictionary<(string Name, bool Opaque), (double Pixels, int Quads)> _frame = new();
     private readonly Dictionary<(string Name, bool Opaque), (double Pixels, int Quads)> _last = new();
+    // The software renderer's 64-pixel tiles that a turned (not upright) quad reaches: it draws
+    // everything in such a tile, the sky beneath included, on its slower general path.
+    private const int TILE = 64;
+    private readonly HashSet<int> _turnedTiles = new();
+    private readonly HashSet<string> _turnedNames = new();
+    private int _lastTurnedTiles;
+    private string _lastTurnedNames = "";
     private double _screen;
 
     /// <summary>What the quads drawn next show, until named again.</summary>
@@ -50,8 +57,12 @@ public sealed class PixelTally
             _last.Clear();
             foreach (var (k, v) in _frame)
                 _last[k] = v;
+            _lastTurnedTiles = _turnedTiles.Count;
+            _lastTurnedNames = string.Join(", ", _turnedNames.Order(StringComparer.Ordinal));
         }
         _frame.Clear();
+        _turnedTiles.Clear();
+        _turnedNames.Clear();
         _screen = (double)viewport.Width * viewport.Height;
         _width = viewport.Width;
         _height = viewport.Height;
@@ -71,16 +82,12 @@ public sealed class PixelTally
             cy1 = MathF.Min(cy1, c.Bottom);
         }
         Span<System.Numerics.Vector2> poly = stackalloc System.Numerics.Vector2[16];
-        Span<System.Numerics.Vector2> next = stackalloc System.Numerics.Vector2[16];
+        Span<System.Numerics.Vector2> scratch = stackalloc System.Numerics.Vector2[16];
         poly[0] = new(tl.Position.X, tl.Position.Y);
         poly[1] = new(tr.Position.X, tr.Position.Y);
         poly[2] = new(br.Position.X, br.Position.Y);
         poly[3] = new(bl.Position.X, bl.Position.Y);
-        int n = 4;
-        n = Cut(poly, n, next, 0, cx0, true);
-        n = Cut(next, n, poly, 0, cx1, false);
-        n = Cut(poly, n, next, 1, cy0, true);
-        n = Cut(next, n, poly, 1, cy1, false);
+        int n = ConvexClip.ToBox(poly, 4, scratch, cx0, cy0, cx1, cy1);
         double area = 0;
         for (int i = 0; i < n; i++)
         {
@@ -88,31 +95,30 @@ public sealed class PixelTally
             var b = poly[(i + 1) % n];
             area += a.X * (double)b.Y - b.X * (double)a.Y;
         }
+        bool upright = tl.Position.Y == tr.Position.Y && bl.Position.Y == br.Position.Y && tl.Position.X == bl.Position.X &&
+                       tr.Position.X == br.Position.X;
+        if (!upright && n > 0)
+            MarkTiles(poly[..n]);
         var key = (Name, opaque);
         _frame.TryGetValue(key, out var sum);
         _frame[key] = (sum.Pixels + Math.Abs(area) / 2, sum.Quads + 1);
     }
 
-    /// <summary>Sutherland–Hodgman against one side of the box.</summary>
-    private static int Cut(Span<System.Numerics.Vector2> from, int n, Span<System.Numerics.Vector2> to, int axis, float at, bool keepAbove)
+    private void MarkTiles(ReadOnlySpan<System.Numerics.Vector2> shape)
     {
-        int m = 0;
-        for (int i = 0; i < n; i++)
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in shape)
         {
-            var a = from[i];
-            var b = from[(i + 1) % n];
-            float da = (axis == 0 ? a.X : a.Y) - at, db = (axis == 0 ? b.X : b.Y) - at;
-            if (!keepAbove)
-            {
-                da = -da;
-                db = -db;
-            }
-            if (da >= 0)
-                to[m++] = a;
-            if ((da >= 0) != (db >= 0))
-                to[m++] = a + (b - a) * (da / (da - db));
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
         }
-        return m;
+        int columns = (int)MathF.Ceiling(_width / TILE);
+        for (int ty = (int)(y0 / TILE); ty <= (int)(MathF.Max(y1 - 1, y0) / TILE); ty++)
+            for (int tx = (int)(x0 / TILE); tx <= (int)(MathF.Max(x1 - 1, x0) / TILE); tx++)
+                _turnedTiles.Add(ty * columns + tx);
+        _turnedNames.Add(Name);
     }
 
     public string Report()
@@ -131,6 +137,10 @@ public sealed class PixelTally
                 $"Since frame {_kept}: {frames / seconds:0.0} fps, {(ProcessCpuMilliseconds() - _cpuAtKept) / frames:0.00} CPU ms per frame\n");
         }
         text.Append(CultureInfo.InvariantCulture, $"Pixels covered in {which}: {total:0} ({total / _screen:0.00} screens)");
+        int tiles = (int)(MathF.Ceiling(_width / TILE) * MathF.Ceiling(_height / TILE));
+        int turned = _last.Count > 0 ? _lastTurnedTiles : _turnedTiles.Count;
+        string names = _last.Count > 0 ? _lastTurnedNames : string.Join(", ", _turnedNames.Order(StringComparer.Ordinal));
+        text.Append(CultureInfo.InvariantCulture, $"\n  {turned} of {tiles} {TILE}-pixel tiles hold turned quads ({names})");
         foreach (var (k, v) in source.OrderByDescending(e => e.Value.Pixels))
             text.Append(CultureInfo.InvariantCulture, $"\n  {k.Name,-28} {(k.Opaque ? "opaque" : "blended"),-8} {v.Pixels,10:0} px {v.Pixels / _screen,6:0.000} screens {v.Quads,5} quads");
         return text.ToString();
