@@ -13,9 +13,9 @@ public sealed class UiRenderer
 {
     private readonly TextureAtlas _atlas;
     private readonly TextRenderer _text;
+    private readonly PixelImage _white;
     private readonly List<Canvas> _sorted = new();
     private Matrix3x2 _canvasToViewport;
-    private readonly PixelImage _white;
 
     public UiRenderer(TextureAtlas atlas, TextRenderer text)
     {
@@ -154,7 +154,10 @@ public sealed class UiRenderer
         }
     }
 
-    /// <summary>The picture cut by its border (<see cref="NineSlice"/>); its flat fill drawn with no texture.</summary>
+    /// <summary>
+    /// The picture cut by its border (<see cref="NineSlice"/>); its flat fill is drawn with no
+    /// texture, or from the middle of the fill's own texels where the batch falls back.
+    /// </summary>
     private static void DrawSliced(QuadBatch batch, AtlasRegion region, BlendMode blend, Sprite sprite, UiRect rect,
         Matrix3x2 toViewport, Microsoft.Xna.Framework.Color colour)
     {
@@ -202,7 +205,6 @@ public sealed class UiRenderer
         float w = width * scale, h = height * scale;
         return new UiRect(rect.X + (rect.Width - w) / 2f, rect.Y + (rect.Height - h) / 2f, w, h);
     }
-
 
     private static Microsoft.Xna.Framework.Vector2 Middle(UvRect uv) => new((uv.U0 + uv.U1) / 2f, (uv.V0 + uv.V1) / 2f);
 }

@@ -65,7 +65,8 @@ public sealed class WorldRenderer
         var pivot = sprite.Pivot;
         float x0 = -pivot.X * size.X, x1 = (1f - pivot.X) * size.X;
         float y0 = -pivot.Y * size.Y, y1 = (1f - pivot.Y) * size.Y;
-        var m = EntityMatrix(renderer.Transform) * worldToViewport;
+        var m = (sprite.Round && pivot == new Vector2(0.5f, 0.5f) && size.X == size.Y ? UprightMatrix(renderer.Transform) : EntityMatrix(renderer.Transform)) *
+                worldToViewport;
         var region = _atlas.Get(sprite.Image);
         if (batch.Tally is { } tally)
             tally.Name = "sprite " + sprite.Name;
@@ -92,6 +93,16 @@ public sealed class WorldRenderer
         return Matrix3x2.CreateScale(scale.X, scale.Y) *
                Matrix3x2.CreateRotation(transform.AngleZ * MathF.PI / 180f) *
                Matrix3x2.CreateTranslation(position.X, position.Y);
+    }
+
+    /// <summary>As <see cref="EntityMatrix"/> without the turn, for a round picture under an even scale (else with it).</summary>
+    private static Matrix3x2 UprightMatrix(Transform transform)
+    {
+        var scale = transform.LossyScale;
+        if (scale.X != scale.Y)
+            return EntityMatrix(transform);
+        var position = transform.Position;
+        return Matrix3x2.CreateScale(scale.X, scale.Y) * Matrix3x2.CreateTranslation(position.X, position.Y);
     }
 
     internal static XnaVector2 At(Vector2 world, in Matrix3x2 m) => At(world.X, world.Y, m);

@@ -26,6 +26,12 @@ public sealed class Sprite
     /// <summary>Edges kept unscaled when a UI image stretches the sprite (nine-slice), in pixels.</summary>
     public SpriteBorder Border { get; }
 
+    /// <summary>
+    /// The picture looks the same turned any way about its centre (a round glow), so a renderer
+    /// may draw it upright whatever its entity's turn; upright quads are the cheap ones to fill.
+    /// </summary>
+    public bool Round { get; init; }
+
     public Vector2 WorldSize => new(Image.Width / PixelsPerUnit, Image.Height / PixelsPerUnit);
 }
 

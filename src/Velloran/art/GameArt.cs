@@ -28,7 +28,7 @@ public static class GameArt
     private const float BAR_PIXELS_PER_UNIT = 96f;
 
     private static readonly Lazy<Sprite> _sky = PictureList.Declare(PictureNeed.LoadingScreen, () => new Sprite(SkyArt.Background(360, 640), 64f));
-    private static readonly Lazy<Sprite> _glowDot = PictureList.Declare(PictureNeed.LoadingScreen, "glow-dot-64", () => GlowArt.Dot(64), image => new Sprite(image, 64f));
+    private static readonly Lazy<Sprite> _glowDot = PictureList.Declare(PictureNeed.LoadingScreen, "glow-dot-64", () => GlowArt.Dot(64), image => new Sprite(image, 64f) { Round = true });
     private static readonly Lazy<Sprite> _sparkle = PictureList.Declare(PictureNeed.LoadingScreen, "glow-sparkle-128", () => GlowArt.Sparkle(128), image => new Sprite(image, 128f));
     private static readonly Lazy<Sprite> _streak = PictureList.Declare(PictureNeed.LoadingScreen, "glow-streak-256x16", () => GlowArt.Streak(256, 16), image => new Sprite(image, 128f, new Vector2(1f, 0.5f)));
     private static readonly Lazy<Sprite> _ring = PictureList.Declare(PictureNeed.LoadingScreen, () => new Sprite(RingArt.Ring(RING_SIZE, 36), RING_SIZE * 0.5f * 0.92f / RING_RADIUS));
