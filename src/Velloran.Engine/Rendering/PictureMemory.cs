@@ -4,18 +4,21 @@ using System.Runtime.InteropServices;
 namespace Velloran.Engine;
 
 /// <summary>
-/// The big pictures a first frame waits for, kept between runs of one build in the user's cache
+/// The pictures a first frame waits for, kept between runs of one build in the user's cache
 /// folder: painting the sky alone takes a sixth of a second of processor time at every start,
-/// reading it back a millisecond. A picture is painted again whenever its file is missing, of
+/// the menu's fifty pictures together over a third, reading each back well under a millisecond. A picture is painted again whenever its file is missing, of
 /// another build, another size or damaged (its checksum says so), and the folder is only a cache:
 /// when it cannot be read or written the picture is simply painted, as it always was.
 /// </summary>
 public static class PictureMemory
 {
     private const uint MAGIC = 0x4D504C56; // "VLPM"
-    private const int VERSION = 1;
+    // 2: the checksum covers the size too, which a picture of unknown size takes from the file.
+    private const int VERSION = 2;
     private const int HEADER_BYTES = 24;
     private const string FOLDER_PREFIX = "pictures-";
+    // No picture of ours comes near it; a header claiming more is damage, not a size to allocate.
+    private const int MAX_SIDE = 8192;
 
     private static readonly Lazy<string?> _root = new(CacheRoot);
 
@@ -25,17 +28,26 @@ public static class PictureMemory
     /// run of this build painted them, and kept there when painted now.
     /// </summary>
     public static PixelImage Remembered(string name, int width, int height, Func<PixelImage> paint) =>
-        Remembered(BuildFolder(_root.Value, paint), name, width, height, paint);
+        Remembered(BuildFolder(_root.Value, paint), name, (width, height), paint);
 
-    /// <summary>As <see cref="Remembered(string, int, int, Func{PixelImage})"/>, kept in <paramref name="folder"/> (none: always painted).</summary>
-    internal static PixelImage Remembered(string? folder, string name, int width, int height, Func<PixelImage> paint)
+    /// <summary>
+    /// As <see cref="Remembered(string, int, int, Func{PixelImage})"/> for a picture whose size only
+    /// its painter knows. <paramref name="name"/> must be the painted picture's own name (names are
+    /// unique): one painted under another name is never kept, so a wrong name costs only the time.
+    /// </summary>
+    public static PixelImage Remembered(string name, Func<PixelImage> paint) =>
+        Remembered(BuildFolder(_root.Value, paint), name, null, paint);
+
+    /// <summary>As the public forms, kept in <paramref name="folder"/> (none: always painted); <paramref name="size"/> null when only the painter knows it.</summary>
+    internal static PixelImage Remembered(string? folder, string name, (int Width, int Height)? size, Func<PixelImage> paint)
     {
-        var file = folder is null || !BitConverter.IsLittleEndian ? null : Path.Combine(folder, $"{name}-{width}x{height}.pixels");
-        if (file is not null && Read(file, width, height) is { } pixels)
-            return new PixelImage(name, width, height, pixels);
+        var file = folder is null || !BitConverter.IsLittleEndian ? null
+            : Path.Combine(folder, size is { } known ? $"{name}-{known.Width}x{known.Height}.pixels" : $"{name}.pixels");
+        if (file is not null && Read(file, size) is { } read)
+            return new PixelImage(name, read.Width, read.Height, read.Pixels);
         var image = paint();
-        if (file is not null && image.Width == width && image.Height == height)
-            Write(file, image.Pixels, width, height);
+        if (file is not null && image.Name == name && (size is null || size == (image.Width, image.Height)))
+            Write(file, image.Pixels, image.Width, image.Height);
         return image;
     }
 
@@ -70,22 +82,23 @@ public static class PictureMemory
         return Path.Combine(root, FOLDER_PREFIX + engine + art);
     }
 
-    private static uint[]? Read(string file, int width, int height)
+    private static (uint[] Pixels, int Width, int Height)? Read(string file, (int Width, int Height)? size)
     {
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            long pixelBytes = (long)width * height * sizeof(uint);
-            if (stream.Length != HEADER_BYTES + pixelBytes)
-                return null;
             Span<byte> header = stackalloc byte[HEADER_BYTES];
+            if (stream.Length < HEADER_BYTES)
+                return null;
             stream.ReadExactly(header);
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]), height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != MAGIC || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != VERSION
-                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height)
+                || width <= 0 || height <= 0 || width > MAX_SIDE || height > MAX_SIDE || (size is { } known && known != (width, height))
+                || stream.Length != HEADER_BYTES + (long)width * height * sizeof(uint))
                 return null;
             var pixels = new uint[width * height];
             stream.ReadExactly(MemoryMarshal.AsBytes(pixels.AsSpan()));
-            return Checksum(pixels) == BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) ? pixels : null;
+            return Checksum(pixels, width, height) == BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) ? (pixels, width, height) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -111,7 +124,7 @@ public static class PictureMemory
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], VERSION);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[12..], height);
-                BinaryPrimitives.WriteUInt64LittleEndian(header[16..], Checksum(pixels));
+                BinaryPrimitives.WriteUInt64LittleEndian(header[16..], Checksum(pixels, width, height));
                 stream.Write(header);
                 stream.Write(MemoryMarshal.AsBytes(pixels.AsSpan()));
             }
@@ -151,9 +164,9 @@ public static class PictureMemory
         }
     }
 
-    private static ulong Checksum(uint[] pixels)
+    private static ulong Checksum(uint[] pixels, int width, int height)
     {
-        ulong hash = 14695981039346656037;
+        ulong hash = (14695981039346656037 ^ ((ulong)(uint)width << 32 | (uint)height)) * 1099511628211;
         foreach (ulong word in MemoryMarshal.Cast<uint, ulong>(pixels.AsSpan()))
             hash = (hash ^ word) * 1099511628211;
         if ((pixels.Length & 1) != 0)

@@ -10,7 +10,7 @@ public static class CoinArt
 
     // Designer data names the coin, so it is deferred: reading the data never waits for its painter.
     private static readonly Lazy<Sprite> _sprite =
-        PictureList.Declare(PictureNeed.Menu, () => new Sprite(PixelImage.Deferred("coin", SIZE, SIZE, () => Paint(SIZE)), SIZE));
+        PictureList.Declare(PictureNeed.Menu, () => new Sprite(PixelImage.Deferred("coin", SIZE, SIZE, () => PictureMemory.Remembered("coin", SIZE, SIZE, () => Paint(SIZE))), SIZE));
 
     /// <summary>One world unit (or 100 canvas units at the usual UI scale) across.</summary>
     public static Sprite Sprite => _sprite.Value;

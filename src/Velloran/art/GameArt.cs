@@ -28,29 +28,29 @@ public static class GameArt
     private const float BAR_PIXELS_PER_UNIT = 96f;
 
     private static readonly Lazy<Sprite> _sky = PictureList.Declare(PictureNeed.LoadingScreen, () => new Sprite(SkyArt.Background(360, 640), 64f));
-    private static readonly Lazy<Sprite> _glowDot = PictureList.Declare(PictureNeed.LoadingScreen, () => new Sprite(GlowArt.Dot(64), 64f) { Round = true });
-    private static readonly Lazy<Sprite> _sparkle = PictureList.Declare(PictureNeed.LoadingScreen, () => new Sprite(GlowArt.Sparkle(128), 128f));
-    private static readonly Lazy<Sprite> _streak = PictureList.Declare(PictureNeed.LoadingScreen, () => new Sprite(GlowArt.Streak(256, 16), 128f, new Vector2(1f, 0.5f)));
+    private static readonly Lazy<Sprite> _glowDot = PictureList.Declare(PictureNeed.LoadingScreen, "glow-dot-64", () => GlowArt.Dot(64), image => new Sprite(image, 64f) { Round = true });
+    private static readonly Lazy<Sprite> _sparkle = PictureList.Declare(PictureNeed.LoadingScreen, "glow-sparkle-128", () => GlowArt.Sparkle(128), image => new Sprite(image, 128f));
+    private static readonly Lazy<Sprite> _streak = PictureList.Declare(PictureNeed.LoadingScreen, "glow-streak-256x16", () => GlowArt.Streak(256, 16), image => new Sprite(image, 128f, new Vector2(1f, 0.5f)));
     private static readonly Lazy<Sprite> _ring = PictureList.Declare(PictureNeed.LoadingScreen, () => new Sprite(RingArt.Ring(RING_SIZE, 36), RING_SIZE * 0.5f * 0.92f / RING_RADIUS));
     // Designer data names these, so they are deferred: reading the data never waits for a painter.
     private static readonly Lazy<Sprite>[] _playerStars = PerLook(StarLooks.All.Count,
-        i => new Sprite(PixelImage.Deferred($"player-star-{StarLooks.Id((StarLook)i)}-{PLAYER_STAR_SIZE}", PLAYER_STAR_SIZE, PLAYER_STAR_SIZE,
+        i => new Sprite(Kept($"player-star-{StarLooks.Id((StarLook)i)}-{PLAYER_STAR_SIZE}", PLAYER_STAR_SIZE,
             () => PlayerStarArt.Paint((StarLook)i, PLAYER_STAR_SIZE)), PLAYER_STAR_SIZE / PLAYER_STAR_WORLD));
     private static readonly Lazy<Sprite>[] _targets = PerLook(TargetLooks.All.Count,
-        i => new Sprite(PixelImage.Deferred($"target-{TargetLooks.Id((TargetLook)i)}-{TARGET_SIZE}", TARGET_SIZE, TARGET_SIZE,
+        i => new Sprite(Kept($"target-{TargetLooks.Id((TargetLook)i)}-{TARGET_SIZE}", TARGET_SIZE,
             () => TargetArt.Star((TargetLook)i, TARGET_SIZE)), TARGET_SIZE / TARGET_WORLD));
-    private static readonly Lazy<Sprite> _targetLighting = PictureList.Declare(PictureNeed.Play, () => new Sprite(TargetArt.Lighting(128), 128f / 1.3f));
-    private static readonly Lazy<Sprite> _spark = PictureList.Declare(PictureNeed.Play, () => new Sprite(ParticleArt.Spark(32), 160f));
+    private static readonly Lazy<Sprite> _targetLighting = PictureList.Declare(PictureNeed.Play, "target-lighting-128", () => TargetArt.Lighting(128), image => new Sprite(image, 128f / 1.3f));
+    private static readonly Lazy<Sprite> _spark = PictureList.Declare(PictureNeed.Play, "spark-32", () => ParticleArt.Spark(32), image => new Sprite(image, 160f));
     private static readonly Lazy<Sprite> _sparkStreak = PictureList.Declare(PictureNeed.Play, () => new Sprite(ParticleArt.SparkStreak(64, 16), 160f));
-    private static readonly Lazy<Sprite> _flashRing = PictureList.Declare(PictureNeed.Play, () => new Sprite(ParticleArt.FlashRing(128), 128f));
+    private static readonly Lazy<Sprite> _flashRing = PictureList.Declare(PictureNeed.Play, "flash-ring-128", () => ParticleArt.FlashRing(128), image => new Sprite(image, 128f));
     private static readonly Lazy<Sprite> _twinkle = PictureList.Declare(PictureNeed.Play, () => new Sprite(ParticleArt.Twinkle(48), 160f));
     private static readonly Lazy<Sprite> _trail = PictureList.Declare(PictureNeed.Play, () => new Sprite(ParticleArt.Strip(32, 32, "trail"), 32f / 0.3f));
-    private static readonly Lazy<Sprite> _launcher = PictureList.Declare(PictureNeed.Play, () => new Sprite(LauncherArt.Cradle(128), 128f));
+    private static readonly Lazy<Sprite> _launcher = PictureList.Declare(PictureNeed.Play, "launcher-cradle-128", () => LauncherArt.Cradle(128), image => new Sprite(image, 128f));
     private static readonly Lazy<Sprite> _aimLine = PictureList.Declare(PictureNeed.Play, () => new Sprite(LauncherArt.AimLine(16, 256), 64f, new Vector2(0.5f, 0f)));
     private static readonly Lazy<Sprite> _wall = PictureList.Declare(PictureNeed.Play, () => new Sprite(BarArt.WallLine(8, 16), 16f / 0.12f));
-    private static readonly Lazy<Sprite> _hazardMine = PictureList.Declare(PictureNeed.Play, () => new Sprite(HazardArt.Mine(128), 128f / 0.9f));
-    private static readonly Lazy<Sprite> _hazardPulse = PictureList.Declare(PictureNeed.Play, () => new Sprite(HazardArt.Pulse(128), 128f / 1.3f));
-    private static readonly Lazy<Sprite> _scoreBacking = PictureList.Declare(PictureNeed.Play, () => new Sprite(ScorePointArt.Backing(128, 64), 128f));
+    private static readonly Lazy<Sprite> _hazardMine = PictureList.Declare(PictureNeed.Play, "hazard-mine-128", () => HazardArt.Mine(128), image => new Sprite(image, 128f / 0.9f));
+    private static readonly Lazy<Sprite> _hazardPulse = PictureList.Declare(PictureNeed.Play, "hazard-pulse-128", () => HazardArt.Pulse(128), image => new Sprite(image, 128f / 1.3f));
+    private static readonly Lazy<Sprite> _scoreBacking = PictureList.Declare(PictureNeed.Play, "score-backing-128x64", () => ScorePointArt.Backing(128, 64), image => new Sprite(image, 128f));
     private static readonly Dictionary<(string Kind, int Length, int Thickness), Sprite> _bars = new();
 
     /// <summary>The background, sized to cover the world view exactly.</summary>
@@ -152,6 +152,10 @@ public static class GameArt
             return sprite;
         }
     }
+
+    /// <summary>A square picture painted when first read, and kept between runs.</summary>
+    private static PixelImage Kept(string name, int size, Func<PixelImage> paint) =>
+        PixelImage.Deferred(name, size, size, () => PictureMemory.Remembered(name, size, size, paint));
 
     private static Lazy<Sprite>[] PerLook(int count, Func<int, Sprite> paint)
     {

@@ -32,6 +32,13 @@ public static class PictureList
         return picture;
     }
 
+    /// <summary>
+    /// A picture painted on first use and kept between runs under <paramref name="name"/> (its
+    /// painted name), and listed for the warm-up; <paramref name="make"/> makes the sprite of it.
+    /// </summary>
+    public static Lazy<Sprite> Declare(PictureNeed need, string name, Func<PixelImage> paint, Func<PixelImage, Sprite> make) =>
+        Declare(need, () => make(PictureMemory.Remembered(name, paint)));
+
     /// <summary>The pictures of every class marked <see cref="DeclaresPicturesAttribute"/> (their statics are made now), those needed first first.</summary>
     public static IReadOnlyList<(PictureNeed Need, Lazy<Sprite> Picture)> InOrderOfNeed()
     {

@@ -19,8 +19,8 @@ public static class WheelArt
     private const float HUB_RADIUS = 0.13f;
     private const int RIM_LIGHTS = 24;
 
-    private static readonly Lazy<Sprite> _wheel = PictureList.Declare(PictureNeed.Menu, () => new Sprite(Wheel(WHEEL_SIZE), WHEEL_SIZE));
-    private static readonly Lazy<Sprite> _pointer = PictureList.Declare(PictureNeed.Menu, () => new Sprite(PointerWedge(POINTER_SIZE), POINTER_SIZE));
+    private static readonly Lazy<Sprite> _wheel = PictureList.Declare(PictureNeed.Menu, "lucky-wheel", () => Wheel(WHEEL_SIZE), image => new Sprite(image, WHEEL_SIZE));
+    private static readonly Lazy<Sprite> _pointer = PictureList.Declare(PictureNeed.Menu, "wheel-pointer", () => PointerWedge(POINTER_SIZE), image => new Sprite(image, POINTER_SIZE));
 
     public static Sprite WheelSprite => _wheel.Value;
 

@@ -14,6 +14,8 @@ public sealed class PictureMemoryTests : IDisposable
 
     private string File => Path.Combine(Folder, $"glow-{WIDTH}x{HEIGHT}.pixels");
 
+    private string UnsizedFile => Path.Combine(Folder, "glow.pixels");
+
     private PixelImage Paint()
     {
         _paintings++;
@@ -23,13 +25,15 @@ public sealed class PictureMemoryTests : IDisposable
         return new PixelImage("glow", WIDTH, HEIGHT, pixels);
     }
 
-    private PixelImage Remembered() => PictureMemory.Remembered(Folder, "glow", WIDTH, HEIGHT, Paint);
+    private PixelImage Remembered(bool sized = true) => PictureMemory.Remembered(Folder, "glow", sized ? (WIDTH, HEIGHT) : null, Paint);
 
-    [Fact]
-    public void A_picture_is_painted_once_and_read_back_the_same_by_later_runs()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_is_painted_once_and_read_back_the_same_by_later_runs(bool sized)
     {
-        var painted = Remembered();
-        var read = Remembered();
+        var painted = Remembered(sized);
+        var read = Remembered(sized);
 
         Assert.Equal(1, _paintings);
         Assert.Equal(painted.Pixels, read.Pixels);
@@ -37,14 +41,27 @@ public sealed class PictureMemoryTests : IDisposable
         Assert.Single(Directory.GetFiles(Folder));
     }
 
-    public static TheoryData<string> Damages => new() { "truncated", "a pixel changed", "another size", "empty", "not ours" };
+    public static TheoryData<string, bool> Damages
+    {
+        get
+        {
+            var damages = new TheoryData<string, bool>();
+            foreach (var damage in new[] { "truncated", "a pixel changed", "another size", "empty", "not ours", "huge" })
+            {
+                damages.Add(damage, true);
+                damages.Add(damage, false);
+            }
+            return damages;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_file_is_painted_again_and_replaced(string damage)
+    public void A_damaged_file_is_painted_again_and_replaced(string damage, bool sized)
     {
-        var expected = Remembered().Pixels;
-        var bytes = System.IO.File.ReadAllBytes(File);
+        var expected = Remembered(sized).Pixels;
+        var file = sized ? File : UnsizedFile;
+        var bytes = System.IO.File.ReadAllBytes(file);
         switch (damage)
         {
             case "truncated":
@@ -62,13 +79,28 @@ public sealed class PictureMemoryTests : IDisposable
             case "not ours":
                 bytes[0] ^= 0xFF;
                 break;
+            case "huge":
+                bytes.AsSpan(8, 8).Fill(0x7F);
+                break;
         }
-        System.IO.File.WriteAllBytes(File, bytes);
+        System.IO.File.WriteAllBytes(file, bytes);
 
-        Assert.Equal(expected, Remembered().Pixels);
+        var again = Remembered(sized);
+        Assert.Equal(expected, again.Pixels);
+        Assert.Equal((WIDTH, HEIGHT), (again.Width, again.Height));
         Assert.Equal(2, _paintings);
-        Assert.Equal(expected, Remembered().Pixels);
+        Assert.Equal(expected, Remembered(sized).Pixels);
         Assert.Equal(2, _paintings);
+    }
+
+    [Fact]
+    public void A_picture_painted_under_another_name_is_never_kept()
+    {
+        _ = PictureMemory.Remembered(Folder, "halo", null, Paint);
+        _ = PictureMemory.Remembered(Folder, "halo", null, Paint);
+
+        Assert.Equal(2, _paintings);
+        Assert.False(Directory.Exists(Folder) && Directory.EnumerateFiles(Folder).Any());
     }
 
     [Fact]
@@ -81,7 +113,7 @@ public sealed class PictureMemoryTests : IDisposable
 
         Assert.Equal(2, _paintings);
         Assert.Equal(first.Pixels, second.Pixels);
-        Assert.Equal(first.Pixels, PictureMemory.Remembered(null, "glow", WIDTH, HEIGHT, Paint).Pixels);
+        Assert.Equal(first.Pixels, PictureMemory.Remembered(null, "glow", (WIDTH, HEIGHT), Paint).Pixels);
     }
 
     [Fact]
@@ -94,7 +126,7 @@ public sealed class PictureMemoryTests : IDisposable
         System.IO.File.WriteAllText(Path.Combine(older, "sky-360x640.pixels"), "old");
         var unrelated = Directory.CreateDirectory(Path.Combine(_root, "other")).FullName;
 
-        _ = PictureMemory.Remembered(folder, "glow", WIDTH, HEIGHT, Paint);
+        _ = PictureMemory.Remembered(folder, "glow", (WIDTH, HEIGHT), Paint);
 
         Assert.False(Directory.Exists(older));
         Assert.True(Directory.Exists(unrelated));

@@ -15,19 +15,19 @@ public static class UiArt
     private const int TRACK_BORDER = UiPanelArt.TRACK_HEIGHT / 2;
     private const int CELL_BORDER = UiPanelArt.CELL_RADIUS + 8;
 
-    private static readonly Lazy<Sprite> _panel = Sliced(UiPanelArt.Panel, PANEL_BORDER);
-    private static readonly Lazy<Sprite> _panelGlow = Sliced(UiPanelArt.PanelGlowRing, UiPanelArt.GLOW_MARGIN + PANEL_BORDER);
-    private static readonly Lazy<Sprite> _goldPill = Sliced(UiPanelArt.GoldPill, PILL_BORDER);
-    private static readonly Lazy<Sprite> _glassPill = Sliced(UiPanelArt.GlassPill, PILL_BORDER);
-    private static readonly Lazy<Sprite> _round = PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiPanelArt.RoundBacking()));
-    private static readonly Lazy<Sprite> _track = Sliced(UiPanelArt.Track, TRACK_BORDER);
-    private static readonly Lazy<Sprite> _fill = Sliced(UiPanelArt.Fill, TRACK_BORDER);
-    private static readonly Lazy<Sprite> _cellLocked = Sliced(UiPanelArt.CellLocked, CELL_BORDER);
-    private static readonly Lazy<Sprite> _cellUnlocked = Sliced(UiPanelArt.CellUnlocked, CELL_BORDER);
-    private static readonly Lazy<Sprite> _focusRing = Sliced(UiPanelArt.FocusRing, PILL_BORDER + UiPanelArt.FOCUS_MARGIN);
-    private static readonly Lazy<Sprite> _focusRingCell = Sliced(UiPanelArt.FocusRingCell, CELL_BORDER + UiPanelArt.FOCUS_MARGIN);
-    private static readonly Lazy<Sprite> _badgeLocked = PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiPanelArt.BadgeLocked()));
-    private static readonly Lazy<Sprite> _badgeUnlocked = PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiPanelArt.BadgeUnlocked()));
+    private static readonly Lazy<Sprite> _panel = Sliced("ui-panel", UiPanelArt.Panel, PANEL_BORDER);
+    private static readonly Lazy<Sprite> _panelGlow = Sliced("ui-panel-glow", UiPanelArt.PanelGlowRing, UiPanelArt.GLOW_MARGIN + PANEL_BORDER);
+    private static readonly Lazy<Sprite> _goldPill = Sliced("ui-pill-gold", UiPanelArt.GoldPill, PILL_BORDER);
+    private static readonly Lazy<Sprite> _glassPill = Sliced("ui-pill-glass", UiPanelArt.GlassPill, PILL_BORDER);
+    private static readonly Lazy<Sprite> _round = PictureList.Declare(PictureNeed.Menu, "ui-round", UiPanelArt.RoundBacking, image => new Sprite(image));
+    private static readonly Lazy<Sprite> _track = Sliced("ui-track", UiPanelArt.Track, TRACK_BORDER);
+    private static readonly Lazy<Sprite> _fill = Sliced("ui-fill", UiPanelArt.Fill, TRACK_BORDER);
+    private static readonly Lazy<Sprite> _cellLocked = Sliced("ui-cell-locked", UiPanelArt.CellLocked, CELL_BORDER);
+    private static readonly Lazy<Sprite> _cellUnlocked = Sliced("ui-cell-unlocked", UiPanelArt.CellUnlocked, CELL_BORDER);
+    private static readonly Lazy<Sprite> _focusRing = Sliced("ui-focus-ring", UiPanelArt.FocusRing, PILL_BORDER + UiPanelArt.FOCUS_MARGIN);
+    private static readonly Lazy<Sprite> _focusRingCell = Sliced("ui-focus-ring-cell", UiPanelArt.FocusRingCell, CELL_BORDER + UiPanelArt.FOCUS_MARGIN);
+    private static readonly Lazy<Sprite> _badgeLocked = PictureList.Declare(PictureNeed.Menu, "ui-badge-locked", UiPanelArt.BadgeLocked, image => new Sprite(image));
+    private static readonly Lazy<Sprite> _badgeUnlocked = PictureList.Declare(PictureNeed.Menu, "ui-badge-unlocked", UiPanelArt.BadgeUnlocked, image => new Sprite(image));
 
     /// <summary>A dark translucent rounded panel with a light edge (nine-sliced).</summary>
     public static Sprite Panel => _panel.Value;
@@ -72,6 +72,6 @@ public static class UiArt
     /// <summary>A gold disc behind an open level's number.</summary>
     public static Sprite BadgeUnlocked => _badgeUnlocked.Value;
 
-    private static Lazy<Sprite> Sliced(Func<PixelImage> paint, int border) =>
-        PictureList.Declare(PictureNeed.Menu, () => new Sprite(paint(), border: SpriteBorder.All(border)));
+    private static Lazy<Sprite> Sliced(string name, Func<PixelImage> paint, int border) =>
+        PictureList.Declare(PictureNeed.Menu, name, paint, image => new Sprite(image, border: SpriteBorder.All(border)));
 }

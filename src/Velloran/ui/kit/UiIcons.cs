@@ -60,5 +60,5 @@ public static class UiIcons
     public static Sprite Next => _next.Value;
 
     private static Lazy<Sprite> Icon(string name, UiIconArt.Shape shape) =>
-        PictureList.Declare(PictureNeed.Menu, () => new Sprite(UiIconArt.Paint(name, shape), UiIconArt.SIZE));
+        PictureList.Declare(PictureNeed.Menu, "icon-" + name, () => UiIconArt.Paint(name, shape), image => new Sprite(image, UiIconArt.SIZE));
 }
