@@ -28,11 +28,11 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private TextLayout? _scratch;
     private List<TextLayout.Quad>? _recording;
 
-    public TextRenderer(GraphicsDevice device, FontFiles fonts)
+    /// <param name="faces">The faces read by <see cref="LoadFaces"/>, on any thread, while the graphics device opens.</param>
+    public TextRenderer(GraphicsDevice device, TextFaces faces)
     {
         GraphicsDevice = device;
-        _regular = NewFontSystem(fonts.Regular);
-        _bold = fonts.Bold == fonts.Regular ? _regular : NewFontSystem(fonts.Bold);
+        (_regular, _bold) = (faces.Regular, faces.Bold);
         // Both weights pack their glyphs onto one page, so mixed text draws from one texture; the
         // page is stored as the software renderer draws fastest from.
         var shared = new FontAtlas(GLYPH_PAGE_SIZE, GLYPH_PAGE_SIZE, 256, BgraStorage.Create(device, GLYPH_PAGE_SIZE, GLYPH_PAGE_SIZE));
@@ -181,6 +181,13 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         _ => (1f, 1f),
     };
 
+    /// <summary>Reads and parses both weights' font files; needs no graphics device.</summary>
+    public static TextFaces LoadFaces(FontFiles fonts)
+    {
+        var regular = NewFontSystem(fonts.Regular);
+        return new TextFaces(regular, fonts.Bold == fonts.Regular ? regular : NewFontSystem(fonts.Bold));
+    }
+
     private static FontSystem NewFontSystem(string file)
     {
         var system = new FontSystem(new FontSystemSettings
@@ -200,6 +207,9 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
             _bold.Dispose();
     }
 }
+
+/// <summary>The text's two weights, read from their files; one object when both name the same file.</summary>
+public sealed record TextFaces(FontSystem Regular, FontSystem Bold);
 
 /// <summary>How a piece of text is drawn: size and spacing in the units of its space, colours premultiplied.</summary>
 public readonly record struct TextLook(

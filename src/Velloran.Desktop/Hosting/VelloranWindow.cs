@@ -29,7 +29,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private Func<GameRun>? _awaitRun;
     private Runtime _runtime = null!;
     private readonly LaunchOptions _options;
-    private FontFiles? _fonts;
     private readonly RunMeasures _measures;
     private InputMapper? _input;
     private FrameCap? _frameCap;
@@ -41,6 +40,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private readonly WindowKeeper _placement;
     private Task<GameRun>? _firstFrame;
     private Task<bool>? _audioProbe;
+    private Task<TextFaces>? _faces;
     private bool _firstFrameRunAhead;
     private bool _fullScreenKeyDown;
 
@@ -91,7 +91,6 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (_awaitRun is not null)
             throw new InvalidOperationException("The window was started already.");
         _awaitRun = awaitRun;
-        _fonts = fonts;
         // Taken as focused: before it shows the window is never active yet, and a game scene
         // that starts without focus pauses itself at once (the window's own updates set the real value).
         bool active = true;
@@ -101,6 +100,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             return AudioDeviceProbe.Probe();
         });
         _firstFrame = Task.Run(() => RunFirstFrame(active));
+        // Parsing the font files needs no graphics either: done while the device opens.
+        _faces = Task.Run(() => TextRenderer.LoadFaces(fonts));
     }
 
     private GameRun RunFirstFrame(bool active)
@@ -135,7 +136,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         SettleDrawable();
         _batch = new QuadBatch(GraphicsDevice) { Tally = PixelTally.FromEnvironment() };
         _atlas = new TextureAtlas(GraphicsDevice) { FirstUse = firstUse };
-        _text = new TextRenderer(GraphicsDevice, _fonts!);
+        _text = new TextRenderer(GraphicsDevice, _faces!.GetAwaiter().GetResult());
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
     }

@@ -28,7 +28,7 @@ public static class PictureMemory
     /// run of this build painted them, and kept there when painted now.
     /// </summary>
     public static PixelImage Remembered(string name, int width, int height, Func<PixelImage> paint) =>
-        Remembered(BuildFolder(_root.Value, paint), name, (width, height), paint);
+        Remembered(BuildFolder(_root.Value, paint), name, (width, height), paint, InTheBackground);
 
     /// <summary>
     /// As <see cref="Remembered(string, int, int, Func{PixelImage})"/> for a picture whose size only
@@ -36,10 +36,14 @@ public static class PictureMemory
     /// unique): one painted under another name is never kept, so a wrong name costs only the time.
     /// </summary>
     public static PixelImage Remembered(string name, Func<PixelImage> paint) =>
-        Remembered(BuildFolder(_root.Value, paint), name, null, paint);
+        Remembered(BuildFolder(_root.Value, paint), name, null, paint, InTheBackground);
 
-    /// <summary>As the public forms, kept in <paramref name="folder"/> (none: always painted); <paramref name="size"/> null when only the painter knows it.</summary>
-    internal static PixelImage Remembered(string? folder, string name, (int Width, int Height)? size, Func<PixelImage> paint)
+    /// <summary>
+    /// As the public forms, kept in <paramref name="folder"/> (none: always painted);
+    /// <paramref name="size"/> null when only the painter knows it. The file is written by what
+    /// <paramref name="write"/> runs it on (at once when null).
+    /// </summary>
+    internal static PixelImage Remembered(string? folder, string name, (int Width, int Height)? size, Func<PixelImage> paint, Action<Action>? write = null)
     {
         var file = folder is null || !BitConverter.IsLittleEndian ? null
             : Path.Combine(folder, size is { } known ? $"{name}-{known.Width}x{known.Height}.pixels" : $"{name}.pixels");
@@ -47,9 +51,19 @@ public static class PictureMemory
             return new PixelImage(name, read.Width, read.Height, read.Pixels);
         var image = paint();
         if (file is not null && image.Name == name && (size is null || size == (image.Width, image.Height)))
-            Write(file, image.Pixels, image.Width, image.Height);
+        {
+            // Painted pictures are never changed afterwards, so the file is written from the same pixels.
+            var pixels = image.Pixels;
+            (int width, int height) = (image.Width, image.Height);
+            (write ?? AtOnce)(() => Write(file, pixels, width, height));
+        }
         return image;
     }
+
+    private static void AtOnce(Action write) => write();
+
+    // The painter hands its picture over at once: on a first start the files cost the waiting scene nothing.
+    private static void InTheBackground(Action write) => ThreadPool.UnsafeQueueUserWorkItem(static write => write(), write, preferLocal: false);
 
     /// <summary>The user's cache folder for the game; null where the system names none.</summary>
     private static string? CacheRoot()
@@ -84,6 +98,9 @@ public static class PictureMemory
 
     private static (uint[] Pixels, int Width, int Height)? Read(string file, (int Width, int Height)? size)
     {
+        // A first start finds no file: asking first spares each picture a thrown exception.
+        if (!File.Exists(file))
+            return null;
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);

@@ -94,6 +94,19 @@ public sealed class PictureMemoryTests : IDisposable
     }
 
     [Fact]
+    public void A_painted_picture_is_handed_over_before_its_file_is_written()
+    {
+        var writes = new List<Action>();
+        var painted = PictureMemory.Remembered(Folder, "glow", (WIDTH, HEIGHT), Paint, writes.Add);
+
+        Assert.False(System.IO.File.Exists(File));
+        Assert.Single(writes);
+        writes[0]();
+        Assert.Equal(painted.Pixels, Remembered().Pixels);
+        Assert.Equal(1, _paintings);
+    }
+
+    [Fact]
     public void A_picture_painted_under_another_name_is_never_kept()
     {
         _ = PictureMemory.Remembered(Folder, "halo", null, Paint);
