@@ -6,9 +6,10 @@ namespace Velloran.Engine;
 /// <summary>
 /// The pictures a first frame waits for, kept between runs of one build in the user's cache
 /// folder: painting the sky alone takes a sixth of a second of processor time at every start,
-/// the menu's fifty pictures together over half a second, reading each back well under a millisecond. A picture is painted again whenever its file is missing, of
-/// another build, another size or damaged (its checksum says so), and the folder is only a cache:
-/// when it cannot be read or written the picture is simply painted, as it always was.
+/// the menu's fifty pictures together over half a second, reading each back well under a
+/// millisecond. A picture is painted again whenever its file is missing, of another build,
+/// another size or damaged (its checksum says so), and the folder is only a cache: when it
+/// cannot be read or written the picture is simply painted, as it always was.
 /// </summary>
 public static class PictureMemory
 {
