@@ -14,6 +14,7 @@ using Velloran.Scenes;
 using Velloran.Services;
 using Velloran.Tests.Gameplay;
 using Velloran.Tests.Services;
+using Velloran.Tests.Art;
 
 namespace Velloran.Tests.Game;
 
@@ -267,6 +268,7 @@ public sealed class WholeRunTests : IDisposable
         WaitForMenu();
         Play();
         _host.RunFor(1f);
+        GamePictures.PaintAll();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 90; i++)

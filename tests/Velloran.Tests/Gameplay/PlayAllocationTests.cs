@@ -6,6 +6,7 @@ using Velloran.Platform.Cloud;
 using Velloran.Scenes;
 using Velloran.Sounds;
 using Velloran.Tests.Services;
+using Velloran.Tests.Art;
 
 namespace Velloran.Tests.Gameplay;
 
@@ -129,6 +130,7 @@ public sealed class PlayAllocationTests
         var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
         AdTestSupport.CompleteAtOnce();
         await SynthesisedSounds.PrepareAll();
+        GamePictures.PaintAll();
         var content = GameContent.LoadShipped();
         PlayField? built = null;
         host.OpenScene(GameSceneBuilder.SCENE_NAME, _ => built = GameSceneBuilder.Build(content));

@@ -2,6 +2,7 @@ using Audio;
 using Velloran.Audio;
 using Velloran.Engine;
 using Velloran.Platform.Sharing;
+using Velloran.Tests.Art;
 
 namespace Velloran.Tests.Screens;
 
@@ -199,6 +200,7 @@ public sealed class MenusPanelsTests : IDisposable
         // Past the press's click too, whose end is a one-off.
         _menu.Host.Steps(30);
         float angle = wheel.Face.Transform.LocalAngleZ;
+        GamePictures.PaintAll();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         _menu.Host.Steps(60);

@@ -3,6 +3,7 @@ using Velloran.Rewards;
 using Velloran.Scenes;
 using Velloran.Ui;
 using static Velloran.Tests.Screens.ScreenPieces;
+using Velloran.Tests.Art;
 
 namespace Velloran.Tests.Screens;
 
@@ -72,6 +73,7 @@ public sealed class ShopSceneTests
         host.OpenScene(StarShopSceneBuilder.SCENE_NAME, _ => StarShopSceneBuilder.Build(content));
         host.Steps(60);
         Assert.NotNull(RewardedVideoAdManager.Instance?.CoinsRewardedAd?.RewardItem);
+        GamePictures.PaintAll();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Steps(90);
