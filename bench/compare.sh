@@ -6,7 +6,9 @@
 # for frames per second alone) it prints the median frames per
 # second, the time from launch to the first frame and the peak resident memory of each program,
 # and the median of the game/bare ratios pair by pair; "launch" is the game started as a player
-# starts it, on the loading screen, measured for its first frame alone.
+# starts it, on the loading screen, measured for its first frame alone, and "first" the same at a
+# player's very first start, with no pictures kept from an earlier one (every other row keeps them,
+# in a cache folder of the run's own).
 #
 #   bench/compare.sh [RUNS] [SECONDS]     (defaults: 3 runs of 5 s each)
 #
@@ -40,6 +42,9 @@ cleanup() {
   rm -rf "$WORK"
 }
 trap cleanup EXIT
+# Pictures kept between starts live in a cache folder of the run's own, so another build's runs
+# on this machine can neither warm it nor empty it.
+export XDG_CACHE_HOME="$WORK/cache"
 if [[ -z ${DISPLAY:-} ]]; then
   start_virtual_display || exit 1
   echo "No display found: started a virtual screen (Xvfb) on $DISPLAY."
@@ -61,12 +66,14 @@ printf '\n%-10s %-6s %-16s %10s %10s %8s\n' size scene figure game bare ratio
 for size in 540x960 1080x1920; do
   extra=()
   [[ $size == 1080x1920 ]] && extra=(--fullscreen)
-  for scene in launch menu game levels shop; do
-    # launch: started as a player starts it (the loading screen first), for the first frame alone.
+  for scene in first launch menu game levels shop; do
+    # launch: started as a player starts it (the loading screen first), for the first frame alone;
+    # first: the same with no pictures kept from an earlier start, as at a player's first start.
+    # Every other row runs with the pictures kept.
     columns="1 2 3"
     run_seconds=$SECONDS_PER_RUN
     case $scene in
-      launch) game_scene=() columns="2" run_seconds=1 ;;
+      first | launch) game_scene=() columns="2" run_seconds=1 ;;
       menu) game_scene=(--scene MainMenu) ;;
       game) game_scene=(--scene Level_1) ;;
       levels) game_scene=(--scene SelectingLevel) columns="1" ;;
@@ -78,6 +85,7 @@ for size in 540x960 1080x1920; do
       measure "$BARE" --quit-after "$run_seconds" "${extra[@]}" >>"$WORK/bare.txt"
       data="$WORK/data-$run"
       mkdir -p "$data"
+      [[ $scene == first ]] && rm -rf "$XDG_CACHE_HOME"
       measure "$GAME" --data-dir "$data" "${game_scene[@]}" --fps --uncapped --quit-after "$run_seconds" "${extra[@]}" >>"$WORK/game.txt"
       rm -rf "$data"
     done
