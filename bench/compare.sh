@@ -19,13 +19,8 @@ set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 RUNS="${1:-3}"
 SECONDS_PER_RUN="${2:-5}"
-GAME="$ROOT/src/Velloran.Desktop/bin/Release/net10.0/velloran"
-BARE="$ROOT/bench/BareMonoGame/bin/Release/net10.0/bare-monogame"
-
-# shellcheck source=../scripts/virtual-display.sh
-source "$ROOT/scripts/virtual-display.sh"
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
+# shellcheck source=common.sh
+source "$ROOT/bench/common.sh"
 
 if [[ ! -x /usr/bin/time ]]; then
   echo "error: /usr/bin/time is needed for peak memory (package time)." >&2
@@ -36,19 +31,10 @@ echo "Building the game and the bare program (Release)..."
 dotnet build "$ROOT/src/Velloran.Desktop/Velloran.Desktop.csproj" -c Release -nologo -v q >/dev/null
 dotnet build "$ROOT/bench/BareMonoGame/BareMonoGame.csproj" -c Release -nologo -v q >/dev/null
 
-WORK="$(mktemp -d "${TMPDIR:-/tmp}/velloran-compare.XXXXXX")"
-cleanup() {
-  stop_virtual_display
-  rm -rf "$WORK"
-}
-trap cleanup EXIT
+bench_start compare
 # Pictures kept between starts live in a cache folder of the run's own, so another build's runs
 # on this machine can neither warm it nor empty it.
 export XDG_CACHE_HOME="$WORK/cache"
-if [[ -z ${DISPLAY:-} ]]; then
-  start_virtual_display || exit 1
-  echo "No display found: started a virtual screen (Xvfb) on $DISPLAY."
-fi
 
 # One run: prints "fps first_frame_ms peak_rss_kib" (a dash for what it did not report).
 measure() {
@@ -60,7 +46,6 @@ measure() {
   echo "${fps:--} ${first:--} $(tail -1 "$mem")"
 }
 
-median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
 printf '\n%-10s %-6s %-16s %10s %10s %8s\n' size scene figure game bare ratio
 for size in 540x960 1080x1920; do

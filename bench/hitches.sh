@@ -13,13 +13,8 @@ set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 RUNS="${1:-3}"
-GAME="$ROOT/src/Velloran.Desktop/bin/Release/net10.0/velloran"
-BARE="$ROOT/bench/BareMonoGame/bin/Release/net10.0/bare-monogame"
-
-# shellcheck source=../scripts/virtual-display.sh
-source "$ROOT/scripts/virtual-display.sh"
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
+# shellcheck source=common.sh
+source "$ROOT/bench/common.sh"
 
 for program in "$GAME" "$BARE"; do
   if [[ ! -x $program ]]; then
@@ -32,16 +27,7 @@ if ! command -v xdotool >/dev/null 2>&1; then
   exit 1
 fi
 
-WORK="$(mktemp -d "${TMPDIR:-/tmp}/velloran-hitches.XXXXXX")"
-cleanup() {
-  stop_virtual_display
-  rm -rf "$WORK"
-}
-trap cleanup EXIT
-if [[ -z ${DISPLAY:-} ]]; then
-  start_virtual_display || exit 1
-  echo "No display found: started a virtual screen (Xvfb) on $DISPLAY."
-fi
+bench_start hitches
 
 # "median worst" in ms from a program's report, or "- -".
 frame_times() {
@@ -80,7 +66,6 @@ game_run() {
   wait "$game_pid" || true
 }
 
-median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
 echo "Hitches at 540x960: 10 s from launch through loading, the menu, Play, a game and Esc back to the menu"
 printf '%-4s %-6s %10s %10s %8s %14s\n' run program "median ms" "worst ms" ratio "load average"
