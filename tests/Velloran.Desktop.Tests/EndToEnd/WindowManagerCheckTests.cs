@@ -15,10 +15,9 @@ public sealed class WindowManagerCheckTests
             return;
         using var screen = new PrivateScreen(320, 240);
 
-        Assert.False(WindowManagerCheck.MayGrantFullScreen("x11", screen.Display));
-
-        // The server forgets its properties once its last client leaves: one stays connected (it
-        // prints the root's properties once it is), as a window manager would.
+        // The server resets, forgetting its properties and refusing connections for a moment,
+        // whenever its last client leaves: one stays connected throughout (it prints the root's
+        // properties once it is), as a window manager would.
         var stay = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-display", screen.Display, "-root", "-spy" })
             stay.ArgumentList.Add(a);
@@ -26,6 +25,7 @@ public sealed class WindowManagerCheckTests
         try
         {
             Assert.NotNull(staying.StandardOutput.ReadLine());
+            Assert.False(WindowManagerCheck.MayGrantFullScreen("x11", screen.Display));
             // What a window manager following the freedesktop rules puts on the root window.
             using (var xprop = Process.Start("xprop", ["-display", screen.Display, "-root", "-f", "_NET_SUPPORTING_WM_CHECK", "32c", "-set", "_NET_SUPPORTING_WM_CHECK", "1"]))
             {
