@@ -18,12 +18,19 @@ public sealed class QuadBatch : IQuadSink, IDisposable
 {
     private const int MAX_QUADS = 4096;
 
+    /// <summary>A layered pass draws in at most this many calls where flat fills would take more.</summary>
+    public const int MOST_CALLS = 6;
+
+    // A run's grouping key: texture, opaque, flat, then its clip's number below this.
+    private const int FLAT_KEY = 64;
+
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     // Flat quads: filled by an effect without a texture, in colours kept beside them.
     private readonly BasicEffect _flatEffect;
     private readonly Color[] _flatColours = new Color[MAX_QUADS];
     private bool _drawingFlat;
+    private Color _flatColour;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MAX_QUADS * 4];
     private readonly short[] _indices = new short[MAX_QUADS * 6];
     private static readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -165,14 +172,6 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         DrawRect(texture, blend, left, bottom, right, top, m, uv, tint);
         _drawingFlat = false;
     }
-
-    private Color _flatColour;
-
-    /// <summary>A layered pass draws in at most this many calls where flat fills would take more.</summary>
-    public const int MOST_CALLS = 6;
-
-    // A run's grouping key: texture, opaque, flat, then its clip's number below this.
-    private const int FLAT_KEY = 64;
 
     /// <summary>One quad whose vertices are already in viewport pixels.</summary>
     public void Draw(Texture2D texture, BlendMode blend, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
