@@ -19,13 +19,10 @@ public sealed class FirstFrameWarmUp : Component
         yield return Wait.NextFrame;
         yield return Wait.EndOfFrame;
         ArtWarmUp.Game.PaintTheRest();
-        _ = SynthesisedSounds.PrepareAll();
         var audio = Runtime.Current.Audio;
-        var done = new List<Task> { ArtWarmUp.Game.RestPainted };
-        foreach (var name in SynthesisedSounds.ClipNames)
-            done.Add(audio.Prepare(SynthesisedSounds.Clip(name)));
+        var sounds = SynthesisedSounds.PrepareAll(audio.Prepare);
         // The warm-ups leave megabytes behind: samples the device has copied, painting's scratch.
-        _ = Task.WhenAll(done).ContinueWith(static _ => HeapCompaction.Now(), CancellationToken.None,
+        _ = Task.WhenAll(ArtWarmUp.Game.RestPainted, sounds).ContinueWith(static _ => HeapCompaction.Now(), CancellationToken.None,
             TaskContinuationOptions.None, TaskScheduler.Default);
     }
 }
