@@ -25,7 +25,7 @@ public sealed class TextureAtlas : IDisposable
     private readonly List<Texture2D> _pages = new();
     private readonly List<Texture2D> _ownTextures = new();
     private readonly Dictionary<int, AtlasRegion> _regions = new();
-    private uint[] _framed = [];
+    private uint[] _edge = [];
 
     public TextureAtlas(GraphicsDevice device) => _device = device;
 
@@ -71,7 +71,7 @@ public sealed class TextureAtlas : IDisposable
             FirstUse?.Invoke($"atlas page {_pages.Count + 1} made");
             _pages.Add(NewPage());
         }
-        _pages[page].SetData(0, new Rectangle(x, y, fw, fh), Framed(image), 0, fw * fh);
+        UploadFramed(_pages[page], image, x, y);
         // Worked out while the pixels are still there.
         var cover = PictureCover.Of(image);
         image.ReleasePixels();
@@ -81,24 +81,34 @@ public sealed class TextureAtlas : IDisposable
     }
 
     /// <summary>
-    /// The image with its edge rows and columns repeated once around it, in the first pixels of
-    /// one array kept for every upload: a new one each time would be a megabyte of garbage per
-    /// big picture, and collecting it pauses the frame.
+    /// The image at (<paramref name="x"/>+1, <paramref name="y"/>+1) straight from its own pixels,
+    /// then its edge rows and columns repeated once around it, one strip at a time from a small
+    /// array kept for every upload: a framed copy of the whole picture would be a megabyte for
+    /// a big one, kept or left as garbage.
     /// </summary>
-    private uint[] Framed(PixelImage image)
+    private void UploadFramed(Texture2D page, PixelImage image, int x, int y)
     {
-        int w = image.Width, h = image.Height, fw = w + 2 * EXTRUDE, fh = h + 2 * EXTRUDE;
-        if (_framed.Length < fw * fh)
-            _framed = new uint[fw * fh];
-        var framed = _framed;
+        int w = image.Width, h = image.Height, fw = w + 2 * EXTRUDE;
         var source = image.Pixels;
-        for (int fy = 0; fy < fh; fy++)
+        page.SetData(0, new Rectangle(x + EXTRUDE, y + EXTRUDE, w, h), source, 0, w * h);
+        if (_edge.Length < Math.Max(fw, h))
+            _edge = new uint[Math.Max(fw, h)];
+        var edge = _edge;
+        for (int row = 0; row < 2; row++)
         {
-            int sy = Math.Clamp(fy - EXTRUDE, 0, h - 1);
-            for (int fx = 0; fx < fw; fx++)
-                framed[fy * fw + fx] = source[sy * w + Math.Clamp(fx - EXTRUDE, 0, w - 1)];
+            int sy = row == 0 ? 0 : h - 1;
+            edge[0] = source[sy * w];
+            Array.Copy(source, sy * w, edge, EXTRUDE, w);
+            edge[fw - 1] = source[sy * w + w - 1];
+            page.SetData(0, new Rectangle(x, row == 0 ? y : y + h + EXTRUDE, fw, 1), edge, 0, fw);
         }
-        return framed;
+        for (int column = 0; column < 2; column++)
+        {
+            int sx = column == 0 ? 0 : w - 1;
+            for (int sy = 0; sy < h; sy++)
+                edge[sy] = source[sy * w + sx];
+            page.SetData(0, new Rectangle(column == 0 ? x : x + w + EXTRUDE, y + EXTRUDE, 1, h), edge, 0, h);
+        }
     }
 
     /// <summary>
