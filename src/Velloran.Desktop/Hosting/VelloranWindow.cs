@@ -80,7 +80,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Hands the window its run and fonts, and runs the game's first frame on a worker while the
-    /// graphics device opens, and opens the audio device on another: the first scene and its first
+    /// graphics device opens, opens the audio device on another and compiles the drawing's generic
+    /// code on a third (<see cref="DrawWarmUp"/>): the first scene and its first
     /// update (the one a window makes before it shows, never drawn) need no graphics, and the sound
     /// the scene starts moves to the device once it is open. Call once, when the window is sure to
     /// run, just before <see cref="Microsoft.Xna.Framework.Game.Run()"/>; <paramref name="awaitRun"/>
@@ -102,6 +103,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _firstFrame = Task.Run(() => RunFirstFrame(active));
         // Parsing the font files needs no graphics either: done while the device opens.
         _faces = Task.Run(() => TextRenderer.LoadFaces(fonts));
+        // So is compiling the generic code the first frame's drawing would compile on this thread.
+        DrawWarmUp.Start();
     }
 
     private GameRun RunFirstFrame(bool active)
