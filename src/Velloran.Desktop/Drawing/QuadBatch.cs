@@ -60,6 +60,14 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     /// <summary>Counts the pixels each kind of picture covers, when debugging the fill cost; null otherwise.</summary>
     public PixelTally? Tally { get; set; }
 
+    /// <summary>
+    /// Whether opaque quads get a blend state of their own (faster to fill). While false they are
+    /// blended like the rest, which leaves the same pixels, since every texel they draw is opaque:
+    /// each state costs the software renderer a shader compile the first time it is drawn (about
+    /// 50 ms without the driver's shader cache), so a window's first frame is drawn with one.
+    /// </summary>
+    public bool OpaqueState { get; set; } = true;
+
     public QuadBatch(GraphicsDevice device)
     {
         _device = device;
@@ -286,7 +294,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     {
         if (quads <= 0)
             return;
-        _device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        _device.BlendState = opaque && OpaqueState ? BlendState.Opaque : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = clip is null ? RasterizerState.CullNone : _clipped;
         if (clip is { } r)

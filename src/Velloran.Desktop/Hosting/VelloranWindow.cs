@@ -137,7 +137,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (!_options.Uncapped)
             _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
-        _batch = new QuadBatch(GraphicsDevice) { Tally = PixelTally.FromEnvironment() };
+        // The first frame draws with one blend state: the opaque one's compile waits for the second.
+        _batch = new QuadBatch(GraphicsDevice) { Tally = PixelTally.FromEnvironment(), OpaqueState = false };
         _atlas = new TextureAtlas(GraphicsDevice) { FirstUse = firstUse };
         _text = new TextRenderer(GraphicsDevice, _faces!.GetAwaiter().GetResult());
         _world = new WorldRenderer(_atlas, _text);
@@ -212,6 +213,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         // While this thread waits in the renderer's present, a collection stops nothing it is doing.
         HeapCompaction.Presenting();
         base.EndDraw();
+        _batch!.OpaqueState = true;
         _measures.Presented();
         _frameCap?.Wait();
     }
