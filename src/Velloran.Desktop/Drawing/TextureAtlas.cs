@@ -25,7 +25,8 @@ public sealed class TextureAtlas : IDisposable
     private readonly List<Texture2D> _pages = new();
     private readonly List<Texture2D> _ownTextures = new();
     private readonly Dictionary<int, AtlasRegion> _regions = new();
-    private uint[] _framed = [];
+    // One frame strip at a time: no longer than a page's side, EXTRUDE pixels deep.
+    private readonly uint[] _edge = new uint[(PAGE_SIZE + 2 * EXTRUDE) * EXTRUDE];
 
     public TextureAtlas(GraphicsDevice device) => _device = device;
 
@@ -71,7 +72,7 @@ public sealed class TextureAtlas : IDisposable
             FirstUse?.Invoke($"atlas page {_pages.Count + 1} made");
             _pages.Add(NewPage());
         }
-        _pages[page].SetData(0, new Rectangle(x, y, fw, fh), Framed(image), 0, fw * fh);
+        UploadFramed(_pages[page], image, x, y);
         // Worked out while the pixels are still there.
         var cover = PictureCover.Of(image);
         image.ReleasePixels();
@@ -81,24 +82,37 @@ public sealed class TextureAtlas : IDisposable
     }
 
     /// <summary>
-    /// The image with its edge rows and columns repeated once around it, in the first pixels of
-    /// one array kept for every upload: a new one each time would be a megabyte of garbage per
-    /// big picture, and collecting it pauses the frame.
+    /// Puts the image at (<paramref name="x"/>, <paramref name="y"/>) + the frame width, straight
+    /// from its own pixels, and its frame as four thin strips around it: a framed copy of the whole
+    /// image cost a megabyte of memory kept for every upload and milliseconds of copying on the first frame.
     /// </summary>
-    private uint[] Framed(PixelImage image)
+    private void UploadFramed(Texture2D page, PixelImage image, int x, int y)
     {
-        int w = image.Width, h = image.Height, fw = w + 2 * EXTRUDE, fh = h + 2 * EXTRUDE;
-        if (_framed.Length < fw * fh)
-            _framed = new uint[fw * fh];
-        var framed = _framed;
-        var source = image.Pixels;
-        for (int fy = 0; fy < fh; fy++)
+        int w = image.Width, h = image.Height, fw = w + 2 * EXTRUDE;
+        var pixels = image.Pixels;
+        page.SetData(0, new Rectangle(x + EXTRUDE, y + EXTRUDE, w, h), pixels, 0, w * h);
+        var edge = _edge;
+        // Top and bottom: the first and last rows, each with its corner pixels, EXTRUDE times over.
+        for (int side = 0; side < 2; side++)
         {
-            int sy = Math.Clamp(fy - EXTRUDE, 0, h - 1);
-            for (int fx = 0; fx < fw; fx++)
-                framed[fy * fw + fx] = source[sy * w + Math.Clamp(fx - EXTRUDE, 0, w - 1)];
+            int row = side == 0 ? 0 : (h - 1) * w;
+            for (int e = 0; e < EXTRUDE; e++)
+            {
+                var strip = edge.AsSpan(e * fw, fw);
+                strip[..EXTRUDE].Fill(pixels[row]);
+                pixels.AsSpan(row, w).CopyTo(strip[EXTRUDE..]);
+                strip[(EXTRUDE + w)..].Fill(pixels[row + w - 1]);
+            }
+            page.SetData(0, new Rectangle(x, side == 0 ? y : y + EXTRUDE + h, fw, EXTRUDE), edge, 0, fw * EXTRUDE);
         }
-        return framed;
+        // Left and right: the first and last columns, EXTRUDE pixels wide.
+        for (int side = 0; side < 2; side++)
+        {
+            int column = side == 0 ? 0 : w - 1;
+            for (int row = 0; row < h; row++)
+                edge.AsSpan(row * EXTRUDE, EXTRUDE).Fill(pixels[row * w + column]);
+            page.SetData(0, new Rectangle(side == 0 ? x : x + EXTRUDE + w, y + EXTRUDE, EXTRUDE, h), edge, 0, h * EXTRUDE);
+        }
     }
 
     /// <summary>
