@@ -60,6 +60,14 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     /// <summary>Counts the pixels each kind of picture covers, when debugging the fill cost; null otherwise.</summary>
     public PixelTally? Tally { get; set; }
 
+    /// <summary>
+    /// Whether opaque quads get a blend state of their own (faster to fill). While false they are
+    /// blended like the rest, which leaves the same pixels, since every texel they draw is opaque:
+    /// each state costs the software renderer a shader compile the first time it is drawn (about
+    /// 50 ms without the driver's shader cache), so a window's first frame is drawn with one.
+    /// </summary>
+    public bool OpaqueState { get; set; } = true;
+
     public QuadBatch(GraphicsDevice device)
     {
         _device = device;
@@ -204,6 +212,33 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         }
     }
 
+    /// <summary>
+    /// Quads already in viewport pixels, four corners each (top left, top right, bottom left, bottom
+    /// right), all on one texture and inside <paramref name="bounds"/>: in a layered pass, where the
+    /// clip (if any) cuts none of them, they join the batch as one run; anywhere else they go in
+    /// one by one.
+    /// </summary>
+    public void DrawQuads(Texture2D texture, BlendMode blend, ReadOnlySpan<VertexPositionColorTexture> quads, in QuadLayers.Run bounds)
+    {
+        int count = quads.Length / 4;
+        if (count == 0)
+            return;
+        if (!_layered || (_clip is { } clip && !bounds.Within(clip)) || Tally is not null || _drawingFlat || count > MAX_QUADS)
+        {
+            for (int q = 0; q < count; q++)
+                Draw(texture, blend, quads[q * 4], quads[q * 4 + 1], quads[q * 4 + 2], quads[q * 4 + 3]);
+            return;
+        }
+        int v = Reserve(texture, blend == BlendMode.Opaque, null, bounds, count);
+        var into = _vertices.AsSpan(v, count * 4);
+        quads.CopyTo(into);
+        if (blend == BlendMode.Additive)
+        {
+            for (int i = 0; i < into.Length; i++)
+                into[i].Color.A = 0;
+        }
+    }
+
     public void Flush()
     {
         if (_quads == 0 || _texture is null)
@@ -286,7 +321,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     {
         if (quads <= 0)
             return;
-        _device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        _device.BlendState = opaque && OpaqueState ? BlendState.Opaque : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = clip is null ? RasterizerState.CullNone : _clipped;
         if (clip is { } r)
@@ -338,11 +373,12 @@ public sealed class QuadBatch : IQuadSink, IDisposable
 
     private static float Along(float a, float b, float from, float to, float at) => from == to ? a : a + (b - a) * (at - from) / (to - from);
 
-    private int Reserve(Texture2D texture, bool opaque, Rectangle? clip, in QuadLayers.Run box)
+    /// <summary>Room for <paramref name="count"/> quads in a row; the index of the first one's first vertex.</summary>
+    private int Reserve(Texture2D texture, bool opaque, Rectangle? clip, in QuadLayers.Run box, int count = 1)
     {
         if (_layered)
         {
-            if (_quads == MAX_QUADS)
+            if (_quads + count > MAX_QUADS)
                 Flush();
             // Opaque quads group apart from blended ones on the same texture, and scissored ones by their clip.
             int key = ((TextureId(texture) * 2 + (opaque ? 1 : 0)) * 2 + (_drawingFlat ? 1 : 0)) * FLAT_KEY + ClipId(clip);
@@ -360,7 +396,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
                 {
                     _runs[^1] = grown;
                     _texture = texture;
-                    return _quads++ * 4;
+                    return Take(count);
                 }
             }
             _runs.Add(quad);
@@ -372,13 +408,20 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             _runClips.Add(clip);
             _runFirsts.Add(_quads);
             _texture = texture;
-            return _quads++ * 4;
+            return Take(count);
         }
         if (_quads > 0 && (texture != _texture || opaque != _opaque || _quads == MAX_QUADS))
             Flush();
         _texture = texture;
         _opaque = opaque;
         return _quads++ * 4;
+    }
+
+    private int Take(int count)
+    {
+        int first = _quads * 4;
+        _quads += count;
+        return first;
     }
 
     /// <summary>The layer a run with these bounds needs over the first <paramref name="before"/> runs, as <see cref="QuadLayers"/> finds it.</summary>

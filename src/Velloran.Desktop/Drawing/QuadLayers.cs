@@ -14,6 +14,14 @@ public sealed class QuadLayers
     public readonly record struct Run(int Texture, float MinX, float MinY, float MaxX, float MaxY)
     {
         public bool Overlaps(in Run other) => MinX < other.MaxX && other.MinX < MaxX && MinY < other.MaxY && other.MinY < MaxY;
+
+        /// <summary>Whether all of it lies inside <paramref name="clip"/>: a quad that does is not cut at all.</summary>
+        public bool Within(Microsoft.Xna.Framework.Rectangle clip) =>
+            MinX >= clip.Left && MaxX <= clip.Right && MinY >= clip.Top && MaxY <= clip.Bottom;
+
+        /// <summary>Whether any of it lies inside <paramref name="clip"/>: a quad that does not is cut away whole.</summary>
+        public bool Touches(Microsoft.Xna.Framework.Rectangle clip) =>
+            MinX < clip.Right && MaxX > clip.Left && MinY < clip.Bottom && MaxY > clip.Top;
     }
 
     private readonly List<int> _layers = new();

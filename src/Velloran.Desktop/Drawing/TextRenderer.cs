@@ -78,25 +78,72 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         float left = rect.X + ax * rect.Width - ax * layout.BlockWidth * unitsPerGlyphPixel;
         float top = rect.Y + rect.Height - ay * rect.Height + ay * layout.BlockHeight * unitsPerGlyphPixel;
         var toPixels = new Matrix3x2(unitsPerGlyphPixel, 0f, 0f, -unitsPerGlyphPixel, left, top) * toViewport;
+        // Text that neither moves nor changes colour is drawn from the corners placed last time.
+        var glow = glows ? look.Glow : default;
+        if (!layout.PlacedAs(toPixels, look.Colour, glow))
+            Place(layout, toPixels, look.Colour, glow);
+        // Text scrolled out of its clip shows nothing: it is not handed over at all.
+        if (batch.Clip is { } clip && !layout.LetterBounds.Touches(clip) && !(glows && layout.GlowBounds.Touches(clip)))
+            return;
         if (glows)
         {
             if (batch.Tally is { } tally)
                 tally.Name = "text glow";
-            Emit(batch, layout.Glow, look.Glow, look.Blend, toPixels);
+            Emit(batch, layout, layout.Glow, 0, layout.GlowBounds, look.Blend);
         }
         if (batch.Tally is { } letters)
             letters.Name = "text";
-        Emit(batch, layout.Letters, look.Colour, look.Blend, toPixels);
+        Emit(batch, layout, layout.Letters, glows ? layout.Glow.Count : 0, layout.LetterBounds, look.Blend);
     }
 
-    private static void Emit(QuadBatch batch, List<TextLayout.Quad> quads, Color colour, BlendMode blend, in Matrix3x2 m)
+    /// <summary>The layout's quads from <paramref name="first"/>, as placed: as one run where they share a texture.</summary>
+    private static void Emit(QuadBatch batch, TextLayout layout, List<TextLayout.Quad> quads, int first, in QuadLayers.Run bounds, BlendMode blend)
     {
+        if (quads.Count == 0)
+            return;
+        var placed = layout.Placed.AsSpan(first * 4, quads.Count * 4);
+        if (layout.OneTexture)
+        {
+            batch.DrawQuads(quads[0].Texture, blend, placed, bounds);
+            return;
+        }
+        for (int i = 0; i < quads.Count; i++)
+            batch.Draw(quads[i].Texture, blend, placed[i * 4], placed[i * 4 + 1], placed[i * 4 + 2], placed[i * 4 + 3]);
+    }
+
+    /// <summary>Places the glow's quads (when it shows) and then the letters' through <paramref name="m"/>, in their colours.</summary>
+    private static void Place(TextLayout layout, in Matrix3x2 m, Color colour, Color glow)
+    {
+        int count = (glow.A > 0 ? layout.Glow.Count : 0) + layout.Letters.Count;
+        if (layout.Placed.Length < count * 4)
+            layout.Placed = new VertexPositionColorTexture[count * 4];
+        layout.GlowBounds = glow.A > 0 ? Place(layout, layout.Glow, 0, glow, m) : default;
+        layout.LetterBounds = Place(layout, layout.Letters, glow.A > 0 ? layout.Glow.Count : 0, colour, m);
+        layout.PlacedWith(m, colour, glow);
+    }
+
+    private static QuadLayers.Run Place(TextLayout layout, List<TextLayout.Quad> quads, int first, Color colour, in Matrix3x2 m)
+    {
+        var placed = layout.Placed;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = 0; i < quads.Count; i++)
         {
             var q = quads[i];
-            batch.Draw(q.Texture, blend, Moved(q.TopLeft, colour, m), Moved(q.TopRight, colour, m),
-                Moved(q.BottomLeft, colour, m), Moved(q.BottomRight, colour, m));
+            int v = (first + i) * 4;
+            placed[v] = Moved(q.TopLeft, colour, m);
+            placed[v + 1] = Moved(q.TopRight, colour, m);
+            placed[v + 2] = Moved(q.BottomLeft, colour, m);
+            placed[v + 3] = Moved(q.BottomRight, colour, m);
+            for (int c = v; c < v + 4; c++)
+            {
+                var p = placed[c].Position;
+                minX = MathF.Min(minX, p.X);
+                minY = MathF.Min(minY, p.Y);
+                maxX = MathF.Max(maxX, p.X);
+                maxY = MathF.Max(maxY, p.Y);
+            }
         }
+        return new QuadLayers.Run(0, minX, minY, maxX, maxY);
     }
 
     private static VertexPositionColorTexture Moved(in VertexPositionColorTexture v, Color colour, in Matrix3x2 m)
@@ -244,7 +291,61 @@ public sealed class TextLayout
     internal float[] LineWidths { get; private set; } = [];
     internal float BlockWidth { get; private set; }
     internal float BlockHeight { get; private set; }
-    internal bool HasGlow { get; set; }
+    internal bool HasGlow
+    {
+        get => _hasGlow;
+        set
+        {
+            _hasGlow = value;
+            _placed = false;
+            _oneTextureKnown = false;
+        }
+    }
+
+    private bool _hasGlow;
+
+    // The quads as last placed on screen (the glow's, when it showed, then the letters'), and what placed them.
+    internal VertexPositionColorTexture[] Placed { get; set; } = [];
+    internal QuadLayers.Run GlowBounds { get; set; }
+    internal QuadLayers.Run LetterBounds { get; set; }
+    private bool _placed;
+    private Matrix3x2 _placedAt;
+    private Color _placedColour, _placedGlow;
+
+    internal bool PlacedAs(in Matrix3x2 m, Color colour, Color glow) =>
+        _placed && m == _placedAt && colour == _placedColour && glow == _placedGlow;
+
+    internal void PlacedWith(in Matrix3x2 m, Color colour, Color glow)
+    {
+        _placed = true;
+        _placedAt = m;
+        _placedColour = colour;
+        _placedGlow = glow;
+    }
+
+    /// <summary>Whether every quad, glow and letters, is on one texture (the glyph page), so they can join the batch whole.</summary>
+    internal bool OneTexture
+    {
+        get
+        {
+            if (_oneTextureKnown)
+                return _oneTexture;
+            Texture2D? first = Letters.Count > 0 ? Letters[0].Texture : Glow.Count > 0 ? Glow[0].Texture : null;
+            _oneTexture = All(Letters, first) && All(Glow, first);
+            _oneTextureKnown = true;
+            return _oneTexture;
+        }
+    }
+
+    private bool _oneTexture, _oneTextureKnown;
+
+    private static bool All(List<Quad> quads, Texture2D? texture)
+    {
+        for (int i = 0; i < quads.Count; i++)
+            if (!ReferenceEquals(quads[i].Texture, texture))
+                return false;
+        return true;
+    }
 
     /// <summary>How many times it was laid out; a label that does not change lays out once.</summary>
     internal int Builds { get; private set; }
@@ -269,6 +370,7 @@ public sealed class TextLayout
         Letters.Clear();
         Glow.Clear();
         HasGlow = false;
+        _oneTextureKnown = false;
         Builds++;
     }
 }

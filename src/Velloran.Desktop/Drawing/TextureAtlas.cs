@@ -25,7 +25,8 @@ public sealed class TextureAtlas : IDisposable
     private readonly List<Texture2D> _pages = new();
     private readonly List<Texture2D> _ownTextures = new();
     private readonly Dictionary<int, AtlasRegion> _regions = new();
-    private uint[] _edge = [];
+    // One frame strip at a time: no longer than a page's side, EXTRUDE pixels deep.
+    private readonly uint[] _edge = new uint[(PAGE_SIZE + 2 * EXTRUDE) * EXTRUDE];
 
     public TextureAtlas(GraphicsDevice device) => _device = device;
 
@@ -81,33 +82,36 @@ public sealed class TextureAtlas : IDisposable
     }
 
     /// <summary>
-    /// The image at (<paramref name="x"/>+1, <paramref name="y"/>+1) straight from its own pixels,
-    /// then its edge rows and columns repeated once around it, one strip at a time from a small
-    /// array kept for every upload: a framed copy of the whole picture would be a megabyte for
-    /// a big one, kept or left as garbage.
+    /// Puts the image at (<paramref name="x"/>, <paramref name="y"/>) + the frame width, straight
+    /// from its own pixels, and its frame as four thin strips around it: a framed copy of the whole
+    /// image cost a megabyte of memory kept for every upload and milliseconds of copying on the first frame.
     /// </summary>
     private void UploadFramed(Texture2D page, PixelImage image, int x, int y)
     {
         int w = image.Width, h = image.Height, fw = w + 2 * EXTRUDE;
-        var source = image.Pixels;
-        page.SetData(0, new Rectangle(x + EXTRUDE, y + EXTRUDE, w, h), source, 0, w * h);
-        if (_edge.Length < Math.Max(fw, h))
-            _edge = new uint[Math.Max(fw, h)];
+        var pixels = image.Pixels;
+        page.SetData(0, new Rectangle(x + EXTRUDE, y + EXTRUDE, w, h), pixels, 0, w * h);
         var edge = _edge;
-        for (int row = 0; row < 2; row++)
+        // Top and bottom: the first and last rows, each with its corner pixels, EXTRUDE times over.
+        for (int side = 0; side < 2; side++)
         {
-            int sy = row == 0 ? 0 : h - 1;
-            edge[0] = source[sy * w];
-            Array.Copy(source, sy * w, edge, EXTRUDE, w);
-            edge[fw - 1] = source[sy * w + w - 1];
-            page.SetData(0, new Rectangle(x, row == 0 ? y : y + h + EXTRUDE, fw, 1), edge, 0, fw);
+            int row = side == 0 ? 0 : (h - 1) * w;
+            for (int e = 0; e < EXTRUDE; e++)
+            {
+                var strip = edge.AsSpan(e * fw, fw);
+                strip[..EXTRUDE].Fill(pixels[row]);
+                pixels.AsSpan(row, w).CopyTo(strip[EXTRUDE..]);
+                strip[(EXTRUDE + w)..].Fill(pixels[row + w - 1]);
+            }
+            page.SetData(0, new Rectangle(x, side == 0 ? y : y + EXTRUDE + h, fw, EXTRUDE), edge, 0, fw * EXTRUDE);
         }
-        for (int column = 0; column < 2; column++)
+        // Left and right: the first and last columns, EXTRUDE pixels wide.
+        for (int side = 0; side < 2; side++)
         {
-            int sx = column == 0 ? 0 : w - 1;
-            for (int sy = 0; sy < h; sy++)
-                edge[sy] = source[sy * w + sx];
-            page.SetData(0, new Rectangle(column == 0 ? x : x + w + EXTRUDE, y + EXTRUDE, 1, h), edge, 0, h);
+            int column = side == 0 ? 0 : w - 1;
+            for (int row = 0; row < h; row++)
+                edge.AsSpan(row * EXTRUDE, EXTRUDE).Fill(pixels[row * w + column]);
+            page.SetData(0, new Rectangle(side == 0 ? x : x + EXTRUDE + w, y + EXTRUDE, EXTRUDE, h), edge, 0, h * EXTRUDE);
         }
     }
 

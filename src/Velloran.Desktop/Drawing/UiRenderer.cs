@@ -65,12 +65,14 @@ public sealed class UiRenderer
             return;
 
         var toViewport = toCanvas * _canvasToViewport;
+        // Pictures stay inside their rectangle: one scrolled out of the clip would be cut away whole.
+        bool hidden = batch.Clip is { } clip && !Bounds(rect, toViewport).Touches(clip);
         var components = entity.Components;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
-                case UiImage { IsActiveAndEnabled: true } image:
+                case UiImage { IsActiveAndEnabled: true } image when !hidden:
                     DrawImage(batch, image, rect, toViewport, alpha);
                     break;
                 case Label { IsActiveAndEnabled: true } label:
@@ -104,8 +106,8 @@ public sealed class UiRenderer
 
     private sealed record UiParts(int Version, RectTransform? Rect, UiGroup? Group, ScrollView? Scroll);
 
-    /// <summary>The whole pixels a rectangle covers once mapped to the viewport.</summary>
-    private static Microsoft.Xna.Framework.Rectangle PixelBounds(UiRect rect, Matrix3x2 toViewport)
+    /// <summary>What a rectangle covers once mapped to the viewport.</summary>
+    private static QuadLayers.Run Bounds(UiRect rect, Matrix3x2 toViewport)
     {
         var a = Vector2.Transform(rect.Min, toViewport);
         var b = Vector2.Transform(rect.Min + rect.Size, toViewport);
@@ -113,8 +115,15 @@ public sealed class UiRenderer
         var d = Vector2.Transform(new Vector2(rect.X + rect.Width, rect.Y), toViewport);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        int x0 = (int)MathF.Floor(min.X), y0 = (int)MathF.Floor(min.Y);
-        return new Microsoft.Xna.Framework.Rectangle(x0, y0, (int)MathF.Ceiling(max.X) - x0, (int)MathF.Ceiling(max.Y) - y0);
+        return new QuadLayers.Run(0, min.X, min.Y, max.X, max.Y);
+    }
+
+    /// <summary>The whole pixels a rectangle covers once mapped to the viewport.</summary>
+    private static Microsoft.Xna.Framework.Rectangle PixelBounds(UiRect rect, Matrix3x2 toViewport)
+    {
+        var b = Bounds(rect, toViewport);
+        int x0 = (int)MathF.Floor(b.MinX), y0 = (int)MathF.Floor(b.MinY);
+        return new Microsoft.Xna.Framework.Rectangle(x0, y0, (int)MathF.Ceiling(b.MaxX) - x0, (int)MathF.Ceiling(b.MaxY) - y0);
     }
 
     private static Microsoft.Xna.Framework.Rectangle Intersect(Microsoft.Xna.Framework.Rectangle? outer, Microsoft.Xna.Framework.Rectangle inner) =>

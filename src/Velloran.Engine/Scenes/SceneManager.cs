@@ -12,7 +12,7 @@ public sealed class SceneManager
     private string? _pendingName;
     private SceneLoadOperation? _pendingOperation;
     private readonly List<Entity> _doomed = new();
-    private const float WARM_UP_DELAY = 1f;
+    private const float WARM_UP_DELAY = 0.2f;
     private float? _warmUpDue;
 
     internal SceneManager(Runtime runtime)
@@ -69,6 +69,7 @@ public sealed class SceneManager
 
     internal void ApplyPendingLoad()
     {
+        PrepareWarmUp();
         StartWarmUpWhenDue();
         if (_pendingName is null)
             return;
@@ -78,16 +79,24 @@ public sealed class SceneManager
         _pendingOperation = null;
         Switch(name);
         operation?.Finish();
-        if (!SwitchWarmUp.Started && _warmUpDue is null)
-        {
-            SwitchWarmUp.Prepare(_builders.Values.ToArray());
-            _warmUpDue = _runtime.Clock.UnscaledTime + WARM_UP_DELAY;
-        }
     }
 
     /// <summary>
-    /// A while after the first switch, once the new scene's own first frames are past, the first
-    /// costs of the scenes still to come are paid on a worker.
+    /// On the first frame, which pays start-up costs anyway, the first costs of the scenes to come
+    /// are made ready to be paid on a worker; the first switch then finds them paid, or leaves
+    /// the rest to the worker, instead of preparing them itself.
+    /// </summary>
+    private void PrepareWarmUp()
+    {
+        if (SwitchWarmUp.Started || _warmUpDue is not null)
+            return;
+        SwitchWarmUp.Prepare(_builders.Values.ToArray());
+        _warmUpDue = _runtime.Clock.UnscaledTime + WARM_UP_DELAY;
+    }
+
+    /// <summary>
+    /// A moment after the first frame, once the first pictures are on screen, the warm-up starts;
+    /// it runs beside the first scene (a loading screen), well before the player can switch.
     /// </summary>
     private void StartWarmUpWhenDue()
     {

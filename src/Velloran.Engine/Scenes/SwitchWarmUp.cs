@@ -23,7 +23,7 @@ internal static class SwitchWarmUp
 
     /// <summary>
     /// Makes the warm-up for the component classes of the assemblies that declare
-    /// <paramref name="builders"/> ready to start; it allocates, so a switch frame calls it. Which
+    /// <paramref name="builders"/> ready to start; it allocates, so the first frame calls it. Which
     /// assemblies those are is looked up on the worker: a delegate's first reflection costs milliseconds.
     /// </summary>
     public static void Prepare(Delegate[] builders)
