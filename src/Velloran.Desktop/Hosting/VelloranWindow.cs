@@ -80,7 +80,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Hands the window its run and fonts, and runs the game's first frame on a worker while the
-    /// graphics device opens, and opens the audio device on another: the first scene and its first
+    /// graphics device opens, opens the audio device on another and compiles the drawing's generic
+    /// code on a third (<see cref="DrawWarmUp"/>): the first scene and its first
     /// update (the one a window makes before it shows, never drawn) need no graphics, and the sound
     /// the scene starts moves to the device once it is open. Call once, when the window is sure to
     /// run, just before <see cref="Microsoft.Xna.Framework.Game.Run()"/>; <paramref name="awaitRun"/>
@@ -102,6 +103,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _firstFrame = Task.Run(() => RunFirstFrame(active));
         // Parsing the font files needs no graphics either: done while the device opens.
         _faces = Task.Run(() => TextRenderer.LoadFaces(fonts));
+        // So is compiling the generic code the first frame's drawing would compile on this thread.
+        DrawWarmUp.Start();
     }
 
     private GameRun RunFirstFrame(bool active)
@@ -134,7 +137,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         if (!_options.Uncapped)
             _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
-        _batch = new QuadBatch(GraphicsDevice) { Tally = PixelTally.FromEnvironment() };
+        // The first frame draws with one blend state: the opaque one's compile waits for the second.
+        _batch = new QuadBatch(GraphicsDevice) { Tally = PixelTally.FromEnvironment(), OpaqueState = false };
         _atlas = new TextureAtlas(GraphicsDevice) { FirstUse = firstUse };
         _text = new TextRenderer(GraphicsDevice, _faces!.GetAwaiter().GetResult());
         _world = new WorldRenderer(_atlas, _text);
@@ -209,6 +213,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         // While this thread waits in the renderer's present, a collection stops nothing it is doing.
         HeapCompaction.Presenting();
         base.EndDraw();
+        _batch!.OpaqueState = true;
         _measures.Presented();
         _frameCap?.Wait();
     }

@@ -172,7 +172,7 @@ public sealed class AudioClip
         if (released is { Length: >= COLLECT_BYTES })
         {
             released = null;
-            HeapCompaction.Now();
+            _ = HeapCompaction.Now();
         }
     }
 

@@ -12,6 +12,9 @@ public static class HeapCompaction
 {
     private static int _pending;
     private static readonly Collection _collection = new();
+    private static readonly Lock _gate = new();
+    // Completed once the collection that serves the requests made since the last one has run.
+    private static TaskCompletionSource? _served;
 
     /// <summary>When set, <see cref="Now"/> only asks, and the host's next <see cref="Presenting"/> starts it.</summary>
     public static bool WaitForPresent { get; set; }
@@ -19,14 +22,23 @@ public static class HeapCompaction
     /// <summary>Whether a collection was asked for and has not started yet.</summary>
     public static bool Pending => Volatile.Read(ref _pending) != 0;
 
-    public static void Now()
+    /// <summary>
+    /// Asks for a collection; the task completes once one that started after this call has run,
+    /// so work that would stack its own garbage on what was just let go can wait for it.
+    /// </summary>
+    public static Task Now()
     {
         if (WaitForPresent)
         {
-            Volatile.Write(ref _pending, 1);
-            return;
+            lock (_gate)
+            {
+                _served ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                Volatile.Write(ref _pending, 1);
+                return _served.Task;
+            }
         }
         Collect();
+        return Task.CompletedTask;
     }
 
     /// <summary>
@@ -48,6 +60,16 @@ public static class HeapCompaction
 
     private sealed class Collection : IThreadPoolWorkItem
     {
-        public void Execute() => Collect();
+        public void Execute()
+        {
+            TaskCompletionSource? served;
+            lock (_gate)
+            {
+                served = _served;
+                _served = null;
+            }
+            Collect();
+            served?.TrySetResult();
+        }
     }
 }

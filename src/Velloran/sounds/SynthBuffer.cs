@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Velloran.Engine;
 
 namespace Velloran.Sounds;
@@ -6,17 +9,21 @@ namespace Velloran.Sounds;
 /// A stereo mix being built. A looped mix folds whatever is written past its end back onto its
 /// start, so notes and echoes ringing over the loop point carry on after the seam; a one-shot
 /// mix drops it, so it must be made long enough for its tail.
-/// The samples live outside the garbage-collected heap and are freed when the mix is disposed:
-/// a tune's mix is megabytes that would otherwise stay resident as garbage long after start-up.
+/// The left channel is kept in the very array that becomes the finished 16-bit samples (a frame
+/// of those is as long as one float), so finishing writes them in place: a tune never holds its
+/// whole float mix and its samples at once, megabytes off the start-up's peak of memory. The
+/// right channel lives outside the garbage-collected heap, freed as soon as the samples are made.
 /// </summary>
 internal sealed unsafe class SynthBuffer : IDisposable
 {
     public const int SAMPLE_RATE = 44100;
 
-    private readonly NativeFloats _left;
+    private const int PCM_FRAME_BYTES = 4;
+
+    // Not pinned: the collector may still move it, and squeeze out what earlier sounds let go around it.
+    private byte[]? _leftAndPcm;
     private readonly NativeFloats _right;
-    // Every note adds to these once a sample: no span is made per call.
-    private float* _l;
+    // Every note adds to this once a sample: no span is made per call.
     private float* _r;
 
     public SynthBuffer(double seconds, bool looped)
@@ -25,9 +32,8 @@ internal sealed unsafe class SynthBuffer : IDisposable
         if (Frames <= 0)
             throw new ArgumentOutOfRangeException(nameof(seconds), "A sound lasts longer than no time.");
         Looped = looped;
-        _left = new NativeFloats(Frames);
+        _leftAndPcm = new byte[checked(Frames * PCM_FRAME_BYTES)];
         _right = new NativeFloats(Frames);
-        _l = _left.Pointer;
         _r = _right.Pointer;
     }
 
@@ -35,14 +41,21 @@ internal sealed unsafe class SynthBuffer : IDisposable
 
     public bool Looped { get; }
 
-    public Span<float> Left => _left.Span;
+    public Span<float> Left
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_leftAndPcm is null, this);
+            return MemoryMarshal.Cast<byte, float>(_leftAndPcm.AsSpan());
+        }
+    }
 
     public Span<float> Right => _right.Span;
 
     public void Dispose()
     {
-        _l = _r = null;
-        _left.Dispose();
+        _r = null;
+        _leftAndPcm = null;
         _right.Dispose();
     }
 
@@ -59,8 +72,9 @@ internal sealed unsafe class SynthBuffer : IDisposable
             if (frame < 0)
                 frame += Frames;
         }
-        ObjectDisposedException.ThrowIf(_l is null, this);
-        _l[frame] += left;
+        var leftAndPcm = _leftAndPcm;
+        ObjectDisposedException.ThrowIf(leftAndPcm is null, this);
+        Unsafe.Add(ref FirstLeft(leftAndPcm), frame) += left;
         _r[frame] += right;
     }
 
@@ -78,8 +92,29 @@ internal sealed unsafe class SynthBuffer : IDisposable
         }
     }
 
-    /// <summary>Interleaved 16-bit left/right samples, each times <paramref name="gain"/>, as a clip holds them.</summary>
-    public byte[] ToPcm16(float gain) => Pcm16.FromStereo(Left, Right, gain);
+    /// <summary>
+    /// Interleaved 16-bit left/right samples, each times <paramref name="gain"/>, as a clip holds
+    /// them. They are written over the left channel, so this finishes the mix: it is disposed.
+    /// </summary>
+    public byte[] ToPcm16(float gain)
+    {
+        var pcm = _leftAndPcm;
+        ObjectDisposedException.ThrowIf(pcm is null, this);
+        ref float l = ref FirstLeft(pcm);
+        var r = _r;
+        for (int i = 0; i < Frames; i++)
+        {
+            // Frame i's samples go where its left float was, read just before.
+            short left = Pcm16.ToShort(Unsafe.Add(ref l, i) * gain);
+            short right = Pcm16.ToShort(r[i] * gain);
+            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(PCM_FRAME_BYTES * i), left);
+            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(PCM_FRAME_BYTES * i + 2), right);
+        }
+        Dispose();
+        return pcm;
+    }
+
+    private static ref float FirstLeft(byte[] leftAndPcm) => ref Unsafe.As<byte, float>(ref MemoryMarshal.GetArrayDataReference(leftAndPcm));
 }
 
 /// <summary>Equal-power gains for a position from -1 (left) to 1 (right), so panned notes keep their loudness.</summary>

@@ -20,24 +20,29 @@ public static class SynthesisedSounds
 
     /// <summary>
     /// Renders every clip not yet rendered on two workers, each taking its clips in turn: the long
-    /// tunes, the menu's first, and the short sounds, the buttons' click first. Each mix is held in
-    /// floats several times the size of its finished samples; rendered all at once they would
-    /// stack those mixes into one tall peak of memory.
+    /// tunes, the menu's first, and the short sounds, the buttons' click first. Each clip is given
+    /// to <paramref name="handOver"/> (a device making its copy) as soon as it is made. Each mix is
+    /// held in floats twice the size of its finished samples; rendered all at once they would
+    /// stack those mixes into one tall peak of memory, so a tune is only started once the one
+    /// before it is handed over and the samples it let go are collected.
     /// </summary>
-    public static Task PrepareAll()
+    public static Task PrepareAll(Func<AudioClip, Task>? handOver = null)
     {
         var sounds = new List<AudioClip> { _clips["click"] };
         foreach (var (name, clip) in _clips)
             if (Array.IndexOf(_tunesInTurn, name) < 0 && !ReferenceEquals(clip, sounds[0]))
                 sounds.Add(clip);
         var tunes = Array.ConvertAll(_tunesInTurn, name => _clips[name]);
-        return Task.WhenAll(Task.Run(() => RenderInTurn(sounds)), Task.Run(() => RenderInTurn(tunes)));
+        return Task.WhenAll(
+            Task.Run(() => RenderInTurn(sounds, handOver, collectBetween: false)),
+            Task.Run(() => RenderInTurn(tunes, handOver, collectBetween: true)));
     }
 
-    private static void RenderInTurn(IEnumerable<AudioClip> clips)
+    private static async Task RenderInTurn(IReadOnlyList<AudioClip> clips, Func<AudioClip, Task>? handOver, bool collectBetween)
     {
-        foreach (var clip in clips)
+        for (int i = 0; i < clips.Count; i++)
         {
+            var clip = clips[i];
             try
             {
                 clip.Render();
@@ -45,7 +50,13 @@ public static class SynthesisedSounds
             catch (Exception)
             {
                 // The clip keeps its failure (Rendered is faulted) and meets it again at its first play.
+                continue;
             }
+            if (handOver is null)
+                continue;
+            await handOver(clip).ConfigureAwait(false);
+            if (collectBetween && i < clips.Count - 1)
+                await HeapCompaction.Now().ConfigureAwait(false);
         }
     }
 

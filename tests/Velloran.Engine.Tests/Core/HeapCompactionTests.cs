@@ -4,19 +4,21 @@ namespace Velloran.Engine.Tests.Core;
 public sealed class HeapCompactionTests
 {
     [Fact]
-    public void A_collection_asked_for_while_frames_are_presented_waits_for_the_next_present_and_runs_once()
+    public async Task A_collection_asked_for_while_frames_are_presented_waits_for_the_next_present_and_runs_once()
     {
         HeapCompaction.WaitForPresent = true;
         try
         {
             int before = GC.CollectionCount(2);
-            HeapCompaction.Now();
-            HeapCompaction.Now();
+            var first = HeapCompaction.Now();
+            var second = HeapCompaction.Now();
             Assert.True(HeapCompaction.Pending);
+            Assert.False(first.IsCompleted || second.IsCompleted);
 
             HeapCompaction.Presenting();
             Assert.False(HeapCompaction.Pending);
-            Assert.True(SpinWait.SpinUntil(() => GC.CollectionCount(2) > before, TimeSpan.FromSeconds(30)), "the collection never ran");
+            await Task.WhenAll(first, second).WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.True(GC.CollectionCount(2) > before);
 
             // Nothing left to start.
             HeapCompaction.Presenting();
@@ -26,5 +28,16 @@ public sealed class HeapCompactionTests
         {
             HeapCompaction.WaitForPresent = false;
         }
+    }
+
+    [Fact]
+    public void With_nothing_presented_a_collection_runs_before_the_call_returns()
+    {
+        int before = GC.CollectionCount(2);
+
+        var served = HeapCompaction.Now();
+
+        Assert.True(served.IsCompletedSuccessfully);
+        Assert.True(GC.CollectionCount(2) > before);
     }
 }
