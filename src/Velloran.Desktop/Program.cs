@@ -34,9 +34,10 @@ public static class Program
     {
         // fontconfig answers in a separate process and each face it names is loaded to check it:
         // the longest step before the window opens, so it starts first, while the command line is
-        // read and the game boots. Commands that open no window never look at the answer.
+        // read and the game boots, and its answer is kept for the next starts. Commands that open
+        // no window never look at the answer.
         var fontLocator = new FontLocator();
-        var fontSearch = Task.Run(fontLocator.Find);
+        var fontSearch = Task.Run(() => FontMemory.Find(fontLocator));
         // Reading and checking the shipped data needs no option either; a failure waits for the boot to report it.
         var shippedContent = Task.Run(GameContent.LoadShipped);
         var options = CommandLine.Parse(args, out var error);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Velloran.Engine;
@@ -197,6 +198,11 @@ public sealed class QuadBatch : IQuadSink, IDisposable
                 return;
             scissor = null;
         }
+        // The software renderer draws a whole call on its slow path once one quad of it needs
+        // clipping at the viewport's edge (a star drifting off screen), so such quads are cut here.
+        if (!Inside(tl, tr, bl, br, _viewport) && IsRectangle(tl, tr, bl, br) &&
+            !CutTo(new Rectangle(0, 0, _viewport.Width, _viewport.Height), ref tl, ref tr, ref bl, ref br))
+            return;
         Tally?.Add(blend == BlendMode.Opaque, tl, tr, bl, br, scissor);
         int v = Reserve(texture, blend == BlendMode.Opaque, scissor, Bounds(tl, tr, bl, br, scissor));
         _vertices[v] = tl;
@@ -223,7 +229,8 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         int count = quads.Length / 4;
         if (count == 0)
             return;
-        if (!_layered || (_clip is { } clip && !bounds.Within(clip)) || Tally is not null || _drawingFlat || count > MAX_QUADS)
+        if (!_layered || (_clip is { } clip && !bounds.Within(clip)) || !bounds.Within(new Rectangle(0, 0, _viewport.Width, _viewport.Height)) ||
+            Tally is not null || _drawingFlat || count > MAX_QUADS)
         {
             for (int q = 0; q < count; q++)
                 Draw(texture, blend, quads[q * 4], quads[q * 4 + 1], quads[q * 4 + 2], quads[q * 4 + 3]);
@@ -350,8 +357,25 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         tl.TextureCoordinate.X == bl.TextureCoordinate.X && tr.TextureCoordinate.X == br.TextureCoordinate.X &&
         tl.Color == tr.Color && tl.Color == bl.Color && tl.Color == br.Color;
 
-    /// <summary>Cuts an upright quad to the clip, moving its texture coordinates along; false when nothing is left.</summary>
-    private static bool CutTo(Rectangle clip, ref VertexPositionColorTexture tl, ref VertexPositionColorTexture tr,
+    /// <summary>Whether the quad's corners are an axis-aligned rectangle of one colour (its texture coordinates may turn).</summary>
+    private static bool IsRectangle(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl,
+        in VertexPositionColorTexture br) =>
+        tl.Position.Y == tr.Position.Y && bl.Position.Y == br.Position.Y && tl.Position.X == bl.Position.X && tr.Position.X == br.Position.X &&
+        tl.Color == tr.Color && tl.Color == bl.Color && tl.Color == br.Color;
+
+    /// <summary>Whether every corner lies within the viewport.</summary>
+    private static bool Inside(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl,
+        in VertexPositionColorTexture br, Letterbox viewport) =>
+        Inside(tl.Position, viewport) && Inside(tr.Position, viewport) && Inside(bl.Position, viewport) && Inside(br.Position, viewport);
+
+    private static bool Inside(XnaVector3 p, Letterbox viewport) => p.X >= 0f && p.Y >= 0f && p.X <= viewport.Width && p.Y <= viewport.Height;
+
+    /// <summary>
+    /// Cuts a rectangle quad to the clip; its texture coordinates at the new corners are read off
+    /// the old ones as the quad's triangles spread them (exact while they follow one affine map, as
+    /// upright and turned pictures do). False when nothing is left.
+    /// </summary>
+    internal static bool CutTo(Rectangle clip, ref VertexPositionColorTexture tl, ref VertexPositionColorTexture tr,
         ref VertexPositionColorTexture bl, ref VertexPositionColorTexture br)
     {
         float x0 = tl.Position.X, x1 = tr.Position.X, y0 = tl.Position.Y, y1 = bl.Position.Y;
@@ -361,17 +385,26 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             return false;
         if (nx0 == x0 && nx1 == x1 && ny0 == y0 && ny1 == y1)
             return true;
-        float u0 = tl.TextureCoordinate.X, u1 = tr.TextureCoordinate.X, v0 = tl.TextureCoordinate.Y, v1 = bl.TextureCoordinate.Y;
-        float nu0 = Along(u0, u1, x0, x1, nx0), nu1 = Along(u0, u1, x0, x1, nx1);
-        float nv0 = Along(v0, v1, y0, y1, ny0), nv1 = Along(v0, v1, y0, y1, ny1);
-        tl = new VertexPositionColorTexture(new XnaVector3(nx0, ny0, 0f), tl.Color, new XnaVector2(nu0, nv0));
-        tr = new VertexPositionColorTexture(new XnaVector3(nx1, ny0, 0f), tr.Color, new XnaVector2(nu1, nv0));
-        bl = new VertexPositionColorTexture(new XnaVector3(nx0, ny1, 0f), bl.Color, new XnaVector2(nu0, nv1));
-        br = new VertexPositionColorTexture(new XnaVector3(nx1, ny1, 0f), br.Color, new XnaVector2(nu1, nv1));
+        float s0 = Share(x0, x1, nx0), s1 = Share(x0, x1, nx1), t0 = Share(y0, y1, ny0), t1 = Share(y0, y1, ny1);
+        XnaVector2 a = tl.TextureCoordinate, b = tr.TextureCoordinate, c = bl.TextureCoordinate, d = br.TextureCoordinate;
+        var colour = tl.Color;
+        tl = new VertexPositionColorTexture(new XnaVector3(nx0, ny0, 0f), colour, Between(a, b, c, d, s0, t0));
+        tr = new VertexPositionColorTexture(new XnaVector3(nx1, ny0, 0f), colour, Between(a, b, c, d, s1, t0));
+        bl = new VertexPositionColorTexture(new XnaVector3(nx0, ny1, 0f), colour, Between(a, b, c, d, s0, t1));
+        br = new VertexPositionColorTexture(new XnaVector3(nx1, ny1, 0f), colour, Between(a, b, c, d, s1, t1));
         return true;
     }
 
-    private static float Along(float a, float b, float from, float to, float at) => from == to ? a : a + (b - a) * (at - from) / (to - from);
+    /// <summary>How far <paramref name="at"/> lies from <paramref name="from"/> towards <paramref name="to"/>, 0..1.</summary>
+    private static float Share(float from, float to, float at) => from == to ? 0f : (at - from) / (to - from);
+
+    /// <summary>The texture coordinate at (<paramref name="s"/>, <paramref name="t"/>) across and down a quad with these corners' coordinates.</summary>
+    private static XnaVector2 Between(XnaVector2 topLeft, XnaVector2 topRight, XnaVector2 bottomLeft, XnaVector2 bottomRight, float s, float t)
+    {
+        var top = topLeft + (topRight - topLeft) * s;
+        var bottom = bottomLeft + (bottomRight - bottomLeft) * s;
+        return top + (bottom - top) * t;
+    }
 
     /// <summary>Room for <paramref name="count"/> quads in a row; the index of the first one's first vertex.</summary>
     private int Reserve(Texture2D texture, bool opaque, Rectangle? clip, in QuadLayers.Run box, int count = 1)
@@ -392,7 +425,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
                     MathF.Max(run.MaxX, quad.MaxX), MathF.Max(run.MaxY, quad.MaxY));
                 // A quad that would stretch its run over something drawn between (two icons either
                 // side of a label) starts a run of its own, so the run is not lifted above it.
-                if (LayerNeeded(grown, _runs.Count - 1) <= _runLayers[^1])
+                if (grown == run || FitsIn(grown, _runs.Count - 1, _runLayers[^1]))
                 {
                     _runs[^1] = grown;
                     _texture = texture;
@@ -427,14 +460,34 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     /// <summary>The layer a run with these bounds needs over the first <paramref name="before"/> runs, as <see cref="QuadLayers"/> finds it.</summary>
     private int LayerNeeded(in QuadLayers.Run run, int before)
     {
+        var runs = CollectionsMarshal.AsSpan(_runs)[..before];
+        var layers = CollectionsMarshal.AsSpan(_runLayers);
         int layer = 0;
-        for (int j = 0; j < before; j++)
+        for (int j = 0; j < runs.Length; j++)
         {
-            var below = _runs[j];
+            ref readonly var below = ref runs[j];
             if (run.Overlaps(below))
-                layer = Math.Max(layer, _runLayers[j] + (below.Texture == run.Texture ? 0 : 1));
+                layer = Math.Max(layer, layers[j] + (below.Texture == run.Texture ? 0 : 1));
         }
         return layer;
+    }
+
+    /// <summary>
+    /// Whether a run with these bounds needs no layer above <paramref name="layer"/> over the first
+    /// <paramref name="before"/> runs: <see cref="LayerNeeded"/> at most <paramref name="layer"/>, found
+    /// without the overlap test for the runs that are too low to lift it.
+    /// </summary>
+    private bool FitsIn(in QuadLayers.Run run, int before, int layer)
+    {
+        var runs = CollectionsMarshal.AsSpan(_runs)[..before];
+        var layers = CollectionsMarshal.AsSpan(_runLayers);
+        for (int j = 0; j < runs.Length; j++)
+        {
+            ref readonly var below = ref runs[j];
+            if (layers[j] + (below.Texture == run.Texture ? 0 : 1) > layer && run.Overlaps(below))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The quad's bounds in pixels; what the scissor cuts away covers nothing, so it cannot hold up another run.</summary>
