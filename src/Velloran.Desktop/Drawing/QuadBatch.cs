@@ -57,6 +57,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     private readonly List<Texture2D> _knownTextures = new();
     private readonly QuadLayers _layers = new();
     private bool _layered;
+    private Color? _clearFirst;
 
     /// <summary>Counts the pixels each kind of picture covers, when debugging the fill cost; null otherwise.</summary>
     public PixelTally? Tally { get; set; }
@@ -323,11 +324,30 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         return calls;
     }
 
+    /// <summary>
+    /// Clears the screen to <paramref name="colour"/> just before the frame's first draw call rather
+    /// than at once: the software renderer holds a clear back until it draws, and a picture or glyph
+    /// uploaded meanwhile (a new scene's first frame uploads several) would first make it fill the
+    /// whole screen on the main thread, 1-3 ms at 540x960. A frame that draws nothing ends with
+    /// <see cref="ClearIfPending"/>.
+    /// </summary>
+    public void ClearBeforeFirstDraw(Color colour) => _clearFirst = colour;
+
+    /// <summary>Makes the clear asked for by <see cref="ClearBeforeFirstDraw"/> if no draw call has made it yet.</summary>
+    public void ClearIfPending()
+    {
+        if (_clearFirst is not { } colour)
+            return;
+        _clearFirst = null;
+        _device.Clear(colour);
+    }
+
     private void Submit(Texture2D texture, bool opaque, Rectangle? clip, VertexPositionColorTexture[] vertices, int firstQuad, int quads,
         bool flat = false)
     {
         if (quads <= 0)
             return;
+        ClearIfPending();
         _device.BlendState = opaque && OpaqueState ? BlendState.Opaque : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = clip is null ? RasterizerState.CullNone : _clipped;

@@ -187,10 +187,11 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var letterbox = CurrentLetterbox();
         var pp = device.PresentationParameters;
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(Color.Black);
+        var batch = _batch!;
+        // Cleared with the first draw call, after this frame's first uploads.
+        batch.ClearBeforeFirstDraw(Color.Black);
         _measures.SceneStarting(device);
 
-        var batch = _batch!;
         batch.Begin(letterbox);
         // World and UI in one regrouped pass: pictures on one texture share a call wherever nothing between them overlaps.
         batch.BeginLayered();
@@ -199,6 +200,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         batch.EndLayered();
         _measures.SceneDrawn(device, batch, _text!, letterbox);
         batch.Flush();
+        batch.ClearIfPending();
 
         if (_runtime.InFrame)
             _runtime.EndFrame();
