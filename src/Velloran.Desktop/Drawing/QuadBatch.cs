@@ -57,6 +57,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     private readonly List<Texture2D> _knownTextures = new();
     private readonly QuadLayers _layers = new();
     private bool _layered;
+    private QuadRecording? _recording;
 
     /// <summary>Counts the pixels each kind of picture covers, when debugging the fill cost; null otherwise.</summary>
     public PixelTally? Tally { get; set; }
@@ -204,7 +205,8 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             !CutTo(new Rectangle(0, 0, _viewport.Width, _viewport.Height), ref tl, ref tr, ref bl, ref br))
             return;
         Tally?.Add(blend == BlendMode.Opaque, tl, tr, bl, br, scissor);
-        int v = Reserve(texture, blend == BlendMode.Opaque, scissor, Bounds(tl, tr, bl, br, scissor));
+        var box = Bounds(tl, tr, bl, br, scissor);
+        int v = Reserve(texture, blend == BlendMode.Opaque, scissor, box);
         _vertices[v] = tl;
         _vertices[v + 1] = tr;
         _vertices[v + 2] = bl;
@@ -216,6 +218,43 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             for (int i = v; i < v + 4; i++)
                 _vertices[i].Color.A = 0;
         }
+        _recording?.Add(texture, blend == BlendMode.Opaque, scissor, _drawingFlat, _flatColour, box, _vertices.AsSpan(v, 4));
+    }
+
+    /// <summary>
+    /// From here until <see cref="EndRecording"/>, every quad drawn is also kept in
+    /// <paramref name="recording"/> as the batch holds it (cut to the clip, in its run's kind), so
+    /// the same drawing can later be added again with <see cref="Replay"/>. Only in a layered pass
+    /// with no pixel tally; false, keeping nothing, otherwise.
+    /// </summary>
+    public bool BeginRecording(QuadRecording recording)
+    {
+        if (!_layered || Tally is not null || _recording is not null)
+            return false;
+        recording.Clear();
+        _recording = recording;
+        return true;
+    }
+
+    public void EndRecording() => _recording = null;
+
+    /// <summary>Adds the quads of a recording again, a run per stretch of one kind; false, adding nothing, outside a layered pass.</summary>
+    public bool Replay(QuadRecording recording)
+    {
+        if (!_layered || Tally is not null || _recording is not null)
+            return false;
+        var segments = recording.Segments;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var segment = segments[i];
+            _drawingFlat = segment.Flat;
+            int v = Reserve(segment.Texture, segment.Opaque, segment.Clip, segment.Box, segment.Count);
+            recording.Vertices.AsSpan(segment.First * 4, segment.Count * 4).CopyTo(_vertices.AsSpan(v));
+            if (segment.Flat)
+                recording.FlatColours.AsSpan(segment.First, segment.Count).CopyTo(_flatColours.AsSpan(v / 4));
+            _drawingFlat = false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -230,7 +269,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         if (count == 0)
             return;
         if (!_layered || (_clip is { } clip && !bounds.Within(clip)) || !bounds.Within(new Rectangle(0, 0, _viewport.Width, _viewport.Height)) ||
-            Tally is not null || _drawingFlat || count > MAX_QUADS)
+            Tally is not null || _drawingFlat || _recording is not null || count > MAX_QUADS)
         {
             for (int q = 0; q < count; q++)
                 Draw(texture, blend, quads[q * 4], quads[q * 4 + 1], quads[q * 4 + 2], quads[q * 4 + 3]);
@@ -538,6 +577,59 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     {
         _effect.Dispose();
         _flatEffect.Dispose();
+    }
+}
+
+/// <summary>
+/// Quads a <see cref="QuadBatch"/> kept while recording: their corners as it held them and, for
+/// each stretch of quads of one kind (texture, blend, clip, flat fill), that kind and the bounds
+/// they cover. Its arrays grow to the largest drawing recorded and are used again after.
+/// </summary>
+public sealed class QuadRecording
+{
+    internal readonly record struct Segment(Texture2D Texture, bool Opaque, Rectangle? Clip, bool Flat, QuadLayers.Run Box, int First, int Count);
+
+    internal VertexPositionColorTexture[] Vertices { get; private set; } = new VertexPositionColorTexture[16 * 4];
+    internal Color[] FlatColours { get; private set; } = new Color[16];
+    internal List<Segment> Segments { get; } = new();
+    internal int Quads { get; private set; }
+
+    internal void Clear()
+    {
+        Quads = 0;
+        Segments.Clear();
+    }
+
+    internal void Add(Texture2D texture, bool opaque, Rectangle? clip, bool flat, Color flatColour, in QuadLayers.Run box,
+        ReadOnlySpan<VertexPositionColorTexture> corners)
+    {
+        if (Quads == FlatColours.Length)
+        {
+            var vertices = Vertices;
+            Array.Resize(ref vertices, Quads * 8);
+            Vertices = vertices;
+            var colours = FlatColours;
+            Array.Resize(ref colours, Quads * 2);
+            FlatColours = colours;
+        }
+        corners.CopyTo(Vertices.AsSpan(Quads * 4));
+        FlatColours[Quads] = flat ? flatColour : default;
+        if (Segments.Count > 0 && Segments[^1] is var last && last.Texture == texture && last.Opaque == opaque && last.Clip == clip &&
+            last.Flat == flat)
+        {
+            var b = last.Box;
+            Segments[^1] = last with
+            {
+                Box = new QuadLayers.Run(0, MathF.Min(b.MinX, box.MinX), MathF.Min(b.MinY, box.MinY), MathF.Max(b.MaxX, box.MaxX),
+                    MathF.Max(b.MaxY, box.MaxY)),
+                Count = last.Count + 1,
+            };
+        }
+        else
+        {
+            Segments.Add(new Segment(texture, opaque, clip, flat, box, Quads, 1));
+        }
+        Quads++;
     }
 }
 
