@@ -25,6 +25,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
+        StartTimeline.Begin(sinceLaunch);
         NativeHeap.Configure();
         CrashLog.Install();
         return CrashLog.Run(() => Start(args, sinceLaunch), EXIT_FAILED);
@@ -34,12 +35,14 @@ public static class Program
     {
         // fontconfig answers in a separate process and each face it names is loaded to check it:
         // the longest step before the window opens, so it starts first, while the command line is
-        // read and the game boots. Commands that open no window never look at the answer.
+        // read and the game boots, and its answer is kept for the next starts. Commands that open
+        // no window never look at the answer.
         var fontLocator = new FontLocator();
-        var fontSearch = Task.Run(fontLocator.Find);
+        var fontSearch = Task.Run(() => FontMemory.Find(fontLocator));
         // Reading and checking the shipped data needs no option either; a failure waits for the boot to report it.
         var shippedContent = Task.Run(GameContent.LoadShipped);
         var options = CommandLine.Parse(args, out var error);
+        StartTimeline.Step("options read");
         // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
         var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);
         if (dataFolder.Problem is { } folderProblem)
@@ -96,8 +99,10 @@ public static class Program
             // Meanwhile the window system starts and makes the window, hidden and without graphics:
             // closed again when a check fails, it leaves no trace and no graphics driver to shut down.
             window = new VelloranWindow(options, Boot.WindowFolder(bootOptions), sinceLaunch);
+            StartTimeline.Step("window made");
             // A missing font is reported first, as when nothing ran alongside.
             var fonts = fontSearch.GetAwaiter().GetResult();
+            StartTimeline.Step("fonts found");
             if (fonts is null)
             {
                 if (Settle(booting) is { } unused)
@@ -108,6 +113,7 @@ public static class Program
             // The graphics device opens only once the run is booted: one closed straight after it
             // opened can hang the software renderer's threads at exit, so broken data never opens one.
             var run = booting.GetAwaiter().GetResult();
+            StartTimeline.Step("booted");
             return RunWindow(window, run, options, fonts);
         }
         catch (BootOptionException e)

@@ -23,6 +23,7 @@ public static class AudioDeviceProbe
             // 10 ms of 16-bit mono silence.
             using var probe = new SoundEffect(new byte[441 * 2], 44100, AudioChannels.Mono);
             _available = true;
+            PlayOnce(probe);
         }
         catch (Exception)
         {
@@ -32,5 +33,25 @@ public static class AudioDeviceProbe
             Log.Warning(NO_DEVICE_WARNING);
         }
         return _available.Value;
+    }
+
+    /// <summary>
+    /// Plays the silence once, unheard: the first play of a process sets up the device's voices
+    /// and binds its calls (about 2-3 ms), which would otherwise fall in the frame of the first
+    /// sound, the menu's tune. A device that plays nothing here may still play later: only speed is lost.
+    /// </summary>
+    private static void PlayOnce(SoundEffect probe)
+    {
+        try
+        {
+            using var voice = probe.CreateInstance();
+            voice.Volume = 0f;
+            voice.Play();
+            voice.Stop();
+        }
+        catch (Exception)
+        {
+            // As above: nothing the game needs.
+        }
     }
 }

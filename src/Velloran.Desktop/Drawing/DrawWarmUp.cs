@@ -48,10 +48,15 @@ internal static class DrawWarmUp
         {
             foreach (var type in _collections)
                 PrepareCollection(type);
-            // The packer's own private steps are reached by packing a few rectangles.
+            // The packer's own private steps are reached by packing a few rectangles; two of one
+            // height side by side merge their steps, as the first menu's pictures do.
             var packer = new SkylinePacker(64, 64, 1);
             for (int i = 0; i < 6; i++)
                 _ = packer.TryPack(10 + i, 12 - i, out _, out _, out _);
+            var merging = new SkylinePacker(64, 64, 1);
+            for (int i = 0; i < 2; i++)
+                _ = merging.TryPack(10, 10, out _, out _, out _);
+            CutSlices();
             return PrepareMonoGame();
         }
         catch (Exception)
@@ -59,6 +64,16 @@ internal static class DrawWarmUp
             // Only speed is lost; the first frame compiles what is left itself.
             return 0;
         }
+    }
+
+    /// <summary>A sliced panel's cut, with and without a flat fill: the spans of pieces it sorts and copies, as the first menu's buttons reach them.</summary>
+    private static void CutSlices()
+    {
+        Span<NineSlice.Piece> pieces = stackalloc NineSlice.Piece[NineSlice.MAX_PIECES];
+        var border = new Engine.SpriteBorder(12, 12, 12, 12);
+        var uv = new UvRect(0f, 0f, 1f, 1f);
+        _ = NineSlice.Cut(new Engine.UiRect(0f, 0f, 300f, 120f), border, 64, 64, uv, default, pieces);
+        _ = NineSlice.Cut(new Engine.UiRect(0f, 0f, 300f, 120f), border, 64, 64, uv, new FlatPatch(14, 14, 50, 50, 0xff203040u), pieces);
     }
 
     private static void PrepareCollection(Type type)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Velloran.Engine;
@@ -504,7 +505,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
                     MathF.Max(run.MaxX, quad.MaxX), MathF.Max(run.MaxY, quad.MaxY));
                 // A quad that would stretch its run over something drawn between (two icons either
                 // side of a label) starts a run of its own, so the run is not lifted above it.
-                if (LayerNeeded(grown, _runs.Count - 1) <= _runLayers[^1])
+                if (grown == run || FitsIn(grown, _runs.Count - 1, _runLayers[^1]))
                 {
                     _runs[^1] = grown;
                     _texture = texture;
@@ -539,14 +540,34 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     /// <summary>The layer a run with these bounds needs over the first <paramref name="before"/> runs, as <see cref="QuadLayers"/> finds it.</summary>
     private int LayerNeeded(in QuadLayers.Run run, int before)
     {
+        var runs = CollectionsMarshal.AsSpan(_runs)[..before];
+        var layers = CollectionsMarshal.AsSpan(_runLayers);
         int layer = 0;
-        for (int j = 0; j < before; j++)
+        for (int j = 0; j < runs.Length; j++)
         {
-            var below = _runs[j];
+            ref readonly var below = ref runs[j];
             if (run.Overlaps(below))
-                layer = Math.Max(layer, _runLayers[j] + (below.Texture == run.Texture ? 0 : 1));
+                layer = Math.Max(layer, layers[j] + (below.Texture == run.Texture ? 0 : 1));
         }
         return layer;
+    }
+
+    /// <summary>
+    /// Whether a run with these bounds needs no layer above <paramref name="layer"/> over the first
+    /// <paramref name="before"/> runs: <see cref="LayerNeeded"/> at most <paramref name="layer"/>, found
+    /// without the overlap test for the runs that are too low to lift it.
+    /// </summary>
+    private bool FitsIn(in QuadLayers.Run run, int before, int layer)
+    {
+        var runs = CollectionsMarshal.AsSpan(_runs)[..before];
+        var layers = CollectionsMarshal.AsSpan(_runLayers);
+        for (int j = 0; j < runs.Length; j++)
+        {
+            ref readonly var below = ref runs[j];
+            if (layers[j] + (below.Texture == run.Texture ? 0 : 1) > layer && run.Overlaps(below))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The quad's bounds in pixels; what the scissor cuts away covers nothing, so it cannot hold up another run.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Velloran.Desktop.Drawing;
 
 /// <summary>
@@ -29,12 +31,16 @@ public sealed class QuadLayers
     private readonly List<int> _present = new();
 
     /// <summary>Indices of <paramref name="runs"/> in the order to draw them; valid until the next call.</summary>
-    public IReadOnlyList<int> Order(IReadOnlyList<Run> runs)
+    public IReadOnlyList<int> Order(IReadOnlyList<Run> runs) =>
+        Order(runs is List<Run> list ? CollectionsMarshal.AsSpan(list) : runs.ToArray());
+
+    /// <inheritdoc cref="Order(IReadOnlyList{Run})"/>
+    public IReadOnlyList<int> Order(ReadOnlySpan<Run> runs)
     {
         _layers.Clear();
         _order.Clear();
         int top = 0;
-        for (int i = 0; i < runs.Count; i++)
+        for (int i = 0; i < runs.Length; i++)
         {
             var run = runs[i];
             int layer = 0;
@@ -56,7 +62,7 @@ public sealed class QuadLayers
             int closing = Closing(runs, layer, carried);
             if (carried >= 0)
                 Take(runs, layer, carried);
-            for (int i = 0; i < runs.Count; i++)
+            for (int i = 0; i < runs.Length; i++)
             {
                 if (_layers[i] != layer || runs[i].Texture == closing || Placed(firstInLayer, runs, i))
                     continue;
@@ -71,28 +77,28 @@ public sealed class QuadLayers
     }
 
     /// <summary>Every run of the layer on this texture, in order.</summary>
-    private void Take(IReadOnlyList<Run> runs, int layer, int texture)
+    private void Take(ReadOnlySpan<Run> runs, int layer, int texture)
     {
-        for (int k = 0; k < runs.Count; k++)
+        for (int k = 0; k < runs.Length; k++)
             if (_layers[k] == layer && runs[k].Texture == texture)
                 _order.Add(k);
     }
 
     /// <summary>The first texture of the next layer that this layer also has, other than <paramref name="carried"/>; -1 for none.</summary>
-    private int Closing(IReadOnlyList<Run> runs, int layer, int carried)
+    private int Closing(ReadOnlySpan<Run> runs, int layer, int carried)
     {
         _present.Clear();
-        for (int k = 0; k < runs.Count; k++)
+        for (int k = 0; k < runs.Length; k++)
             if (_layers[k] == layer && runs[k].Texture != carried && !_present.Contains(runs[k].Texture))
                 _present.Add(runs[k].Texture);
-        for (int i = 0; i < runs.Count; i++)
+        for (int i = 0; i < runs.Length; i++)
             if (_layers[i] == layer + 1 && _present.Contains(runs[i].Texture))
                 return runs[i].Texture;
         return -1;
     }
 
     /// <summary>Whether run <paramref name="i"/>'s texture already had its group in the current layer.</summary>
-    private bool Placed(int firstInLayer, IReadOnlyList<Run> runs, int i)
+    private bool Placed(int firstInLayer, ReadOnlySpan<Run> runs, int i)
     {
         for (int k = firstInLayer; k < _order.Count; k++)
             if (runs[_order[k]].Texture == runs[i].Texture)

@@ -112,7 +112,7 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Places the glow's quads (when it shows) and then the letters' through <paramref name="m"/>, in their colours.</summary>
-    private static void Place(TextLayout layout, in Matrix3x2 m, Color colour, Color glow)
+    internal static void Place(TextLayout layout, in Matrix3x2 m, Color colour, Color glow)
     {
         int count = (glow.A > 0 ? layout.Glow.Count : 0) + layout.Letters.Count;
         if (layout.Placed.Length < count * 4)

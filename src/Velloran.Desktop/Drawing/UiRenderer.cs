@@ -51,7 +51,8 @@ public sealed class UiRenderer
         {
             rect = rt.LocalRect(parentRect);
             // The same turn about the pivot that the engine uses for hit tests.
-            toCanvas = rt.PivotMatrix(rect) * parentMatrix;
+            var own = rt.PivotMatrix(rect);
+            toCanvas = own.IsIdentity ? parentMatrix : own * parentMatrix;
         }
         else
         {

@@ -23,6 +23,9 @@ public static class PictureMemory
 
     private static readonly Lazy<string?> _root = new(CacheRoot);
 
+    /// <summary>The game's folder in the user's cache folder, whose build folders hold the pictures; null where the system names none.</summary>
+    public static string? CacheFolder => _root.Value;
+
     /// <summary>
     /// <paramref name="name"/>'s pixels as <paramref name="paint"/> makes them (at
     /// <paramref name="width"/>×<paramref name="height"/>), read from the cache when an earlier

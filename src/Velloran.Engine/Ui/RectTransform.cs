@@ -67,8 +67,11 @@ public sealed class RectTransform : Component
     /// <summary>This entity's own scale and turn about its pivot, for a rectangle laid out as <paramref name="rect"/>.</summary>
     public Matrix3x2 PivotMatrix(UiRect rect)
     {
-        var pivot = rect.Min + rect.Size * Pivot;
         var scale = Transform.LocalScale;
+        // Most of a screen is neither scaled nor turned: the product below is then exactly the identity.
+        if (scale.X == 1f && scale.Y == 1f && Transform.LocalRotation.IsIdentity)
+            return Matrix3x2.Identity;
+        var pivot = rect.Min + rect.Size * Pivot;
         return Matrix3x2.CreateTranslation(-pivot) *
                Matrix3x2.CreateScale(scale.X, scale.Y) *
                Matrix3x2.CreateRotation(Transform.LocalAngleZ * MathF.PI / 180f) *
