@@ -200,10 +200,32 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             scissor = null;
         }
         // The software renderer draws a whole call on its slow path once one quad of it needs
-        // clipping at the viewport's edge (a star drifting off screen), so such quads are cut here.
-        if (!Inside(tl, tr, bl, br, _viewport) && IsRectangle(tl, tr, bl, br) &&
-            !CutTo(new Rectangle(0, 0, _viewport.Width, _viewport.Height), ref tl, ref tr, ref bl, ref br))
-            return;
+        // clipping at the viewport's edge (a star drifting off screen), so such quads are cut here:
+        // a rectangle to a smaller one, a turned one (a shooting star) to triangles.
+        if (!Inside(tl, tr, bl, br, _viewport))
+        {
+            var screen = new Rectangle(0, 0, _viewport.Width, _viewport.Height);
+            if (IsRectangle(tl, tr, bl, br))
+            {
+                if (!CutTo(screen, ref tl, ref tr, ref bl, ref br))
+                    return;
+            }
+            else if (IsParallelogram(tl, tr, bl, br))
+            {
+                Span<VertexPositionColorTexture> triangles = stackalloc VertexPositionColorTexture[MOST_CUT_TRIANGLES * 3];
+                int corners = CutToTriangles(screen, tl, tr, bl, br, triangles);
+                // Each triangle goes in as a quad whose last two corners meet.
+                for (int i = 0; i < corners; i += 3)
+                    Add(texture, blend, triangles[i], triangles[i + 1], triangles[i + 2], triangles[i + 2], scissor);
+                return;
+            }
+        }
+        Add(texture, blend, tl, tr, bl, br, scissor);
+    }
+
+    private void Add(Texture2D texture, BlendMode blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br, Rectangle? scissor)
+    {
         Tally?.Add(blend == BlendMode.Opaque, tl, tr, bl, br, scissor);
         var box = Bounds(tl, tr, bl, br, scissor);
         int v = Reserve(texture, blend == BlendMode.Opaque, scissor, box);
@@ -401,6 +423,64 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         in VertexPositionColorTexture br) =>
         tl.Position.Y == tr.Position.Y && bl.Position.Y == br.Position.Y && tl.Position.X == bl.Position.X && tr.Position.X == br.Position.X &&
         tl.Color == tr.Color && tl.Color == bl.Color && tl.Color == br.Color;
+
+    /// <summary>Whether the quad is a parallelogram of one colour whose texture coordinates follow one affine map.</summary>
+    private static bool IsParallelogram(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl,
+        in VertexPositionColorTexture br)
+    {
+        var p = tl.Position + br.Position - tr.Position - bl.Position;
+        var t = tl.TextureCoordinate + br.TextureCoordinate - tr.TextureCoordinate - bl.TextureCoordinate;
+        return MathF.Abs(p.X) < 0.01f && MathF.Abs(p.Y) < 0.01f && MathF.Abs(t.X) < 1e-5f && MathF.Abs(t.Y) < 1e-5f && tl.Color == tr.Color &&
+               tl.Color == bl.Color && tl.Color == br.Color;
+    }
+
+    /// <summary>A parallelogram cut to a box has at most eight corners, so six triangles.</summary>
+    internal const int MOST_CUT_TRIANGLES = 6;
+
+    /// <summary>
+    /// Cuts a parallelogram quad (<see cref="IsParallelogram"/>) to the box as a fan of triangles,
+    /// three corners each, with the texture coordinates its affine map gives there; returns how
+    /// many corners it wrote (0 when nothing is left).
+    /// </summary>
+    internal static int CutToTriangles(Rectangle box, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br, Span<VertexPositionColorTexture> into)
+    {
+        Span<System.Numerics.Vector2> shape = stackalloc System.Numerics.Vector2[MOST_CUT_TRIANGLES + 2 + 4];
+        Span<System.Numerics.Vector2> scratch = stackalloc System.Numerics.Vector2[MOST_CUT_TRIANGLES + 2 + 4];
+        shape[0] = new(tl.Position.X, tl.Position.Y);
+        shape[1] = new(tr.Position.X, tr.Position.Y);
+        shape[2] = new(br.Position.X, br.Position.Y);
+        shape[3] = new(bl.Position.X, bl.Position.Y);
+        int n = ConvexClip.ToBox(shape, 4, scratch, box.Left, box.Top, box.Right, box.Bottom);
+        if (n < 3)
+            return 0;
+        // Texture coordinates from position: t = tl + a (tr - tl) + b (bl - tl).
+        float ax = tr.Position.X - tl.Position.X, ay = tr.Position.Y - tl.Position.Y;
+        float bx = bl.Position.X - tl.Position.X, by = bl.Position.Y - tl.Position.Y;
+        float det = ax * by - ay * bx;
+        if (det == 0f)
+            return 0;
+        var du = tr.TextureCoordinate - tl.TextureCoordinate;
+        var dv = bl.TextureCoordinate - tl.TextureCoordinate;
+        var origin = tl;
+        VertexPositionColorTexture At(System.Numerics.Vector2 p)
+        {
+            // Points on a cut lie on the box's side up to rounding; put them on it exactly.
+            float x = Math.Clamp(p.X, box.Left, box.Right), y = Math.Clamp(p.Y, box.Top, box.Bottom);
+            float rx = x - origin.Position.X, ry = y - origin.Position.Y;
+            float a = (rx * by - ry * bx) / det, b = (ax * ry - ay * rx) / det;
+            return new VertexPositionColorTexture(new XnaVector3(x, y, 0f), origin.Color, origin.TextureCoordinate + du * a + dv * b);
+        }
+        int written = 0;
+        var first = At(shape[0]);
+        for (int i = 1; i + 1 < n && written + 3 <= into.Length; i++)
+        {
+            into[written++] = first;
+            into[written++] = At(shape[i]);
+            into[written++] = At(shape[i + 1]);
+        }
+        return written;
+    }
 
     /// <summary>Whether every corner lies within the viewport.</summary>
     private static bool Inside(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl,
