@@ -86,6 +86,9 @@ for ((run = 1; run <= RUNS; run++)); do
     [[ $name == bare ]] && echo "$m $w $ratio" >>"$WORK/bare.txt"
     printf '%-4s %-6s %10s %10s %8s %14s\n' "$run" "$name" "$m" "$w" "$ratio" "$load"
   done
+  # Another program's window taking the focus (a second bench on the same display) sends the
+  # game to sleep between frames; those frames are not timed, but the run says how many there were.
+  sed -n 's/.*Frame times after the first:.*; \([0-9]* frames with the window inactive\).*/    \1, not timed/p' "$WORK/game.out"
   if [[ -n ${VELLORAN_LONG_FRAMES:-} ]]; then
     grep -E 'Long frame' "$WORK/game.out" | sed 's/^\[info\] /    /' || true
   fi

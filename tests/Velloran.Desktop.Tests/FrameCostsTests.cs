@@ -26,4 +26,20 @@ public class FrameCostsTests
         Assert.Equal(0.010, costs.MedianFrameSeconds, 3);
         Assert.Equal(0.030, costs.WorstFrameSeconds, 6);
     }
+
+    [Fact]
+    public void Frames_the_window_sleeps_through_while_inactive_are_counted_but_not_timed()
+    {
+        var costs = new FrameCosts();
+        for (long frame = 1; frame <= 100; frame++)
+        {
+            bool active = frame is < 40 or > 60;
+            costs.FrameStarted(frame, active ? 0.004 : 0.024, 0, active);
+        }
+
+        Assert.Equal(21, costs.InactiveFrames);
+        Assert.Equal(97 - 21, costs.TimedFrames);
+        Assert.Equal(0.004, costs.WorstFrameSeconds, 6);
+        Assert.Equal(0.004, costs.MedianFrameSeconds, 3);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class RunMeasures
     {
         _frameRate.AddFrame(elapsed);
         _gameSeconds += gameFrame;
-        _costs.FrameStarted(_frameRate.TotalFrames, elapsed, GC.GetAllocatedBytesForCurrentThread());
+        _costs.FrameStarted(_frameRate.TotalFrames, elapsed, GC.GetAllocatedBytesForCurrentThread(), active);
         _longFrames?.FrameStarted(_frameRate.TotalFrames, elapsed, scene, FrameCosts.FIRST_TIMED_FRAME, active);
     }
 
@@ -127,7 +127,9 @@ public sealed class RunMeasures
         if (_costs.TimedFrames > 0)
         {
             double median = _costs.MedianFrameSeconds * 1000, worst = _costs.WorstFrameSeconds * 1000;
-            Log.Info($"Frame times after the first: median {median:0.00} ms, worst {worst:0.00} ms ({worst / median:0.0} times the median).");
+            string inactive = _costs.InactiveFrames > 0
+                ? $"; {_costs.InactiveFrames} frames with the window inactive, which sleeps on purpose, not timed" : "";
+            Log.Info($"Frame times after the first: median {median:0.00} ms, worst {worst:0.00} ms ({worst / median:0.0} times the median){inactive}.");
         }
     }
 }
@@ -136,6 +138,8 @@ public sealed class RunMeasures
 /// Per-frame costs without storing frames: allocations split into steady frames and one-off
 /// frames (a frame allocating more than <see cref="ONE_OFF_BYTES"/>, as scene loads and first
 /// uses do), and frame times in a histogram of tenths of a millisecond for the median and worst.
+/// A frame the window spent inactive is not timed: the window then sleeps between frames on
+/// purpose (about 20 ms), which would read as a hitch (another program taking the focus).
 /// </summary>
 public sealed class FrameCosts
 {
@@ -162,13 +166,23 @@ public sealed class FrameCosts
 
     public double WorstFrameSeconds { get; private set; }
 
-    /// <summary>Frame number <paramref name="frame"/> (from 1) starts; <paramref name="elapsed"/> is the frame before it.</summary>
-    public void FrameStarted(long frame, double elapsed, long allocatedSoFar)
+    /// <summary>Frames after the first not timed because the window was inactive.</summary>
+    public long InactiveFrames { get; private set; }
+
+    /// <summary>
+    /// Frame number <paramref name="frame"/> (from 1) starts; <paramref name="elapsed"/> is the frame
+    /// before it, which the window spent <paramref name="active"/> or not.
+    /// </summary>
+    public void FrameStarted(long frame, double elapsed, long allocatedSoFar, bool active = true)
     {
         // The first frame's time is the start-up itself, not a frame of play. The window's first
         // update draws nothing, so the first frame drawn is the second, whose time (the first
         // pictures sent to the GPU, the first glyphs) the frame after it reports.
-        if (frame >= FIRST_TIMED_FRAME)
+        if (frame >= FIRST_TIMED_FRAME && !active)
+        {
+            InactiveFrames++;
+        }
+        else if (frame >= FIRST_TIMED_FRAME)
         {
             TimedFrames++;
             _times[Math.Clamp((int)(elapsed / BIN_SECONDS), 0, _times.Length - 1)]++;
