@@ -25,6 +25,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
+        StartTimeline.Begin(sinceLaunch);
         NativeHeap.Configure();
         CrashLog.Install();
         return CrashLog.Run(() => Start(args, sinceLaunch), EXIT_FAILED);
@@ -41,6 +42,7 @@ public static class Program
         // Reading and checking the shipped data needs no option either; a failure waits for the boot to report it.
         var shippedContent = Task.Run(GameContent.LoadShipped);
         var options = CommandLine.Parse(args, out var error);
+        StartTimeline.Step("options read");
         // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
         var dataFolder = options is null || options.ShowHelp || options.ShowVersion ? default : DataFolders.Choose(options.DataDirectory);
         if (dataFolder.Problem is { } folderProblem)
@@ -97,8 +99,10 @@ public static class Program
             // Meanwhile the window system starts and makes the window, hidden and without graphics:
             // closed again when a check fails, it leaves no trace and no graphics driver to shut down.
             window = new VelloranWindow(options, Boot.WindowFolder(bootOptions), sinceLaunch);
+            StartTimeline.Step("window made");
             // A missing font is reported first, as when nothing ran alongside.
             var fonts = fontSearch.GetAwaiter().GetResult();
+            StartTimeline.Step("fonts found");
             if (fonts is null)
             {
                 if (Settle(booting) is { } unused)
@@ -109,6 +113,7 @@ public static class Program
             // The graphics device opens only once the run is booted: one closed straight after it
             // opened can hang the software renderer's threads at exit, so broken data never opens one.
             var run = booting.GetAwaiter().GetResult();
+            StartTimeline.Step("booted");
             return RunWindow(window, run, options, fonts);
         }
         catch (BootOptionException e)

@@ -72,5 +72,55 @@ public class QuadCutTests
         Assert.False(QuadBatch.CutTo(_screen, ref tl, ref tr, ref bl, ref br));
     }
 
+    // A turned quad past the edge becomes triangles inside the screen that show the same texels
+    // and cover exactly what the quad covered on screen: here a square turned by 45 degrees about
+    // the screen's corner, a quarter of it on screen, and one turned past all four sides.
+    [Theory]
+    [InlineData(0f, 0f, 20f, 200f)]
+    [InlineData(50f, 100f, 120f, 18200f)]
+    public void A_turned_quad_cut_to_the_screen_becomes_triangles_showing_the_same_texels(float centreX, float centreY, float reach,
+        float expectedArea)
+    {
+        var quad = new Quad("turned", 0f, 0f, 0f, 0f, Turned);
+        var tl = Corner(quad, centreX, centreY - reach);
+        var tr = Corner(quad, centreX + reach, centreY);
+        var bl = Corner(quad, centreX - reach, centreY);
+        var br = Corner(quad, centreX, centreY + reach);
+        var into = new VertexPositionColorTexture[QuadBatch.MOST_CUT_TRIANGLES * 3];
+
+        int corners = QuadBatch.CutToTriangles(_screen, tl, tr, bl, br, into);
+
+        Assert.True(corners > 0 && corners % 3 == 0);
+        double area = 0;
+        for (int i = 0; i < corners; i += 3)
+        {
+            Vector3 a = into[i].Position, b = into[i + 1].Position, c = into[i + 2].Position;
+            area += Math.Abs((b.X - a.X) * (double)(c.Y - a.Y) - (c.X - a.X) * (double)(b.Y - a.Y)) / 2;
+        }
+        Assert.Equal(expectedArea, area, 1);
+        foreach (var corner in into.AsSpan(0, corners))
+        {
+            var p = corner.Position;
+            Assert.InRange(p.X, _screen.Left, _screen.Right);
+            Assert.InRange(p.Y, _screen.Top, _screen.Bottom);
+            var expected = Turned(p.X, p.Y);
+            Assert.Equal(expected.X, corner.TextureCoordinate.X, 5);
+            Assert.Equal(expected.Y, corner.TextureCoordinate.Y, 5);
+            Assert.Equal(_tint, corner.Color);
+        }
+    }
+
+    [Fact]
+    public void A_turned_quad_wholly_off_the_screen_leaves_nothing()
+    {
+        var quad = new Quad("off", 0f, 0f, 0f, 0f, Turned);
+        var into = new VertexPositionColorTexture[QuadBatch.MOST_CUT_TRIANGLES * 3];
+
+        int corners = QuadBatch.CutToTriangles(_screen, Corner(quad, 130f, 10f), Corner(quad, 150f, 30f), Corner(quad, 110f, 30f),
+            Corner(quad, 130f, 50f), into);
+
+        Assert.Equal(0, corners);
+    }
+
     private static VertexPositionColorTexture Corner(Quad quad, float x, float y) => new(new Vector3(x, y, 0f), _tint, quad.Map(x, y));
 }

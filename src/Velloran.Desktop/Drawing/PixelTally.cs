@@ -21,6 +21,11 @@ public sealed class PixelTally
     private readonly HashSet<int> _turnedTiles = new();
     private readonly HashSet<string> _turnedNames = new();
     private int _lastTurnedTiles;
+    // Quads reaching past the screen's edge: the renderer clips them, and draws every quad of
+    // their call on its general path.
+    private int _past, _lastPast;
+    private readonly HashSet<string> _pastNames = new();
+    private string _lastPastNames = "";
     private string _lastTurnedNames = "";
     private double _screen;
 
@@ -59,10 +64,14 @@ public sealed class PixelTally
                 _last[k] = v;
             _lastTurnedTiles = _turnedTiles.Count;
             _lastTurnedNames = string.Join(", ", _turnedNames.Order(StringComparer.Ordinal));
+            _lastPast = _past;
+            _lastPastNames = string.Join(", ", _pastNames.Order(StringComparer.Ordinal));
         }
         _frame.Clear();
         _turnedTiles.Clear();
         _turnedNames.Clear();
+        _past = 0;
+        _pastNames.Clear();
         _screen = (double)viewport.Width * viewport.Height;
         _width = viewport.Width;
         _height = viewport.Height;
@@ -99,10 +108,17 @@ public sealed class PixelTally
                        tr.Position.X == br.Position.X;
         if (!upright && n > 0)
             MarkTiles(poly[..n]);
+        if (!Inside(tl) || !Inside(tr) || !Inside(bl) || !Inside(br))
+        {
+            _past++;
+            _pastNames.Add(Name);
+        }
         var key = (Name, opaque);
         _frame.TryGetValue(key, out var sum);
         _frame[key] = (sum.Pixels + Math.Abs(area) / 2, sum.Quads + 1);
     }
+
+    private bool Inside(in VertexPositionColorTexture v) => v.Position.X >= 0f && v.Position.Y >= 0f && v.Position.X <= _width && v.Position.Y <= _height;
 
     private void MarkTiles(ReadOnlySpan<System.Numerics.Vector2> shape)
     {
@@ -141,6 +157,9 @@ public sealed class PixelTally
         int turned = _last.Count > 0 ? _lastTurnedTiles : _turnedTiles.Count;
         string names = _last.Count > 0 ? _lastTurnedNames : string.Join(", ", _turnedNames.Order(StringComparer.Ordinal));
         text.Append(CultureInfo.InvariantCulture, $"\n  {turned} of {tiles} {TILE}-pixel tiles hold turned quads ({names})");
+        int past = _last.Count > 0 ? _lastPast : _past;
+        string pastNames = _last.Count > 0 ? _lastPastNames : string.Join(", ", _pastNames.Order(StringComparer.Ordinal));
+        text.Append(CultureInfo.InvariantCulture, $"\n  {past} quads reach past the screen's edge ({pastNames})");
         foreach (var (k, v) in source.OrderByDescending(e => e.Value.Pixels))
             text.Append(CultureInfo.InvariantCulture, $"\n  {k.Name,-28} {(k.Opaque ? "opaque" : "blended"),-8} {v.Pixels,10:0} px {v.Pixels / _screen,6:0.000} screens {v.Quads,5} quads");
         return text.ToString();

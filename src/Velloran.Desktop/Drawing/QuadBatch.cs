@@ -58,6 +58,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     private readonly QuadLayers _layers = new();
     private bool _layered;
     private Color? _clearFirst;
+    private QuadRecording? _recording;
 
     /// <summary>Counts the pixels each kind of picture covers, when debugging the fill cost; null otherwise.</summary>
     public PixelTally? Tally { get; set; }
@@ -200,12 +201,35 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             scissor = null;
         }
         // The software renderer draws a whole call on its slow path once one quad of it needs
-        // clipping at the viewport's edge (a star drifting off screen), so such quads are cut here.
-        if (!Inside(tl, tr, bl, br, _viewport) && IsRectangle(tl, tr, bl, br) &&
-            !CutTo(new Rectangle(0, 0, _viewport.Width, _viewport.Height), ref tl, ref tr, ref bl, ref br))
-            return;
+        // clipping at the viewport's edge (a star drifting off screen), so such quads are cut here:
+        // a rectangle to a smaller one, a turned one (a shooting star) to triangles.
+        if (!Inside(tl, tr, bl, br, _viewport))
+        {
+            var screen = new Rectangle(0, 0, _viewport.Width, _viewport.Height);
+            if (IsRectangle(tl, tr, bl, br))
+            {
+                if (!CutTo(screen, ref tl, ref tr, ref bl, ref br))
+                    return;
+            }
+            else if (IsParallelogram(tl, tr, bl, br))
+            {
+                Span<VertexPositionColorTexture> triangles = stackalloc VertexPositionColorTexture[MOST_CUT_TRIANGLES * 3];
+                int corners = CutToTriangles(screen, tl, tr, bl, br, triangles);
+                // Each triangle goes in as a quad whose last two corners meet.
+                for (int i = 0; i < corners; i += 3)
+                    Add(texture, blend, triangles[i], triangles[i + 1], triangles[i + 2], triangles[i + 2], scissor);
+                return;
+            }
+        }
+        Add(texture, blend, tl, tr, bl, br, scissor);
+    }
+
+    private void Add(Texture2D texture, BlendMode blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br, Rectangle? scissor)
+    {
         Tally?.Add(blend == BlendMode.Opaque, tl, tr, bl, br, scissor);
-        int v = Reserve(texture, blend == BlendMode.Opaque, scissor, Bounds(tl, tr, bl, br, scissor));
+        var box = Bounds(tl, tr, bl, br, scissor);
+        int v = Reserve(texture, blend == BlendMode.Opaque, scissor, box);
         _vertices[v] = tl;
         _vertices[v + 1] = tr;
         _vertices[v + 2] = bl;
@@ -217,6 +241,43 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             for (int i = v; i < v + 4; i++)
                 _vertices[i].Color.A = 0;
         }
+        _recording?.Add(texture, blend == BlendMode.Opaque, scissor, _drawingFlat, _flatColour, box, _vertices.AsSpan(v, 4));
+    }
+
+    /// <summary>
+    /// From here until <see cref="EndRecording"/>, every quad drawn is also kept in
+    /// <paramref name="recording"/> as the batch holds it (cut to the clip, in its run's kind), so
+    /// the same drawing can later be added again with <see cref="Replay"/>. Only in a layered pass
+    /// with no pixel tally; false, keeping nothing, otherwise.
+    /// </summary>
+    public bool BeginRecording(QuadRecording recording)
+    {
+        if (!_layered || Tally is not null || _recording is not null)
+            return false;
+        recording.Clear();
+        _recording = recording;
+        return true;
+    }
+
+    public void EndRecording() => _recording = null;
+
+    /// <summary>Adds the quads of a recording again, a run per stretch of one kind; false, adding nothing, outside a layered pass.</summary>
+    public bool Replay(QuadRecording recording)
+    {
+        if (!_layered || Tally is not null || _recording is not null)
+            return false;
+        var segments = recording.Segments;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var segment = segments[i];
+            _drawingFlat = segment.Flat;
+            int v = Reserve(segment.Texture, segment.Opaque, segment.Clip, segment.Box, segment.Count);
+            recording.Vertices.AsSpan(segment.First * 4, segment.Count * 4).CopyTo(_vertices.AsSpan(v));
+            if (segment.Flat)
+                recording.FlatColours.AsSpan(segment.First, segment.Count).CopyTo(_flatColours.AsSpan(v / 4));
+            _drawingFlat = false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -231,7 +292,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         if (count == 0)
             return;
         if (!_layered || (_clip is { } clip && !bounds.Within(clip)) || !bounds.Within(new Rectangle(0, 0, _viewport.Width, _viewport.Height)) ||
-            Tally is not null || _drawingFlat || count > MAX_QUADS)
+            Tally is not null || _drawingFlat || _recording is not null || count > MAX_QUADS)
         {
             for (int q = 0; q < count; q++)
                 Draw(texture, blend, quads[q * 4], quads[q * 4 + 1], quads[q * 4 + 2], quads[q * 4 + 3]);
@@ -339,7 +400,12 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         if (_clearFirst is not { } colour)
             return;
         _clearFirst = null;
+        // The whole back buffer, letterbox bars included, as before the batch narrowed the viewport.
+        var drawing = _device.Viewport;
+        var pp = _device.PresentationParameters;
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Clear(colour);
+        _device.Viewport = drawing;
     }
 
     private void Submit(Texture2D texture, bool opaque, Rectangle? clip, VertexPositionColorTexture[] vertices, int firstQuad, int quads,
@@ -382,6 +448,64 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         in VertexPositionColorTexture br) =>
         tl.Position.Y == tr.Position.Y && bl.Position.Y == br.Position.Y && tl.Position.X == bl.Position.X && tr.Position.X == br.Position.X &&
         tl.Color == tr.Color && tl.Color == bl.Color && tl.Color == br.Color;
+
+    /// <summary>Whether the quad is a parallelogram of one colour whose texture coordinates follow one affine map.</summary>
+    private static bool IsParallelogram(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl,
+        in VertexPositionColorTexture br)
+    {
+        var p = tl.Position + br.Position - tr.Position - bl.Position;
+        var t = tl.TextureCoordinate + br.TextureCoordinate - tr.TextureCoordinate - bl.TextureCoordinate;
+        return MathF.Abs(p.X) < 0.01f && MathF.Abs(p.Y) < 0.01f && MathF.Abs(t.X) < 1e-5f && MathF.Abs(t.Y) < 1e-5f && tl.Color == tr.Color &&
+               tl.Color == bl.Color && tl.Color == br.Color;
+    }
+
+    /// <summary>A parallelogram cut to a box has at most eight corners, so six triangles.</summary>
+    internal const int MOST_CUT_TRIANGLES = 6;
+
+    /// <summary>
+    /// Cuts a parallelogram quad (<see cref="IsParallelogram"/>) to the box as a fan of triangles,
+    /// three corners each, with the texture coordinates its affine map gives there; returns how
+    /// many corners it wrote (0 when nothing is left).
+    /// </summary>
+    internal static int CutToTriangles(Rectangle box, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br, Span<VertexPositionColorTexture> into)
+    {
+        Span<System.Numerics.Vector2> shape = stackalloc System.Numerics.Vector2[MOST_CUT_TRIANGLES + 2 + 4];
+        Span<System.Numerics.Vector2> scratch = stackalloc System.Numerics.Vector2[MOST_CUT_TRIANGLES + 2 + 4];
+        shape[0] = new(tl.Position.X, tl.Position.Y);
+        shape[1] = new(tr.Position.X, tr.Position.Y);
+        shape[2] = new(br.Position.X, br.Position.Y);
+        shape[3] = new(bl.Position.X, bl.Position.Y);
+        int n = ConvexClip.ToBox(shape, 4, scratch, box.Left, box.Top, box.Right, box.Bottom);
+        if (n < 3)
+            return 0;
+        // Texture coordinates from position: t = tl + a (tr - tl) + b (bl - tl).
+        float ax = tr.Position.X - tl.Position.X, ay = tr.Position.Y - tl.Position.Y;
+        float bx = bl.Position.X - tl.Position.X, by = bl.Position.Y - tl.Position.Y;
+        float det = ax * by - ay * bx;
+        if (det == 0f)
+            return 0;
+        var du = tr.TextureCoordinate - tl.TextureCoordinate;
+        var dv = bl.TextureCoordinate - tl.TextureCoordinate;
+        var origin = tl;
+        VertexPositionColorTexture At(System.Numerics.Vector2 p)
+        {
+            // Points on a cut lie on the box's side up to rounding; put them on it exactly.
+            float x = Math.Clamp(p.X, box.Left, box.Right), y = Math.Clamp(p.Y, box.Top, box.Bottom);
+            float rx = x - origin.Position.X, ry = y - origin.Position.Y;
+            float a = (rx * by - ry * bx) / det, b = (ax * ry - ay * rx) / det;
+            return new VertexPositionColorTexture(new XnaVector3(x, y, 0f), origin.Color, origin.TextureCoordinate + du * a + dv * b);
+        }
+        int written = 0;
+        var first = At(shape[0]);
+        for (int i = 1; i + 1 < n && written + 3 <= into.Length; i++)
+        {
+            into[written++] = first;
+            into[written++] = At(shape[i]);
+            into[written++] = At(shape[i + 1]);
+        }
+        return written;
+    }
 
     /// <summary>Whether every corner lies within the viewport.</summary>
     private static bool Inside(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl,
@@ -558,6 +682,59 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     {
         _effect.Dispose();
         _flatEffect.Dispose();
+    }
+}
+
+/// <summary>
+/// Quads a <see cref="QuadBatch"/> kept while recording: their corners as it held them and, for
+/// each stretch of quads of one kind (texture, blend, clip, flat fill), that kind and the bounds
+/// they cover. Its arrays grow to the largest drawing recorded and are used again after.
+/// </summary>
+public sealed class QuadRecording
+{
+    internal readonly record struct Segment(Texture2D Texture, bool Opaque, Rectangle? Clip, bool Flat, QuadLayers.Run Box, int First, int Count);
+
+    internal VertexPositionColorTexture[] Vertices { get; private set; } = new VertexPositionColorTexture[16 * 4];
+    internal Color[] FlatColours { get; private set; } = new Color[16];
+    internal List<Segment> Segments { get; } = new();
+    internal int Quads { get; private set; }
+
+    internal void Clear()
+    {
+        Quads = 0;
+        Segments.Clear();
+    }
+
+    internal void Add(Texture2D texture, bool opaque, Rectangle? clip, bool flat, Color flatColour, in QuadLayers.Run box,
+        ReadOnlySpan<VertexPositionColorTexture> corners)
+    {
+        if (Quads == FlatColours.Length)
+        {
+            var vertices = Vertices;
+            Array.Resize(ref vertices, Quads * 8);
+            Vertices = vertices;
+            var colours = FlatColours;
+            Array.Resize(ref colours, Quads * 2);
+            FlatColours = colours;
+        }
+        corners.CopyTo(Vertices.AsSpan(Quads * 4));
+        FlatColours[Quads] = flat ? flatColour : default;
+        if (Segments.Count > 0 && Segments[^1] is var last && last.Texture == texture && last.Opaque == opaque && last.Clip == clip &&
+            last.Flat == flat)
+        {
+            var b = last.Box;
+            Segments[^1] = last with
+            {
+                Box = new QuadLayers.Run(0, MathF.Min(b.MinX, box.MinX), MathF.Min(b.MinY, box.MinY), MathF.Max(b.MaxX, box.MaxX),
+                    MathF.Max(b.MaxY, box.MaxY)),
+                Count = last.Count + 1,
+            };
+        }
+        else
+        {
+            Segments.Add(new Segment(texture, opaque, clip, flat, box, Quads, 1));
+        }
+        Quads++;
     }
 }
 

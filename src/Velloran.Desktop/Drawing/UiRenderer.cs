@@ -138,15 +138,44 @@ public sealed class UiRenderer
         var sprite = image.Sprite;
         if (batch.Tally is { } tally)
             tally.Name = "ui " + (sprite?.Name ?? "block");
+        // A picture that neither moved nor changed since the last frame adds the quads it made then.
+        var region = _atlas.Get(sprite?.Image ?? _white);
+        var key = new ImageKey(sprite, image.Fit, image.Blend, colour, rect, toViewport, batch.Clip, region.Texture, region.Uv);
+        var kept = image.DrawCache as KeptImage;
+        if (kept is not null && kept.Key == key && batch.Replay(kept.Quads))
+            return;
+        kept ??= new KeptImage();
+        bool recording = batch.BeginRecording(kept.Quads);
+        Cut(batch, image, sprite, region, rect, toViewport, colour);
+        if (!recording)
+            return;
+        batch.EndRecording();
+        kept.Key = key;
+        image.DrawCache = kept;
+    }
+
+    /// <summary>What a picture's quads depend on: while all of it stays, its quads do.</summary>
+    private readonly record struct ImageKey(Sprite? Sprite, ImageFit Fit, BlendMode Blend, Microsoft.Xna.Framework.Color Colour, UiRect Rect,
+        Matrix3x2 ToViewport, Microsoft.Xna.Framework.Rectangle? Clip, Microsoft.Xna.Framework.Graphics.Texture2D Texture, UvRect Uv);
+
+    private sealed class KeptImage
+    {
+        public ImageKey Key { get; set; }
+
+        public QuadRecording Quads { get; } = new();
+    }
+
+    /// <summary>The picture as quads: a block, its nine slices or its cover's cells.</summary>
+    private static void Cut(QuadBatch batch, UiImage image, Sprite? sprite, AtlasRegion region, UiRect rect, Matrix3x2 toViewport,
+        Microsoft.Xna.Framework.Color colour)
+    {
         if (sprite is null)
         {
             // No sprite: a plain block of colour, for fades and simple fills.
-            var white = _atlas.Get(_white);
-            batch.DrawFlat(white.Texture, Middle(white.Uv), image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, toViewport,
-                colour, colour);
+            batch.DrawFlat(region.Texture, Middle(region.Uv), image.Blend, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height,
+                toViewport, colour, colour);
             return;
         }
-        var region = _atlas.Get(sprite.Image);
         switch (image.Fit)
         {
             case ImageFit.Sliced when !sprite.Border.IsEmpty:

@@ -116,6 +116,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         // The first update a window makes has no time passed, no input and no drawing.
         runtime.Update(0f);
         _firstFrameRunAhead = true;
+        StartTimeline.Step("first update");
         return run;
     }
 
@@ -124,6 +125,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartTimeline.Step("graphics device made");
         var run = (_firstFrame ?? throw new InvalidOperationException("The window runs only once started.")).GetAwaiter().GetResult();
         _runtime = run.Runtime;
         Action<string>? firstUse = _measures.LongFrames is { } longFrames ? longFrames.Note : null;
@@ -143,6 +145,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _text = new TextRenderer(GraphicsDevice, _faces!.GetAwaiter().GetResult());
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
+        StartTimeline.Step("renderers made");
     }
 
     protected override void Update(GameTime gameTime)
@@ -215,7 +218,13 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         // While this thread waits in the renderer's present, a collection stops nothing it is doing.
         HeapCompaction.Presenting();
         base.EndDraw();
-        _batch!.OpaqueState = true;
+        if (!_batch!.OpaqueState)
+        {
+            // The first frame is on screen.
+            _batch.OpaqueState = true;
+            StartTimeline.Step("first frame presented");
+            StartTimeline.Report();
+        }
         _measures.Presented();
         _frameCap?.Wait();
     }

@@ -9,6 +9,9 @@ public abstract class UiGraphic : Component
     public bool RaycastTarget { get; set; } = true;
 
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
+
+    /// <summary>What the host keeps to draw this again cheaply (a label's laid-out glyphs, a picture's quads); the engine never reads it.</summary>
+    public object? DrawCache { get; set; }
 }
 
 public enum ImageFit
@@ -53,9 +56,6 @@ public sealed class Label : UiGraphic
 
     /// <summary>Breaks lines between words to fit the rectangle's width.</summary>
     public bool WordWrap { get; set; }
-
-    /// <summary>What the host keeps to draw this text again cheaply (its laid-out glyphs); the engine never reads it.</summary>
-    public object? DrawCache { get; set; }
 }
 
 /// <summary>Fades a whole UI subtree and can stop it taking the pointer.</summary>
