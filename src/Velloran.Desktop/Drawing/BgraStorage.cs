@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -11,8 +12,11 @@ namespace Velloran.Desktop.Drawing;
 /// still handed over as RGBA through <c>SetData</c> with a rectangle: the driver swaps them as it
 /// copies. (<c>SetData</c> without a rectangle would ask for new storage and undo this.) Where the
 /// driver cannot be reached the texture simply stays as MonoGame made it.
+/// The software renderer zeroes every texture's storage as it is made, so a page MonoGame made at
+/// full size and then stored again would be zeroed twice (3-4 ms a megapixel on the first frame):
+/// MonoGame makes it one pixel big, and only the storage given here is full size.
 /// </summary>
-public static class BgraStorage
+public static unsafe class BgraStorage
 {
     private const int GL_TEXTURE_2D = 0x0DE1;
     private const int GL_TEXTURE_BINDING_2D = 0x8069;
@@ -23,55 +27,79 @@ public static class BgraStorage
     private const int GL_BGRA = 0x80E1;
     private const int GL_UNSIGNED_BYTE = 0x1401;
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, IntPtr pixels);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void GetIntegerv(int name, out int value);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void GetTexLevelParameteriv(int target, int level, int name, out int value);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int GetError();
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate IntPtr GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
-
-    private sealed record Functions(TexImage2D TexImage2D, GetIntegerv GetIntegerv, GetTexLevelParameteriv GetTexLevelParameteriv, GetError GetError);
+    // Called through plain function pointers: no marshalling code to make at run time for them.
+    private sealed class Functions
+    {
+        public delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, IntPtr, void> TexImage2D { get; init; }
+        public delegate* unmanaged[Cdecl]<int, int*, void> GetIntegerv { get; init; }
+        public delegate* unmanaged[Cdecl]<int, int, int, int*, void> GetTexLevelParameteriv { get; init; }
+        public delegate* unmanaged[Cdecl]<int> GetError { get; init; }
+    }
 
     private static readonly string[] _sdlNames = ["SDL2", "libSDL2-2.0.so.0", "libSDL2.so", "libSDL2-2.0.0.dylib", "libSDL2.dylib"];
     private static Functions? _functions;
     private static bool _looked;
+    // Texture2D's own record of its size, set once its storage has grown past the size MonoGame made it.
+    private static readonly FieldInfo? _widthField = SizeField("width");
+    private static readonly FieldInfo? _heightField = SizeField("height");
+
+    /// <summary>Whether MonoGame's textures keep their size where it can be set, so a page need not be made at full size twice.</summary>
+    internal static bool GrowsFromOnePixel => _widthField is not null && _heightField is not null;
 
     /// <summary>A colour texture of this size, stored as BGRA where the driver allows; fill it with <c>SetData</c> and a rectangle.</summary>
     public static Texture2D Create(GraphicsDevice device, int width, int height)
     {
+        if (Find() is not { } gl)
+            return new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        if (GrowsFromOnePixel && (width > 1 || height > 1))
+        {
+            var small = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+            if (Respecify(gl, 1, 1, width, height))
+            {
+                _widthField!.SetValue(small, width);
+                _heightField!.SetValue(small, height);
+                return small;
+            }
+            small.Dispose();
+        }
         var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-        if (Find() is { } gl)
-            Respecify(gl, width, height);
+        Respecify(gl, width, height, width, height);
         return texture;
     }
 
     /// <summary>
-    /// Gives the texture MonoGame has just made (still bound, as it leaves it) new storage in BGRA
-    /// order, once it is sure the bound texture is that one.
+    /// Gives the texture MonoGame has just made (still bound, as it leaves it, <paramref name="madeWidth"/>
+    /// by <paramref name="madeHeight"/>) new storage of the size asked for in BGRA order, once it
+    /// is sure the bound texture is that one; true when the new storage is in place.
     /// </summary>
-    private static void Respecify(Functions gl, int width, int height)
+    private static bool Respecify(Functions gl, int madeWidth, int madeHeight, int width, int height)
     {
         // Errors left by earlier calls are not ours to judge; clear them so the check below is ours.
         for (int i = 0; i < 8 && gl.GetError() != 0; i++)
         {
         }
-        gl.GetIntegerv(GL_TEXTURE_BINDING_2D, out int bound);
-        gl.GetTexLevelParameteriv(GL_TEXTURE_2D, 0, GL_TEXTURE_WIDTH, out int w);
-        gl.GetTexLevelParameteriv(GL_TEXTURE_2D, 0, GL_TEXTURE_HEIGHT, out int h);
-        gl.GetTexLevelParameteriv(GL_TEXTURE_2D, 0, GL_TEXTURE_INTERNAL_FORMAT, out int format);
-        if (bound == 0 || w != width || h != height || format != GL_RGBA || gl.GetError() != 0)
-            return;
+        if (Bound(gl) is not (var w, var h, GL_RGBA) || w != madeWidth || h != madeHeight || gl.GetError() != 0)
+            return false;
         gl.TexImage2D(GL_TEXTURE_2D, 0, GL_RGBA, width, height, 0, GL_BGRA, GL_UNSIGNED_BYTE, IntPtr.Zero);
-        _ = gl.GetError();
+        return gl.GetError() == 0 && Bound(gl) is var (nw, nh, _) && nw == width && nh == height;
     }
+
+    /// <summary>The bound texture's size and storage format; null when none is bound.</summary>
+    private static (int Width, int Height, int Format)? Bound(Functions gl)
+    {
+        int bound, w, h, format;
+        gl.GetIntegerv(GL_TEXTURE_BINDING_2D, &bound);
+        if (bound == 0)
+            return null;
+        gl.GetTexLevelParameteriv(GL_TEXTURE_2D, 0, GL_TEXTURE_WIDTH, &w);
+        gl.GetTexLevelParameteriv(GL_TEXTURE_2D, 0, GL_TEXTURE_HEIGHT, &h);
+        gl.GetTexLevelParameteriv(GL_TEXTURE_2D, 0, GL_TEXTURE_INTERNAL_FORMAT, &format);
+        return (w, h, format);
+    }
+
+    private static FieldInfo? SizeField(string name) =>
+        typeof(Texture2D).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public) is { FieldType: var type } field
+            && type == typeof(int) ? field : null;
 
     private static Functions? Find()
     {
@@ -84,12 +112,26 @@ public static class BgraStorage
                 continue;
             if (!NativeLibrary.TryGetExport(library, "SDL_GL_GetProcAddress", out var address))
                 return null;
-            var find = Marshal.GetDelegateForFunctionPointer<GetProcAddress>(address);
-            T? Get<T>(string function) where T : Delegate =>
-                find(function) is var f && f != IntPtr.Zero ? Marshal.GetDelegateForFunctionPointer<T>(f) : null;
-            if (Get<TexImage2D>("glTexImage2D") is { } image && Get<GetIntegerv>("glGetIntegerv") is { } integer &&
-                Get<GetTexLevelParameteriv>("glGetTexLevelParameteriv") is { } level && Get<GetError>("glGetError") is { } error)
-                _functions = new Functions(image, integer, level, error);
+            var find = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)address;
+            IntPtr image, integer, level, error;
+            fixed (byte* n = "glTexImage2D"u8)
+                image = find(n);
+            fixed (byte* n = "glGetIntegerv"u8)
+                integer = find(n);
+            fixed (byte* n = "glGetTexLevelParameteriv"u8)
+                level = find(n);
+            fixed (byte* n = "glGetError"u8)
+                error = find(n);
+            if (image != IntPtr.Zero && integer != IntPtr.Zero && level != IntPtr.Zero && error != IntPtr.Zero)
+            {
+                _functions = new Functions
+                {
+                    TexImage2D = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, IntPtr, void>)image,
+                    GetIntegerv = (delegate* unmanaged[Cdecl]<int, int*, void>)integer,
+                    GetTexLevelParameteriv = (delegate* unmanaged[Cdecl]<int, int, int, int*, void>)level,
+                    GetError = (delegate* unmanaged[Cdecl]<int>)error,
+                };
+            }
             return _functions;
         }
         return null;
