@@ -1,8 +1,10 @@
 namespace Velloran.Engine;
 
 /// <summary>
-/// Gives the heap's garbage back to the system at once, large objects too. Frames allocate next
-/// to nothing, so megabytes left behind by a warm-up would otherwise stay resident for minutes.
+/// Gives the heap's garbage back to the system at once, large objects too, and the room the
+/// collector would keep for what comes next (an aggressive collection: after compacting it had
+/// kept about 6 MB of touched, empty space resident). Frames allocate next to nothing, so
+/// megabytes left behind by a warm-up would otherwise stay resident for minutes.
 /// A blocking collection: only for moments after big one-off work, never in play.
 /// A collection stops every thread that runs managed code, but not one waiting in native code:
 /// a host that draws sets <see cref="WaitForPresent"/>, and the collection then runs on a worker
@@ -55,7 +57,7 @@ public static class HeapCompaction
     private static void Collect()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private sealed class Collection : IThreadPoolWorkItem
