@@ -9,8 +9,6 @@ namespace Velloran.Desktop.Hosting;
 /// </summary>
 public static class SystemLanguageDetector
 {
-    private static readonly string[] _variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
-
     // The UI culture is asked for only when no variable names a language: making it loads the ICU libraries.
     public static SystemLanguage Detect() => Detect(Environment.GetEnvironmentVariable, () => CultureInfo.CurrentUICulture);
 
@@ -18,27 +16,15 @@ public static class SystemLanguageDetector
 
     private static SystemLanguage Detect(Func<string, string?> environment, Func<CultureInfo> uiCulture)
     {
-        if (!OperatingSystem.IsWindows())
-        {
-            foreach (var name in _variables)
-            {
-                var value = environment(name);
-                if (!string.IsNullOrWhiteSpace(value))
-                    return FromLocale(value);
-            }
-        }
+        if (!OperatingSystem.IsWindows() && PosixLocale.Name(environment) is { } locale)
+            return FromLocale(locale);
         return LanguageCodes.FromCode(uiCulture().TwoLetterISOLanguageName);
     }
 
     /// <summary>"ru_RU.UTF-8", "de_DE@euro", "it", "C" and the like.</summary>
     public static SystemLanguage FromLocale(string locale)
     {
-        var s = locale.Trim();
-        // A plain loop: the vectorised searches cost milliseconds of compiling on the way to the window.
-        int end = 0;
-        while (end < s.Length && s[end] is not ('_' or '-' or '.' or '@'))
-            end++;
-        var code = s[..end];
+        var code = PosixLocale.Language(locale);
         // The C locale speaks English.
         if (code is "C" or "POSIX")
             return SystemLanguage.English;

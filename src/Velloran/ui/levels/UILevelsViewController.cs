@@ -53,7 +53,7 @@ public class UILevelsViewController : Component, IWiredComponent
         bool locked = level.IsLocked;
         string title = locked
             ? keepPlay
-            : best.ToUpper(CultureInfo.CurrentCulture) + ": " + level.BestScore.ToString(CultureInfo.InvariantCulture);
+            : DeviceCasing.ToUpper(best) + ": " + level.BestScore.ToString(CultureInfo.InvariantCulture);
         // A completed level keeps its mark while it is replayed, as its stored record does.
         bool done = level.HasBeenCompleted;
         cell.EnableTitleWordWrapping = locked;
