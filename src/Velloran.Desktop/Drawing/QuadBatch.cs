@@ -29,11 +29,11 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     private readonly BasicEffect _effect;
     // Flat quads: filled by an effect without a texture, in colours kept beside them.
     private readonly BasicEffect _flatEffect;
-    private readonly Color[] _flatColours = new Color[MAX_QUADS];
+    private readonly Color[] _flatColours;
     private bool _drawingFlat;
     private Color _flatColour;
-    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MAX_QUADS * 4];
-    private readonly short[] _indices = new short[MAX_QUADS * 6];
+    private readonly VertexPositionColorTexture[] _vertices;
+    private readonly short[] _indices;
     private static readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private Texture2D? _texture;
@@ -43,7 +43,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     private Rectangle? _clip;
 
     // Layered drawing: quads are held in runs and drawn regrouped by texture at the flush.
-    private readonly VertexPositionColorTexture[] _regrouped = new VertexPositionColorTexture[MAX_QUADS * 4];
+    private readonly VertexPositionColorTexture[] _regrouped;
     private readonly List<QuadLayers.Run> _runs = new();
     private readonly List<Texture2D> _runTextures = new();
     private readonly List<bool> _runOpaque = new();
@@ -71,9 +71,24 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     /// </summary>
     public bool OpaqueState { get; set; } = true;
 
-    public QuadBatch(GraphicsDevice device)
+    /// <summary>
+    /// The batch's big arrays (most of a megabyte, on the large-object heap), made apart so a
+    /// worker can make them while the graphics device opens: made on the main thread, they set
+    /// off a full collection just before the first frame.
+    /// </summary>
+    public sealed class Arrays
+    {
+        internal Color[] FlatColours { get; } = new Color[MAX_QUADS];
+        internal VertexPositionColorTexture[] Vertices { get; } = new VertexPositionColorTexture[MAX_QUADS * 4];
+        internal short[] Indices { get; } = new short[MAX_QUADS * 6];
+        internal VertexPositionColorTexture[] Regrouped { get; } = new VertexPositionColorTexture[MAX_QUADS * 4];
+    }
+
+    public QuadBatch(GraphicsDevice device, Arrays? arrays = null)
     {
         _device = device;
+        arrays ??= new Arrays();
+        (_flatColours, _vertices, _indices, _regrouped) = (arrays.FlatColours, arrays.Vertices, arrays.Indices, arrays.Regrouped);
         _effect = NewEffect(device, textured: true);
         _flatEffect = NewEffect(device, textured: false);
         for (int q = 0; q < MAX_QUADS; q++)

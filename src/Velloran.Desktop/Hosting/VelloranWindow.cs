@@ -41,6 +41,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private Task<GameRun>? _firstFrame;
     private Task<bool>? _audioProbe;
     private Task<TextFaces>? _faces;
+    private Task<QuadBatch.Arrays>? _batchArrays;
     private bool _firstFrameRunAhead;
     private bool _fullScreenKeyDown;
 
@@ -103,6 +104,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _firstFrame = Task.Run(() => RunFirstFrame(active));
         // Parsing the font files needs no graphics either: done while the device opens.
         _faces = Task.Run(() => TextRenderer.LoadFaces(fonts));
+        // Nor do the batch's big arrays, whose allocation here would set off a full collection.
+        _batchArrays = Task.Run(() => new QuadBatch.Arrays());
         // So is compiling the generic code the first frame's drawing would compile on this thread.
         DrawWarmUp.Start();
     }
@@ -140,7 +143,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             _frameCap = new FrameCap(SdlDisplays.RefreshHz(Window.Handle) ?? FrameCap.FALLBACK_HZ);
         SettleDrawable();
         // The first frame draws with one blend state: the opaque one's compile waits for the second.
-        _batch = new QuadBatch(GraphicsDevice) { Tally = PixelTally.FromEnvironment(), OpaqueState = false };
+        _batch = new QuadBatch(GraphicsDevice, _batchArrays!.GetAwaiter().GetResult()) { Tally = PixelTally.FromEnvironment(), OpaqueState = false };
         _atlas = new TextureAtlas(GraphicsDevice) { FirstUse = firstUse };
         _text = new TextRenderer(GraphicsDevice, _faces!.GetAwaiter().GetResult());
         _world = new WorldRenderer(_atlas, _text);
