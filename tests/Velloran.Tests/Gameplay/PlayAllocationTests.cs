@@ -37,7 +37,13 @@ public sealed class PlayAllocationTests
         long library = world.LibraryBytesAllocated;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < SET_UPS; i++)
+        {
+            // Full collections come at any time (the warm-ups force them): what the runtime
+            // keeps only weakly must not be made again by a set-up after one.
+            if (i % 10 == 0)
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             SetUpAndPlay();
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

@@ -6,6 +6,7 @@ using Velloran.Engine;
 public class PoolObject : Component, IPoolObject<string>
 {
     private DelayedCall? _pushLater;
+    private string? _poolKey;
 
     /// <summary>Sends this object back through the manager current when it ends.</summary>
     internal DelayedCall PushLaterRoutine => _pushLater ??= new DelayedCall(() => PoolManager.Instance?.Push(this));
@@ -16,8 +17,9 @@ public class PoolObject : Component, IPoolObject<string>
         Transform.Rotation = rotation;
     }
 
-    // The runtime caches type names, so this allocates nothing after the first call.
-    public virtual string InstanceId() => GetType().Name;
+    // Kept: the runtime holds a type's name only weakly, so after a full collection reading it
+    // again makes a new one, and a game set up after the warm-ups' collections would allocate.
+    public virtual string InstanceId() => _poolKey ??= GetType().Name;
 
     public virtual void Create() => Entity.SetActive(true);
 
