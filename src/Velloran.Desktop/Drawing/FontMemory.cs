@@ -68,24 +68,11 @@ public static class FontMemory
     {
         // One name for every writer: a start cut short leaves nothing that piles up, and two at once
         // cannot both hold it (the loser keeps nothing).
-        var temporary = file + ".tmp";
-        try
+        _ = WholeFile.Replace(file, file + ".tmp", path =>
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllLines(temporary, [HEADER, Line(faces.Regular), Line(faces.Bold)]);
-            File.Move(temporary, file, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Left behind; the next write replaces it.
-            }
-        }
+            File.WriteAllLines(path, [HEADER, Line(faces.Regular), Line(faces.Bold)]);
+        });
     }
 
     private static string Line(string face)

@@ -132,36 +132,23 @@ public static class PictureMemory
         var folder = Path.GetDirectoryName(file)!;
         // Written whole beside the file and moved over it, so a reader never sees half a picture.
         var temporary = $"{file}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-        try
+        // A picture that cannot be kept is painted again at the next start.
+        _ = WholeFile.Replace(file, temporary, path =>
         {
             bool first = !Directory.Exists(folder);
             Directory.CreateDirectory(folder);
             if (first)
                 ForgetOtherBuilds(folder);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                Span<byte> header = stackalloc byte[HEADER_BYTES];
-                BinaryPrimitives.WriteUInt32LittleEndian(header, MAGIC);
-                BinaryPrimitives.WriteInt32LittleEndian(header[4..], VERSION);
-                BinaryPrimitives.WriteInt32LittleEndian(header[8..], width);
-                BinaryPrimitives.WriteInt32LittleEndian(header[12..], height);
-                BinaryPrimitives.WriteUInt64LittleEndian(header[16..], Checksum(pixels, width, height));
-                stream.Write(header);
-                stream.Write(MemoryMarshal.AsBytes(pixels.AsSpan()));
-            }
-            File.Move(temporary, file, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next build's clean-up.
-            }
-        }
+            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+            Span<byte> header = stackalloc byte[HEADER_BYTES];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, MAGIC);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], VERSION);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[12..], height);
+            BinaryPrimitives.WriteUInt64LittleEndian(header[16..], Checksum(pixels, width, height));
+            stream.Write(header);
+            stream.Write(MemoryMarshal.AsBytes(pixels.AsSpan()));
+        });
     }
 
     /// <summary>Earlier builds' pictures are never read again: a new build's first run takes them away.</summary>
