@@ -32,7 +32,7 @@ internal static class DrawWarmUp
     private static readonly Type[] _collections =
     [
         typeof(List<ScreenRect>), typeof(List<IntPtr>), typeof(List<QuadLayers.Run>), typeof(List<Rectangle?>), typeof(List<Rectangle>),
-        typeof(List<bool>), typeof(Dictionary<int, AtlasRegion>), typeof(List<TextLayout.Quad>),
+        typeof(List<bool>), typeof(Dictionary<int, AtlasRegion>), typeof(List<TextLayout.Quad>), typeof(List<QuadRecording.Segment>),
     ];
 
     // What we upload (atlas pictures as uint, glyphs as bytes) and what we draw.
@@ -57,6 +57,7 @@ internal static class DrawWarmUp
             for (int i = 0; i < 2; i++)
                 _ = merging.TryPack(10, 10, out _, out _, out _);
             CutSlices();
+            CompareKeys();
             return PrepareMonoGame();
         }
         catch (Exception)
@@ -75,6 +76,25 @@ internal static class DrawWarmUp
         _ = NineSlice.Cut(new Engine.UiRect(0f, 0f, 300f, 120f), border, 64, 64, uv, default, pieces);
         _ = NineSlice.Cut(new Engine.UiRect(0f, 0f, 300f, 120f), border, 64, 64, uv, new FlatPatch(14, 14, 50, 50, 0xff203040u), pieces);
     }
+
+    /// <summary>
+    /// The comparers a UI picture's key compares its fields with, and a quad recorded, as the
+    /// first menu's second frame reaches them (about forty methods compiled there otherwise).
+    /// </summary>
+    private static void CompareKeys()
+    {
+        _ = Same<Engine.ImageFit>() & Same<Engine.BlendMode>() & Same<Color>() & Same<Engine.UiRect>()
+            & Same<System.Numerics.Matrix3x2>() & Same<Rectangle?>() & Same<UvRect>();
+        var recording = new QuadRecording();
+        Span<VertexPositionColorTexture> corners = stackalloc VertexPositionColorTexture[4];
+        recording.Add(null!, opaque: false, clip: null, flat: false, default, new QuadLayers.Run(0, 0f, 0f, 1f, 1f), corners);
+        recording.Add(null!, opaque: false, clip: null, flat: false, default, new QuadLayers.Run(0, 0f, 0f, 1f, 1f), corners);
+        // A replay copies the kept corners into the batch.
+        recording.Vertices.AsSpan(0, 4).CopyTo(corners);
+        recording.Clear();
+    }
+
+    private static bool Same<T>() => EqualityComparer<T>.Default.Equals(default!, default!);
 
     private static void PrepareCollection(Type type)
     {
