@@ -22,12 +22,22 @@ public sealed class LongFrames
     /// <summary>A frame longer than this many times the median is long.</summary>
     public const double FACTOR = 2.0;
 
+    /// <summary>Frames in which the renderer's threads are looked for until found.</summary>
+    private const int RENDERER_SEARCH_FRAMES = 10;
+
+    /// <summary>Frames judged before the running median settles are kept whatever their length.</summary>
+    private const int EARLY_FRAMES = 3;
+
     /// <summary>Lines kept at most; a machine so slow that more are long says enough by then.</summary>
     private const int MAX_LINES = 400;
 
     private readonly RunningMedian _median = new();
     private readonly List<string> _lines = new();
     private readonly List<string> _notes = new();
+    private readonly List<(float Seconds, string Cause)> _judged = new(4096);
+    private bool _sounded;
+    private readonly RunQueueWaits _waits = new();
+    private int _inactive;
     private long _frameStart, _updateEnd, _drawStart, _drawEnd, _presentEnd;
     private double _cpuAtStart;
     private int _collections0, _collections1, _collections2;
@@ -57,9 +67,6 @@ public sealed class LongFrames
         long now = Stopwatch.GetTimestamp();
         if (frame >= firstTimed && _frame > 0)
         {
-            // An inactive window sleeps between frames on purpose.
-            if (!active)
-                Note("window inactive");
             int collections = GC.CollectionCount(0) - _collections0;
             if (collections > 0)
             {
@@ -68,10 +75,19 @@ public sealed class LongFrames
             }
             double median = _median.Seconds;
             bool isLong = _median.Count > 0 && elapsed > FACTOR * median;
-            // Frames with a collection or a scene switch are listed however long they were.
-            if (isLong || collections > 0 || _switchedFrom is not null)
-                Keep(elapsed, median, now, isLong);
-            _median.Add(elapsed);
+            // An inactive window sleeps between frames on purpose: such frames are counted, not judged.
+            if (!active)
+            {
+                _inactive++;
+            }
+            else
+            {
+                // Every frame's cause is kept for the census, which judges against the run's final
+                // median; frames with a collection or a scene switch are listed however long they
+                // were, and so are the first few, which come before a median does.
+                Judge(elapsed, median, now, isLong, listed: isLong || collections > 0 || _switchedFrom is not null || _median.Count < EARLY_FRAMES);
+                _median.Add(elapsed);
+            }
         }
         _frame = frame;
         _frameStart = now;
@@ -83,7 +99,11 @@ public sealed class LongFrames
         _collections2 = GC.CollectionCount(2);
         _pauseAtStart = GC.GetTotalPauseDuration();
         _compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        if (frame < firstTimed + RENDERER_SEARCH_FRAMES)
+            _waits.LookForRenderers();
+        _waits.Start();
         _notes.Clear();
+        _sounded = false;
         _switchedFrom = null;
         _scene = scene;
     }
@@ -111,6 +131,7 @@ public sealed class LongFrames
     {
         if (_notes.Count < 12)
             _notes.Add(what);
+        _sounded |= what.StartsWith("sound ", StringComparison.Ordinal);
     }
 
     /// <summary>Writes the kept lines to the log.</summary>
@@ -122,10 +143,88 @@ public sealed class LongFrames
             Log.Info(line);
         if (_overflow > 0)
             Log.Info($"Long frames: {_overflow} more not listed.");
+        Log.Info(Census(_median.Seconds));
+        _waits.Close();
     }
 
-    private void Keep(double elapsed, double median, long now, bool isLong)
+    /// <summary>
+    /// How many judged frames were over <see cref="FACTOR"/> times <paramref name="median"/>, and
+    /// their causes, most frequent first: "Long frame census: 5 over 2 times the median 2.35 ms
+    /// (present 3, collection 2); 130 with the window inactive, not judged."
+    /// </summary>
+    public string Census(double median)
     {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        int over = 0;
+        foreach (var (seconds, cause) in _judged)
+        {
+            if (seconds <= FACTOR * median)
+                continue;
+            over++;
+            counts[cause] = counts.GetValueOrDefault(cause) + 1;
+        }
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"Long frame census: {over} over {FACTOR:0.#} times the median {median * 1000:0.00} ms");
+        if (counts.Count > 0)
+            text.Append(" (").AppendJoin(", ", counts.OrderByDescending(c => c.Value).ThenBy(c => c.Key, StringComparer.Ordinal).Select(c => $"{c.Key} {c.Value}")).Append(')');
+        if (_inactive > 0)
+            text.Append(CultureInfo.InvariantCulture, $"; {_inactive} with the window inactive, not judged");
+        return text.Append('.').ToString();
+    }
+
+    /// <summary>
+    /// The one thing that best explains a frame's length, first match wins: a scene switch, a
+    /// collection, a sound started, a first upload or compile, then the longest phase: a present
+    /// whose slowest renderer thread waited for a CPU for half of it, a main thread that waited
+    /// for a CPU for half its own phases (descheduled) or spent under half of them on the CPU
+    /// (waiting: on a lock, the driver, another thread).
+    /// </summary>
+    internal static string CauseOf(bool switched, int collections, bool sounded, bool firstUse, long compiled,
+        double update, double draw, double present, double after, double cpu, double mainWait, double rendererWait)
+    {
+        if (switched)
+            return "scene switch";
+        if (collections > 0)
+            return "collection";
+        if (sounded)
+            return "audio";
+        if (firstUse)
+            return "first use";
+        if (compiled >= JIT_METHODS)
+            return "jit";
+        double longest = Math.Max(Math.Max(update, draw), Math.Max(present, after));
+        // Present waits for the renderer's threads; the main thread's CPU says nothing there.
+        if (longest == present)
+            return present > 0 && rendererWait >= 0.5 * present ? "present (renderer thread descheduled)" : "present";
+        int phase = longest == update ? 0 : longest == draw ? 1 : 2;
+        double own = update + draw + after;
+        int how = mainWait >= 0.5 * own ? 1 : cpu < 0.5 * own ? 2 : 0;
+        return _phaseCauses[phase * 3 + how];
+    }
+
+    // Constant texts: a cause is found for every frame, so none is built per frame.
+    private static readonly string[] _phaseCauses =
+    [
+        "update", "update (descheduled)", "update (waiting)",
+        "draw", "draw (descheduled)", "draw (waiting)",
+        "after present", "after present (descheduled)", "after present (waiting)",
+    ];
+
+    /// <summary>Methods compiled in one frame from which the compiles are taken as its cause.</summary>
+    private const int JIT_METHODS = 5;
+
+    private void Judge(double elapsed, double median, long now, bool isLong, bool listed)
+    {
+        double cpu = ThreadCpuSeconds() - _cpuAtStart;
+        int collections = GC.CollectionCount(0) - _collections0 + GC.CollectionCount(1) - _collections1 + GC.CollectionCount(2) - _collections2;
+        long compiledNow = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledAtStart;
+        bool firstUse = _notes.Count > 0;
+        double mainWait = _waits.MainSeconds, rendererWait = _waits.RendererSeconds;
+        _judged.Add(((float)elapsed, CauseOf(_switchedFrom is not null, collections, _sounded, firstUse, compiledNow,
+            Seconds(_frameStart, _updateEnd), Seconds(_updateEnd, _drawEnd), Seconds(_drawEnd, _presentEnd),
+            Seconds(_presentEnd is 0 ? _drawEnd : _presentEnd, now), cpu, mainWait, rendererWait)));
+        if (!listed)
+            return;
         if (_lines.Count >= MAX_LINES)
         {
             _overflow++;
@@ -142,21 +241,23 @@ public sealed class LongFrames
         if (_phases is not null && _updateEnd > 0 && Stopwatch.GetElapsedTime(_frameStart, _updateEnd).TotalMilliseconds >= 1.0)
             text.Append(" (").Append(_phases.Describe(0.2)).Append(')');
         text.Append(invariant, $", clear {Span(_updateEnd, _drawStart)}, draw {Span(_drawStart, _drawEnd)}, present {Span(_drawEnd, _presentEnd)}, after {Span(_presentEnd is 0 ? _drawEnd : _presentEnd, now)}");
-        text.Append(invariant, $"; main thread CPU {(ThreadCpuSeconds() - _cpuAtStart) * 1000:0.00} ms");
+        text.Append(invariant, $"; main thread CPU {cpu * 1000:0.00} ms; waited for a CPU: main thread {mainWait * 1000:0.00} ms, slowest of {_waits.RendererThreads} renderer threads {rendererWait * 1000:0.00} ms");
         int g0 = GC.CollectionCount(0) - _collections0, g1 = GC.CollectionCount(1) - _collections1, g2 = GC.CollectionCount(2) - _collections2;
         if (g0 + g1 + g2 > 0)
         {
             double pause = (GC.GetTotalPauseDuration() - _pauseAtStart).TotalMilliseconds;
             text.Append(invariant, $"; collections gen0 {g0}, gen1 {g1}, gen2 {g2}, paused {pause:0.00} ms");
         }
-        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledAtStart;
-        if (compiled > 0)
-            text.Append(invariant, $"; {compiled} methods compiled");
+        if (compiledNow > 0)
+            text.Append(invariant, $"; {compiledNow} methods compiled");
         if (_notes.Count > 0)
             text.Append("; ").AppendJoin(", ", _notes);
-        text.Append('.');
+        text.Append("; cause ").Append(_judged[^1].Cause).Append('.');
         _lines.Add(text.ToString());
     }
+
+    private static double Seconds(long from, long to) =>
+        from > 0 && to >= from ? Stopwatch.GetElapsedTime(from, to).TotalSeconds : 0;
 
     private static string Span(long from, long to) =>
         from > 0 && to >= from ? (Stopwatch.GetElapsedTime(from, to).TotalMilliseconds).ToString("0.00 ms", CultureInfo.InvariantCulture) : "-";

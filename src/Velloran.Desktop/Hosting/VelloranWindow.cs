@@ -196,7 +196,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var batch = _batch!;
         // Cleared with the first draw call, after this frame's first uploads.
         batch.ClearBeforeFirstDraw(Color.Black);
-        _measures.SceneStarting(device);
+        _measures.SceneStarting(device, _text!, letterbox);
 
         batch.Begin(letterbox);
         // World and UI in one regrouped pass: pictures on one texture share a call wherever nothing between them overlaps.
