@@ -39,7 +39,7 @@ public sealed class Entity : EngineObject
         }
         else if (!_isPrototype)
         {
-            scene = runtime.Scenes.ActiveScene;
+            scene = runtime.Scenes.BuildingScene ?? runtime.Scenes.ActiveScene;
             scene.AddRoot(this);
         }
         activeInHierarchy = ComputeActiveInHierarchy();
@@ -168,6 +168,16 @@ public sealed class Entity : EngineObject
         if (keepWorldPosition)
             Transform.SetPositionAndRotation(position, rotation);
         ApplyActivation();
+    }
+
+    /// <summary>A root built outside the scenes (a copy made ahead) joins <paramref name="target"/> at its end.</summary>
+    internal void MoveToScene(LoadedScene target)
+    {
+        if (_parent is not null || _isPrototype || scene == target)
+            return;
+        scene?.RemoveRoot(this);
+        SetSceneRecursive(target);
+        target.AddRoot(this);
     }
 
     /// <summary>Keeps this entity (made a root if needed) when scenes change.</summary>

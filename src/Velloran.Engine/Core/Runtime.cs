@@ -257,9 +257,12 @@ public sealed class Runtime
     /// Runs <paramref name="build"/> with lifecycle calls held back, then creates what it built
     /// in one go, so components see each other fully set up.
     /// </summary>
-    internal void Deferred(Action build, LoadedScene scene)
+    internal void Deferred(Action build, LoadedScene scene, IReadOnlyList<Entity>? built = null)
     {
         int ownQueueStart = BeginDeferral();
+        // What steps of an earlier frame built comes first, as if they had run now.
+        if (built is not null)
+            _awakenQueue.AddRange(built);
         try
         {
             build();
@@ -274,9 +277,11 @@ public sealed class Runtime
         }
     }
 
-    internal Entity Deferred(Func<Entity> build)
+    internal Entity Deferred(Func<Entity> build, IReadOnlyList<Entity>? built = null)
     {
         int ownQueueStart = BeginDeferral();
+        if (built is not null)
+            _awakenQueue.AddRange(built);
         Entity? root = null;
         try
         {
@@ -289,6 +294,54 @@ public sealed class Runtime
                 _awakenQueue.Add(root);
             EndDeferral(ownQueueStart);
         }
+    }
+
+    /// <summary>
+    /// Runs one step of <paramref name="steps"/> with lifecycle calls held back, and moves what it
+    /// queued for creation into <paramref name="held"/> instead of creating it; false once the steps are done.
+    /// </summary>
+    internal bool DeferredHeld(System.Collections.IEnumerator steps, List<Entity> held)
+    {
+        if (_deferDepth > 0)
+            throw new InvalidOperationException("A scene is prepared only outside every build.");
+        int ownQueueStart = BeginDeferral();
+        try
+        {
+            return steps.MoveNext();
+        }
+        finally
+        {
+            _deferDepth--;
+            MoveQueued(ownQueueStart, held);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with lifecycle calls held back and its root-level entities put
+    /// in <paramref name="home"/>; what it queued for creation goes to <paramref name="held"/>, not created.
+    /// </summary>
+    internal Entity BuildHeld(LoadedScene home, Func<Entity> build, List<Entity> held)
+    {
+        var outer = Scenes.BuildingScene;
+        Scenes.BuildingScene = home;
+        int ownQueueStart = BeginDeferral();
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            _deferDepth--;
+            Scenes.BuildingScene = outer;
+            MoveQueued(ownQueueStart, held);
+        }
+    }
+
+    private void MoveQueued(int from, List<Entity> held)
+    {
+        for (int i = from; i < _awakenQueue.Count; i++)
+            held.Add(_awakenQueue[i]);
+        _awakenQueue.RemoveRange(from, _awakenQueue.Count - from);
     }
 
     private int BeginDeferral()

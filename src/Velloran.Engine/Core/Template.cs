@@ -31,6 +31,24 @@ public class Template
     }
 
     /// <summary>
+    /// Builds a copy now, outside every scene and with nothing created; <see cref="PreparedCopy.Finish"/>
+    /// later makes it what <see cref="Copy"/> would have made then. For copies a scene will surely
+    /// need, built in frames that have time for it.
+    /// </summary>
+    public PreparedCopy CopyAhead()
+    {
+        var runtime = Runtime.Current;
+        var queued = new List<Entity>();
+        var root = runtime.BuildHeld(new LoadedScene(Name), () =>
+        {
+            var entity = new Entity(runtime, Name, null, prototype: false);
+            _build(entity);
+            return entity;
+        }, queued);
+        return new PreparedCopy(runtime, root, queued);
+    }
+
+    /// <summary>
     /// A never-active copy kept outside every scene, for reading what a template holds
     /// (its components' classes and designer values) without making a live copy.
     /// </summary>
@@ -72,4 +90,30 @@ public sealed class Template<T> : Template where T : Component
 
     private T Find(Entity root) =>
         root.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' holds no {typeof(T).Name} on its root.");
+}
+
+/// <summary>A template's copy built ahead (<see cref="Template.CopyAhead"/>), waiting to join the scene.</summary>
+public sealed class PreparedCopy
+{
+    private readonly Runtime _runtime;
+    private readonly Entity _root;
+    private readonly List<Entity> _queued;
+    private bool _finished;
+
+    internal PreparedCopy(Runtime runtime, Entity root, List<Entity> queued)
+    {
+        _runtime = runtime;
+        _root = root;
+        _queued = queued;
+    }
+
+    /// <summary>Puts the copy at the active scene's root and creates it, as a copy made now would be; once only.</summary>
+    public Entity Finish()
+    {
+        if (_finished)
+            throw new InvalidOperationException($"The copy of '{_root.Name}' was finished already.");
+        _finished = true;
+        _root.MoveToScene(_runtime.Scenes.ActiveScene);
+        return _runtime.Deferred(() => _root, _queued);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Audio;
 using Behavior;
@@ -38,6 +39,16 @@ public static class GameSceneBuilder
 
     public static PlayField Build(GameContent content)
     {
+        PlayField? field = null;
+        foreach (var _ in BuildInSteps(content, built => field = built))
+        {
+        }
+        return field!;
+    }
+
+    /// <summary>The same build in a few steps, for a scene prepared over several frames; <paramref name="built"/> gets the result at the end.</summary>
+    public static IEnumerable BuildInSteps(GameContent content, Action<PlayField> built)
+    {
         ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
         new Entity("WarmUp").AddComponent<FirstFrameWarmUp>();
@@ -53,6 +64,7 @@ public static class GameSceneBuilder
         var scoreTemplate = ScorePointTemplate.Create();
         var pieceTemplates = FieldPieceTemplates.Create();
         FieldPieceTemplates.PreparePictures(content.Data.Fields.Values);
+        yield return null;
 
         var managers = new Entity("GameManagers");
         var pools = new List<PoolManager.Pool>
@@ -64,6 +76,9 @@ public static class GameSceneBuilder
         foreach (var pieceTemplate in pieceTemplates)
             pools.Add(new PoolManager.Pool { poolTemplate = pieceTemplate, poolSize = FIELD_PIECE_POOL });
         var pool = managers.Add(new PoolManager { Pools = pools });
+        yield return null;
+        foreach (var step in pool.CopiesAheadInSteps())
+            yield return step;
         var scoreCounter = managers.Add(new ScoreCounterManager { scorePointTemplate = scoreTemplate });
         var levelScore = managers.AddComponent<LevelScoreManager>();
         var gameState = managers.AddComponent<GameStateManager>();
@@ -79,8 +94,9 @@ public static class GameSceneBuilder
             fieldArranger = arranger,
         });
         CloudServicesTemplate.AddLevelAnalytics(content.Data.GameLevels, content.Data.Currency);
+        yield return null;
         var screens = GameScreensBuilder.Build(content);
-        return new PlayField(ring, launcher, input, loader, gameState, pool, scoreCounter, levelScore, screens);
+        built(new PlayField(ring, launcher, input, loader, gameState, pool, scoreCounter, levelScore, screens));
     }
 
     /// <summary>Lets the level sequence decide what the field plays: the games manager loads the current game at start.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Velloran.Engine;
 using Velloran.Ui;
 
@@ -13,27 +14,31 @@ public static class GameScenes
     {
         runtime.Focus.RingSprite = UiArt.FocusRingFor;
         runtime.Scenes.Register(LoadingSceneBuilder.SCENE_NAME, _ => LoadingSceneBuilder.Build(content));
-        runtime.Scenes.Register(MainMenuSceneBuilder.SCENE_NAME, _ => MainMenuSceneBuilder.Build(content));
-        runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, _ =>
-        {
-            var field = GameSceneBuilder.Build(content);
-            if (preview is { } game)
-            {
-                // The preview sets the same game up again by itself; the end screens would cover it.
-                field.Screens.Entity.SetActive(false);
-                PreviewDriver.Add(field, content, game);
-                PreviewHud.Add(game);
-            }
-            else
-            {
-                GameSceneBuilder.AddGamesManager(field);
-            }
-        });
+        runtime.Scenes.RegisterInSteps(MainMenuSceneBuilder.SCENE_NAME, _ => MainMenuSceneBuilder.BuildInSteps(content));
+        runtime.Scenes.RegisterInSteps(GameSceneBuilder.SCENE_NAME, _ => GameSceneInSteps(content, preview));
         runtime.Scenes.Register(ArtGallerySceneBuilder.SCENE_NAME, ArtGallerySceneBuilder.Build);
         runtime.Scenes.Register(LevelListSceneBuilder.SCENE_NAME, _ => LevelListSceneBuilder.Build(content));
         runtime.Scenes.Register(StarShopSceneBuilder.SCENE_NAME, _ => StarShopSceneBuilder.Build(content));
         runtime.Scenes.Register(UiGallerySceneBuilder.SCENE_NAME, UiGallerySceneBuilder.Build);
         runtime.Scenes.Register(AdGallerySceneBuilder.SCENE_NAME, _ => AdGallerySceneBuilder.Build(content));
+    }
+
+    private static IEnumerable GameSceneInSteps(GameContent content, PreviewGame? preview)
+    {
+        PlayField? field = null;
+        foreach (var step in GameSceneBuilder.BuildInSteps(content, built => field = built))
+            yield return step;
+        if (preview is { } game)
+        {
+            // The preview sets the same game up again by itself; the end screens would cover it.
+            field!.Screens.Entity.SetActive(false);
+            PreviewDriver.Add(field, content, game);
+            PreviewHud.Add(game);
+        }
+        else
+        {
+            GameSceneBuilder.AddGamesManager(field!);
+        }
     }
 
     /// <summary>The preview for "LEVEL:GAME" (numbers from 1) if the shipped data has that game; else why not.</summary>

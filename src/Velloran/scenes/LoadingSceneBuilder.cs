@@ -26,7 +26,10 @@ public static class LoadingSceneBuilder
     {
         ManagerTemplates.AddRoot(content);
         var loader = AddLoader(content.Data);
-        new Entity("WarmUp").AddComponent<FirstFrameWarmUp>();
+        var warmUp = new Entity("WarmUp");
+        warmUp.AddComponent<FirstFrameWarmUp>();
+        // The menu always comes next, built while the data loads.
+        warmUp.Add(new NextScenePreparation { sceneName = MainMenuSceneBuilder.SCENE_NAME, delay = 0.25f });
         new Entity("NightSky").AddComponent<NightSky>();
         MenuRing.Build(MainMenuSceneBuilder.RingCentre, MainMenuSceneBuilder.RING_SCALE);
         var canvas = BuildTitle();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Localization;
 using UI;
@@ -48,10 +49,24 @@ public static class MainMenuSceneBuilder
 
     public static MainMenuScreen Build(GameContent content)
     {
+        MainMenuScreen? screen = null;
+        foreach (var _ in BuildInSteps(content, built => screen = built))
+        {
+        }
+        return screen!;
+    }
+
+    /// <summary>The same build in a few steps, for a menu prepared over several frames; <paramref name="built"/> gets the result at the end.</summary>
+    public static IEnumerable BuildInSteps(GameContent content, Action<MainMenuScreen>? built = null)
+    {
         ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
-        new Entity("WarmUp").AddComponent<FirstFrameWarmUp>();
+        var warmUp = new Entity("WarmUp");
+        warmUp.AddComponent<FirstFrameWarmUp>();
+        // Play is the way on most taken; a change of star (in the shop, or by a test) builds it afresh.
+        warmUp.Add(new NextScenePreparation { sceneName = GameSceneBuilder.SCENE_NAME, dependsOn = () => content.Data.CurrentPlayer.star });
         MenuRing.Build(RingCentre, RING_SCALE);
+        yield return null;
 
         var screen = UiKit.Screen("MainMenuCanvas");
         var menu = screen.AddComponent<UIMainMenu>();
@@ -75,9 +90,11 @@ public static class MainMenuSceneBuilder
         var about = Secondary(screen, "About", "menu_about", "About", new Vector2(COLUMN, -410f), WideButton, menu.ShowAboutMenu);
         var share = AddShare(screen, content);
         var quit = Secondary(screen, "Quit", "menu_quit", "Quit", new Vector2(190f, -620f), SmallButton, menu.QuitApplication);
+        yield return null;
 
         // Made last so they lie over the buttons.
         var aboutPanel = AboutPanelBuilder.Build(screen, content);
+        yield return null;
         wheelPanel = LuckyWheelPanelBuilder.Build(screen);
 
         WireDailyWheel(wheelPanel, screen, content, menu, coins, coinIcon);
@@ -89,7 +106,7 @@ public static class MainMenuSceneBuilder
         menu.audioEnabledSprite = UiIcons.SpeakerOn;
         menu.audioDisabledSprite = UiIcons.SpeakerOff;
 
-        return new MainMenuScreen(menu, play, levels, shop, wheel, about, share, quit, audio, aboutPanel, wheelPanel);
+        built?.Invoke(new MainMenuScreen(menu, play, levels, shop, wheel, about, share, quit, audio, aboutPanel, wheelPanel));
     }
 
     /// <summary>The wheel pays into the menu's balance: coins fly from the wheel to the coin, then the label counts up.</summary>

@@ -58,6 +58,34 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void Copies_built_ahead_are_the_ones_the_start_creates_and_queues_in_order()
+    {
+        using var host = new HeadlessHost();
+        PoolManager pool = null!;
+        int steps = 0;
+        host.OpenScene("Field", scene =>
+        {
+            pool = NewPool(
+                new PoolManager.Pool { poolSize = 2, poolTemplate = _spark },
+                new PoolManager.Pool { poolSize = 0, poolTemplate = _ember },
+                new PoolManager.Pool { poolSize = 1, poolTemplate = _ember });
+            foreach (var step in pool.CopiesAheadInSteps())
+                steps++;
+            // Built, not created: nothing is in the scene before the start.
+            Assert.Equal(["Pool"], host.ActiveScene.Roots.Select(r => r.Name));
+        });
+        Assert.Equal(2, steps);
+        host.Step();
+
+        Assert.Equal(["Pool", "Spark", "Spark", "Ember"], host.ActiveScene.Roots.Select(r => r.Name));
+        Assert.Equal(2, pool.CountForKey("Spark"));
+        Assert.Equal(1, pool.CountForKey("Ember"));
+        var sparks = Queued<Spark>(pool, "Spark", 2);
+        Assert.Equal(host.ActiveScene.Roots.Skip(1).Take(2), sparks.Select(s => s.Entity));
+        Assert.All(sparks, s => Assert.Equal(1, s.pushes));
+    }
+
+    [Fact]
     public void Unknown_keys_log_their_lines_and_an_emptied_queue_yields_nothing_silently()
     {
         using var host = new HeadlessHost();

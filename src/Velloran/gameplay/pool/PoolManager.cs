@@ -12,6 +12,8 @@ public class PoolManager : Component
 
     protected List<Pool> pools = new();
     protected RootPoolManager<string, PoolObject> poolManager = new();
+    // Pre-fill copies built ahead, per entry, taken in order by the pre-fill.
+    private readonly Dictionary<Pool, Queue<PreparedCopy>> _ahead = new();
 
     public static PoolManager? Instance => _instance.Value;
 
@@ -38,9 +40,31 @@ public class PoolManager : Component
             if (pool.poolTemplate is null)
                 continue;
             for (int i = 0; i < pool.poolSize; i++)
-                poolManager.Push(PooledComponentOf(pool.poolTemplate.Copy()));
+                poolManager.Push(PooledComponentOf(NextCopy(pool, pool.poolTemplate)));
+        }
+        _ahead.Clear();
+    }
+
+    /// <summary>
+    /// Builds the pre-fill's copies before the start, an entry per step, with nothing created: the
+    /// pre-fill then only creates and queues them, in the same order. For a scene built in steps.
+    /// </summary>
+    public IEnumerable CopiesAheadInSteps()
+    {
+        foreach (var pool in pools)
+        {
+            if (pool.poolTemplate is null || pool.poolSize <= 0)
+                continue;
+            var copies = new Queue<PreparedCopy>(pool.poolSize);
+            for (int i = 0; i < pool.poolSize; i++)
+                copies.Enqueue(pool.poolTemplate.CopyAhead());
+            _ahead[pool] = copies;
+            yield return null;
         }
     }
+
+    private Entity NextCopy(Pool pool, Template template) =>
+        _ahead.TryGetValue(pool, out var copies) && copies.TryDequeue(out var copy) ? copy.Finish() : template.Copy();
 
     public virtual PoolObject? Pop(string key) => poolManager.Pop(key);
 

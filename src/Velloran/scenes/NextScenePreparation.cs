@@ -1,0 +1,34 @@
+using System.Collections;
+using Velloran.Engine;
+
+namespace Velloran.Scenes;
+
+/// <summary>
+/// Prepares the scene that most likely comes next a moment after its own scene starts, so the
+/// switch to it only creates what is already built. <see cref="dependsOn"/> names what the
+/// prepared build read that may still change (the star in use): if it differs at the switch,
+/// the scene is built afresh there.
+/// </summary>
+public sealed class NextScenePreparation : Component
+{
+    public string sceneName = "";
+    /// <summary>Real seconds after the start: past the scene's own first frames.</summary>
+    public float delay = 0.3f;
+    public Func<object?>? dependsOn;
+
+    protected override void OnStart() => StartSequence(PrepareSoon());
+
+    private IEnumerator PrepareSoon()
+    {
+        yield return Wait.RealSeconds(delay);
+        var scenes = Runtime.Current.Scenes;
+        if (dependsOn is null)
+        {
+            scenes.Prepare(sceneName);
+            yield break;
+        }
+        var read = dependsOn;
+        var seen = read();
+        scenes.Prepare(sceneName, () => Equals(read(), seen));
+    }
+}
