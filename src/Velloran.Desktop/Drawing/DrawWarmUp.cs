@@ -32,7 +32,7 @@ internal static class DrawWarmUp
     private static readonly Type[] _collections =
     [
         typeof(List<ScreenRect>), typeof(List<IntPtr>), typeof(List<QuadLayers.Run>), typeof(List<Rectangle?>), typeof(List<Rectangle>),
-        typeof(List<bool>), typeof(Dictionary<int, AtlasRegion>), typeof(List<TextLayout.Quad>),
+        typeof(List<bool>), typeof(Dictionary<int, AtlasRegion>), typeof(List<TextLayout.Quad>), typeof(List<QuadRecording.Segment>),
     ];
 
     // What we upload (atlas pictures as uint, glyphs as bytes) and what we draw.
@@ -57,6 +57,7 @@ internal static class DrawWarmUp
             for (int i = 0; i < 2; i++)
                 _ = merging.TryPack(10, 10, out _, out _, out _);
             CutSlices();
+            CompareImageKeys();
             return PrepareMonoGame();
         }
         catch (Exception)
@@ -74,6 +75,29 @@ internal static class DrawWarmUp
         var uv = new UvRect(0f, 0f, 1f, 1f);
         _ = NineSlice.Cut(new Engine.UiRect(0f, 0f, 300f, 120f), border, 64, 64, uv, default, pieces);
         _ = NineSlice.Cut(new Engine.UiRect(0f, 0f, 300f, 120f), border, 64, 64, uv, new FlatPatch(14, 14, 50, 50, 0xff203040u), pieces);
+    }
+
+    /// <summary>
+    /// The first UI picture kept as quads compares what shaped them: its record's equality compiles
+    /// a comparer for each field's type (38 methods in the menu's first frames otherwise); the
+    /// recording itself joins and copies spans of vertices and colours.
+    /// </summary>
+    private static void CompareImageKeys()
+    {
+        var key = typeof(UiRenderer).GetNestedType("ImageKey", NESTED);
+        if (key is not null)
+        {
+            var a = Activator.CreateInstance(key);
+            _ = Equals(a, Activator.CreateInstance(key));
+        }
+        var recording = new QuadRecording();
+        Span<VertexPositionColorTexture> corners = stackalloc VertexPositionColorTexture[4];
+        for (int i = 0; i < 3; i++)
+            recording.Add(null!, opaque: false, i == 2 ? new Rectangle(0, 0, 1, 1) : null, flat: false, default, default, corners);
+        recording.Clear();
+        _ = recording.Vertices.AsSpan(0, 4);
+        _ = recording.FlatColours.AsSpan(0, 1);
+        _ = recording.FlatColours.AsSpan(1);
     }
 
     private static void PrepareCollection(Type type)
