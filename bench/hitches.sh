@@ -3,7 +3,8 @@
 # on Play, a game and Esc back to the menu, alternated with the bare MonoGame program run for as
 # long under the same conditions. Each run prints the median and worst frame after the first
 # drawn one; the last lines give the medians over the runs. With VELLORAN_LONG_FRAMES=1 set, the
-# game's long frames (over twice the running median) are listed after each of its runs.
+# game's long frames (over twice the running median) are listed after each of its runs, each with
+# its cause, then the run's census: how many frames were over twice its final median, by cause.
 #
 #   bench/hitches.sh [RUNS]     (default: 3; needs xdotool)
 #
@@ -90,7 +91,8 @@ for ((run = 1; run <= RUNS; run++)); do
   # game to sleep between frames; those frames are not timed, but the run says how many there were.
   sed -n 's/.*Frame times after the first:.*; \([0-9]* frames with the window inactive\).*/    \1, not timed/p' "$WORK/game.out"
   if [[ -n ${VELLORAN_LONG_FRAMES:-} ]]; then
-    grep -E 'Long frame' "$WORK/game.out" | sed 's/^\[info\] /    /' || true
+    grep -E 'Long frame|^\[info\] Frame [0-9]' "$WORK/game.out" | grep -v 'Long frame census' | sed 's/^\[info\] /    /' || true
+    sed -n 's/^\[info\] \(Long frame census: .*\)/    \1/p' "$WORK/game.out"
   fi
 done
 for name in game bare; do

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Velloran.Desktop.Hosting;
@@ -32,7 +33,7 @@ internal static class DrawWarmUp
     private static readonly Type[] _collections =
     [
         typeof(List<ScreenRect>), typeof(List<IntPtr>), typeof(List<QuadLayers.Run>), typeof(List<Rectangle?>), typeof(List<Rectangle>),
-        typeof(List<bool>), typeof(Dictionary<int, AtlasRegion>), typeof(List<TextLayout.Quad>), typeof(List<QuadRecording.Segment>),
+        typeof(List<bool>), typeof(Dictionary<int, AtlasRegion>), typeof(List<TextLayout.Quad>),
     ];
 
     // What we upload (atlas pictures as uint, glyphs as bytes) and what we draw.
@@ -57,7 +58,8 @@ internal static class DrawWarmUp
             for (int i = 0; i < 2; i++)
                 _ = merging.TryPack(10, 10, out _, out _, out _);
             CutSlices();
-            CompareImageKeys();
+            Exercise();
+            CompareKeys();
             return PrepareMonoGame();
         }
         catch (Exception)
@@ -78,27 +80,87 @@ internal static class DrawWarmUp
     }
 
     /// <summary>
-    /// The first UI picture kept as quads compares what shaped them: its record's equality compiles
-    /// a comparer for each field's type (38 methods in the menu's first frames otherwise); the
-    /// recording itself joins and copies spans of vertices and colours.
+    /// Makes, on this thread, the calls the first frame makes over value types: preparing a
+    /// method by its handle leaves out some of them (the first frame still compiled its own),
+    /// while running them compiles exactly what the drawing then finds ready.
     /// </summary>
-    private static void CompareImageKeys()
+    private static void Exercise()
     {
-        var key = typeof(UiRenderer).GetNestedType("ImageKey", NESTED);
-        if (key is not null)
+        // MonoGame's own tables of GL names and attribute slots.
+        var names = new Dictionary<int, int> { [1] = 2 };
+        _ = names.TryGetValue(1, out _);
+        var slots = new List<int> { 1, 2 };
+        _ = slots.Contains(2);
+        _ = slots.Remove(2);
+        slots.RemoveAt(0);
+        slots.Add(3);
+        _ = slots.ToArray();
+        foreach (int _ in slots)
         {
-            var a = Activator.CreateInstance(key);
-            _ = Equals(a, Activator.CreateInstance(key));
         }
+        Array.Fill(new uint[64], 0xff000000u);
+        var triple = (1, 2, 3);
+        _ = triple.Item1 + triple.Item3;
+        Color? tint = Color.White;
+        _ = tint.Value;
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        Span<System.Numerics.Vector4> colours = stackalloc System.Numerics.Vector4[4];
+        _ = corners.Length + colours.Length;
+
+        var runs = new List<QuadLayers.Run> { default };
+        runs[0] = runs[^1];
+        _ = CollectionsMarshal.AsSpan(runs).Slice(0, runs.Count);
+        ReadOnlySpan<QuadLayers.Run> readRuns = CollectionsMarshal.AsSpan(runs);
+        _ = readRuns.Length;
+        runs.Clear();
+        var clips = new List<Rectangle?> { null };
+        _ = clips[0].HasValue || clips[0].GetValueOrDefault(default).Width > 0;
+        clips.Clear();
+        var flags = new List<bool> { true };
+        _ = flags[0] && flags.Count > 0;
+        flags.Clear();
+        new List<Rectangle> { default }.Clear();
+        var regions = new Dictionary<int, AtlasRegion>();
+        regions.Add(1, default);
+        _ = regions.TryGetValue(1, out _);
+        var quads = new List<TextLayout.Quad> { default };
+        _ = quads[0];
+        _ = quads.Count;
+        quads.Clear();
+        var segments = new List<QuadRecording.Segment>();
+        for (int i = 0; i < 5; i++)
+            segments.Add(default);
+        segments[0] = segments[1];
+        _ = segments.Count;
+        segments.Clear();
+        var vertices = new VertexPositionColorTexture[8];
+        ReadOnlySpan<VertexPositionColorTexture> from = vertices.AsSpan(0, 4);
+        from.CopyTo(vertices.AsSpan(4));
+        _ = Array.Empty<float>().Length + Array.Empty<VertexPositionColorTexture>().Length;
+        _ = EqualityComparer<float>.Default.Equals(1f, 1f);
+        _ = System.Numerics.Vector3.Transform(System.Numerics.Vector3.One, System.Numerics.Quaternion.Identity);
+        _ = System.Numerics.Vector4.Transform(System.Numerics.Vector4.One, System.Numerics.Quaternion.Identity);
+        _ = Marshal.SizeOf<uint>() + Marshal.SizeOf<byte>()
+            + Marshal.SizeOf<VertexPositionColorTexture>();
+    }
+
+
+    /// <summary>
+    /// The comparers a UI picture's key compares its fields with, and a quad recorded, as the
+    /// first menu's second frame reaches them (about forty methods compiled there otherwise).
+    /// </summary>
+    private static void CompareKeys()
+    {
+        _ = Same<Engine.ImageFit>() & Same<Engine.BlendMode>() & Same<Color>() & Same<Engine.UiRect>()
+            & Same<System.Numerics.Matrix3x2>() & Same<Rectangle?>() & Same<UvRect>();
         var recording = new QuadRecording();
         Span<VertexPositionColorTexture> corners = stackalloc VertexPositionColorTexture[4];
-        for (int i = 0; i < 3; i++)
-            recording.Add(null!, opaque: false, i == 2 ? new Rectangle(0, 0, 1, 1) : null, flat: false, default, default, corners);
+        recording.Add(null!, opaque: false, clip: null, flat: false, default, new QuadLayers.Run(0, 0f, 0f, 1f, 1f), corners);
+        recording.Add(null!, opaque: false, clip: null, flat: false, default, new QuadLayers.Run(0, 0f, 0f, 1f, 1f), corners);
         recording.Clear();
-        _ = recording.Vertices.AsSpan(0, 4);
-        _ = recording.FlatColours.AsSpan(0, 1);
-        _ = recording.FlatColours.AsSpan(1);
     }
+
+    private static bool Same<T>() => EqualityComparer<T>.Default.Equals(default!, default!);
 
     private static void PrepareCollection(Type type)
     {

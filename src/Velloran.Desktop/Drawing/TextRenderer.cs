@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
@@ -55,26 +56,10 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
     /// </summary>
     public void Draw(QuadBatch batch, ref TextLayout? layout, string text, in TextLook look, UiRect rect, Matrix3x2 toViewport)
     {
-        if (text.Length == 0 || look.Size <= 0f)
+        if (!LaidOut(ref layout, text, look, rect, toViewport, out float unitsPerGlyphPixel))
             return;
-        float pixelsPerUnit = MathF.Sqrt(MathF.Abs(toViewport.GetDeterminant()));
-        float screenPixels = look.Size * pixelsPerUnit;
-        if (screenPixels < SMALLEST_DRAWN_PIXELS)
-            return;
-        int glyphPixels = GlyphPixels(screenPixels);
-        // Text space: glyph pixels, y down, origin at the top left of the text block.
-        float unitsPerGlyphPixel = look.Size / glyphPixels;
-        float spacing = look.LetterSpacing / unitsPerGlyphPixel;
-        int wrapWidth = look.Wrap && rect.Width > 0f ? (int)(rect.Width / unitsPerGlyphPixel) : -1;
         var (ax, ay) = Fractions(look.Align);
-
-        layout ??= new TextLayout();
-        if (!layout.Fits(text, glyphPixels, look.Weight, spacing, wrapWidth, ax))
-            LayOut(layout, text, glyphPixels, look.Weight, spacing, wrapWidth, ax);
         bool glows = look.Glow.A > 0;
-        if (glows && !layout.HasGlow)
-            LayOutGlow(layout);
-
         float left = rect.X + ax * rect.Width - ax * layout.BlockWidth * unitsPerGlyphPixel;
         float top = rect.Y + rect.Height - ay * rect.Height + ay * layout.BlockHeight * unitsPerGlyphPixel;
         var toPixels = new Matrix3x2(unitsPerGlyphPixel, 0f, 0f, -unitsPerGlyphPixel, left, top) * toViewport;
@@ -94,6 +79,40 @@ public sealed class TextRenderer : IFontStashRenderer2, IDisposable
         if (batch.Tally is { } letters)
             letters.Name = "text";
         Emit(batch, layout, layout.Letters, glows ? layout.Glow.Count : 0, layout.LetterBounds, look.Blend);
+    }
+
+    /// <summary>
+    /// Lays the text out as <see cref="Draw(QuadBatch, ref TextLayout?, string, in TextLook, UiRect, Matrix3x2)"/>
+    /// would, making the glyphs it lacks, and draws nothing. For text drawn after the frame's
+    /// first draw call: a glyph put on the page then makes the software renderer fill everything
+    /// drawn so far at once, on this thread, before it takes the glyph.
+    /// </summary>
+    public void LayOutAhead(ref TextLayout? layout, string text, in TextLook look, UiRect rect, Matrix3x2 toViewport) =>
+        LaidOut(ref layout, text, look, rect, toViewport, out _);
+
+    /// <summary>Brings the layout up to date for this look and space; false when the text shows nothing at this size.</summary>
+    private bool LaidOut([NotNullWhen(true)] ref TextLayout? layout, string text, in TextLook look, UiRect rect, Matrix3x2 toViewport, out float unitsPerGlyphPixel)
+    {
+        unitsPerGlyphPixel = 0f;
+        if (text.Length == 0 || look.Size <= 0f)
+            return false;
+        float pixelsPerUnit = MathF.Sqrt(MathF.Abs(toViewport.GetDeterminant()));
+        float screenPixels = look.Size * pixelsPerUnit;
+        if (screenPixels < SMALLEST_DRAWN_PIXELS)
+            return false;
+        int glyphPixels = GlyphPixels(screenPixels);
+        // Text space: glyph pixels, y down, origin at the top left of the text block.
+        unitsPerGlyphPixel = look.Size / glyphPixels;
+        float spacing = look.LetterSpacing / unitsPerGlyphPixel;
+        int wrapWidth = look.Wrap && rect.Width > 0f ? (int)(rect.Width / unitsPerGlyphPixel) : -1;
+        float ax = Fractions(look.Align).X;
+
+        layout ??= new TextLayout();
+        if (!layout.Fits(text, glyphPixels, look.Weight, spacing, wrapWidth, ax))
+            LayOut(layout, text, glyphPixels, look.Weight, spacing, wrapWidth, ax);
+        if (look.Glow.A > 0 && !layout.HasGlow)
+            LayOutGlow(layout);
+        return true;
     }
 
     /// <summary>The layout's quads from <paramref name="first"/>, as placed: as one run where they share a texture.</summary>

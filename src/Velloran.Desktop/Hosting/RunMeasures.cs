@@ -12,7 +12,9 @@ namespace Velloran.Desktop.Hosting;
 /// </summary>
 public sealed class RunMeasures
 {
-    private static readonly Rgba _frameRateColour = new(0.6f, 1f, 0.6f);
+    private static readonly TextLook _frameRateLook = new(40f, FontWeight.Bold, TextAlign.TopLeft, 0f,
+        Colours.Premultiplied(new Rgba(0.6f, 1f, 0.6f)), Colours.Premultiplied(Rgba.Black.WithAlpha(0.8f)), BlendMode.Alpha);
+    private static readonly Engine.UiRect _frameRateRect = new(24f, 0f, 600f, Canvas.REFERENCE_HEIGHT - 24f);
 
     private readonly LaunchOptions _options;
     private readonly Stopwatch _sinceLaunch;
@@ -50,14 +52,23 @@ public sealed class RunMeasures
         _longFrames?.FrameStarted(_frameRate.TotalFrames, elapsed, scene, FrameCosts.FIRST_TIMED_FRAME, active);
     }
 
+    /// <summary>The window's devices are read; the engine's update comes next.</summary>
+    public void InputPolled() => _longFrames?.InputPolled();
+
     /// <summary>The engine's update of <paramref name="runtime"/> is done.</summary>
     public void UpdateDone(Runtime runtime) => _longFrames?.UpdateDone(runtime.Scenes.ActiveScene.Name, runtime.LastUpdate);
 
-    /// <summary>The scene is about to be drawn; its calls are counted from here.</summary>
-    public void SceneStarting(GraphicsDevice device)
+    /// <summary>
+    /// The scene is about to be drawn; its calls are counted from here. The counter's glyphs are
+    /// made now, while nothing of the frame is drawn yet: made after the scene's calls, they would
+    /// have the software renderer fill the frame on the spot.
+    /// </summary>
+    public void SceneStarting(GraphicsDevice device, TextRenderer text, Letterbox letterbox)
     {
         _longFrames?.DrawStarted();
         _callsBefore = device.Metrics.DrawCount;
+        if (_options.ShowFrameRate)
+            text.LayOutAhead(ref _frameRateLayout, _frameRate.Text, _frameRateLook, _frameRateRect, letterbox.CanvasToViewport);
     }
 
     /// <summary>The frame's picture is handed to the screen.</summary>
@@ -70,10 +81,7 @@ public sealed class RunMeasures
         _sceneDrawCalls = device.Metrics.DrawCount - _callsBefore;
         if (!_options.ShowFrameRate)
             return;
-        var look = new TextLook(40f, FontWeight.Bold, TextAlign.TopLeft, 0f, Colours.Premultiplied(_frameRateColour),
-            Colours.Premultiplied(Rgba.Black.WithAlpha(0.8f)), BlendMode.Alpha);
-        var rect = new Engine.UiRect(24f, 0f, 600f, Canvas.REFERENCE_HEIGHT - 24f);
-        text.Draw(batch, ref _frameRateLayout, _frameRate.Text, look, rect, letterbox.CanvasToViewport);
+        text.Draw(batch, ref _frameRateLayout, _frameRate.Text, _frameRateLook, _frameRateRect, letterbox.CanvasToViewport);
     }
 
     /// <summary>After a frame is on its way to the screen; true once the window should close.</summary>

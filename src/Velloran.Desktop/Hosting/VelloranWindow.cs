@@ -181,6 +181,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         float scaleY = bounds.Height > 0 ? pp.BackBufferHeight / (float)bounds.Height : 1f;
         _input!.Poll(CurrentLetterbox(), IsActive, scaleX, scaleY);
         _runtime.Device.HasFocus = IsActive;
+        _measures.InputPolled();
 
         _runtime.Update((float)frame);
         _measures.UpdateDone(_runtime);
@@ -196,7 +197,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var batch = _batch!;
         // Cleared with the first draw call, after this frame's first uploads.
         batch.ClearBeforeFirstDraw(Color.Black);
-        _measures.SceneStarting(device);
+        _measures.SceneStarting(device, _text!, letterbox);
 
         batch.Begin(letterbox);
         // World and UI in one regrouped pass: pictures on one texture share a call wherever nothing between them overlaps.
