@@ -3,7 +3,8 @@
 # on Play, a game and Esc back to the menu, alternated with the bare MonoGame program run for as
 # long under the same conditions. Each run prints the median and worst frame after the first
 # drawn one; the last lines give the medians over the runs. With VELLORAN_LONG_FRAMES=1 set, the
-# game's long frames (over twice the running median) are listed after each of its runs.
+# game's long frames (over twice the running median) are listed after each of its runs, each with
+# its cause, then the run's census: how many frames were over twice its final median, by cause.
 #
 #   bench/hitches.sh [RUNS]     (default: 3; needs xdotool)
 #
@@ -90,7 +91,8 @@ for ((run = 1; run <= RUNS; run++)); do
   # game to sleep between frames; those frames are not timed, but the run says how many there were.
   sed -n 's/.*Frame times after the first:.*; \([0-9]* frames with the window inactive\).*/    \1, not timed/p' "$WORK/game.out"
   if [[ -n ${VELLORAN_LONG_FRAMES:-} ]]; then
-    grep -E 'Long frame' "$WORK/game.out" | sed 's/^\[info\] /    /' || true
+    grep -E 'Long frame|^\[info\] Frame [0-9]' "$WORK/game.out" | grep -v 'Long frame census' | sed 's/^\[info\] /    /' || true
+    sed -n 's/^\[info\] \(Long frame census: .*\)/    \1/p' "$WORK/game.out" | tee -a "$WORK/census.txt"
   fi
 done
 for name in game bare; do
@@ -101,3 +103,12 @@ for name in game bare; do
     "$(awk '{ print $3 }' "$file" | grep -v '^-$' | median)"
 done
 echo "all: the median over the runs of each column; ratio: worst / median; load: before the bare run / before the game's."
+if [[ -s $WORK/census.txt ]]; then
+  # The runs' censuses summed: how many frames over twice their run's median, by cause.
+  sed -n 's/.*: \([0-9]*\) over [^(;]*(\(.*\))[.;].*/\1|\2/p; t; s/.*: \([0-9]*\) over .*/\1|/p' "$WORK/census.txt" |
+    awk -F'|' '{ total += $1; n = split($2, parts, ", "); for (i = 1; i <= n; i++) { c = parts[i]; k = c; sub(/ [0-9]+$/, "", k); v = c; sub(/.* /, "", v); sum[k] += v } }
+      END { print total; for (k in sum) print sum[k] "\t" k }' | {
+      read -r total
+      echo "census of all runs: $total frames over twice their run's median, by cause: $(sort -rn | awk -F'\t' '{ printf "%s%s %d", (NR > 1 ? ", " : ""), $2, $1 }')"
+    }
+fi

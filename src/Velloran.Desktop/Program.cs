@@ -38,9 +38,9 @@ public static class Program
         // read and the game boots, and its answer is kept for the next starts. Commands that open
         // no window never look at the answer.
         var fontLocator = new FontLocator();
-        var fontSearch = Task.Run(() => FontMemory.Find(fontLocator));
+        var fontSearch = OwnThread.Run("fonts", () => FontMemory.Find(fontLocator));
         // Reading and checking the shipped data needs no option either; a failure waits for the boot to report it.
-        var shippedContent = Task.Run(GameContent.LoadShipped);
+        var shippedContent = OwnThread.Run("shipped data", GameContent.LoadShipped);
         var options = CommandLine.Parse(args, out var error);
         StartTimeline.Step("options read");
         // Wherever the data folder comes from, one the game cannot use stops it before anything runs.
@@ -83,16 +83,20 @@ public static class Program
         var bootOptions = new BootOptions
         {
             DataFolder = throwaway ?? dataFolder.Path,
-            Language = options.Language ?? SystemLanguageDetector.Detect(),
             DebugBuild = IS_DEBUG_BUILD,
             Preview = options.Preview,
             FirstScene = options.Scene,
             WriteSavesInBackground = true,
             ContentBeingRead = shippedContent,
-            Platform = new PlatformServices(SdlClipboard.FoundOnFirstUse()),
         };
-        // The designer data loads on a worker while fontconfig answers.
-        var booting = Task.Run(() => Boot.Prepare(bootOptions));
+        // The designer data loads on a worker while fontconfig answers; the language and the
+        // platform's stand-ins, which the window does not need, are made there too.
+        var language = options.Language;
+        var booting = OwnThread.Run("boot", () => Boot.Prepare(bootOptions with
+        {
+            Language = language ?? SystemLanguageDetector.Detect(),
+            Platform = new PlatformServices(SdlClipboard.FoundOnFirstUse()),
+        }));
         VelloranWindow? window = null;
         try
         {

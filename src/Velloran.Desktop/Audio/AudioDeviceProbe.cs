@@ -20,8 +20,8 @@ public static class AudioDeviceProbe
             return _available.Value;
         try
         {
-            // 10 ms of 16-bit mono silence.
-            using var probe = new SoundEffect(new byte[441 * 2], 44100, AudioChannels.Mono);
+            // 10 ms of 16-bit stereo silence: stereo as every sound of the game is.
+            using var probe = new SoundEffect(new byte[441 * 4], 44100, AudioChannels.Stereo);
             _available = true;
             PlayOnce(probe);
         }
@@ -44,9 +44,14 @@ public static class AudioDeviceProbe
     {
         try
         {
+            // The calls a sound's start makes, in its order, so their native bindings are made here.
             using var voice = probe.CreateInstance();
+            _ = voice.State;
+            voice.IsLooped = false;
             voice.Volume = 0f;
+            voice.Pitch = 0f;
             voice.Play();
+            _ = voice.State;
             voice.Stop();
         }
         catch (Exception)

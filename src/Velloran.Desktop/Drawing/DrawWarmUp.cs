@@ -59,7 +59,10 @@ internal static class DrawWarmUp
                 _ = merging.TryPack(10, 10, out _, out _, out _);
             CutSlices();
             Exercise();
-            return PrepareMonoGame();
+            int found = PrepareMonoGame();
+            // Last: the first frame needs none of it.
+            CompareKeys();
+            return found;
         }
         catch (Exception)
         {
@@ -142,6 +145,24 @@ internal static class DrawWarmUp
         _ = Marshal.SizeOf<uint>() + Marshal.SizeOf<byte>()
             + Marshal.SizeOf<VertexPositionColorTexture>();
     }
+
+
+    /// <summary>
+    /// The comparers a UI picture's key compares its fields with, and a quad recorded, as the
+    /// first menu's second frame reaches them (about forty methods compiled there otherwise).
+    /// </summary>
+    private static void CompareKeys()
+    {
+        _ = Same<Engine.ImageFit>() & Same<Engine.BlendMode>() & Same<Color>() & Same<Engine.UiRect>()
+            & Same<System.Numerics.Matrix3x2>() & Same<Rectangle?>() & Same<UvRect>();
+        var recording = new QuadRecording();
+        Span<VertexPositionColorTexture> corners = stackalloc VertexPositionColorTexture[4];
+        recording.Add(null!, opaque: false, clip: null, flat: false, default, new QuadLayers.Run(0, 0f, 0f, 1f, 1f), corners);
+        recording.Add(null!, opaque: false, clip: null, flat: false, default, new QuadLayers.Run(0, 0f, 0f, 1f, 1f), corners);
+        recording.Clear();
+    }
+
+    private static bool Same<T>() => EqualityComparer<T>.Default.Equals(default!, default!);
 
     private static void PrepareCollection(Type type)
     {

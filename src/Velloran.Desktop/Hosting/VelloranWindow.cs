@@ -184,6 +184,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         float scaleY = bounds.Height > 0 ? pp.BackBufferHeight / (float)bounds.Height : 1f;
         _input!.Poll(CurrentLetterbox(), IsActive, scaleX, scaleY);
         _runtime.Device.HasFocus = IsActive;
+        _measures.InputPolled();
 
         _runtime.Update((float)frame);
         _measures.UpdateDone(_runtime);
