@@ -58,8 +58,10 @@ internal static class DrawWarmUp
                 _ = merging.TryPack(10, 10, out _, out _, out _);
             CutSlices();
             Exercise();
+            int found = PrepareMonoGame();
+            // Last: the first frame needs none of it.
             CompareKeys();
-            return PrepareMonoGame();
+            return found;
         }
         catch (Exception)
         {

@@ -15,8 +15,11 @@ public sealed class PixelTally
 
     private readonly Dictionary<(string Name, bool Opaque), (double Pixels, int Quads)> _frame = new();
     private readonly Dictionary<(string Name, bool Opaque), (double Pixels, int Quads)> _last = new();
-    // The software renderer's 64-pixel tiles that a turned (not upright) quad reaches: it draws
-    // everything in such a tile, the sky beneath included, on its slower general path.
+    // The software renderer's 64-pixel tiles that a turned quad reaches, or an upright one whose
+    // texture turns (a turned picture's upright squares): it draws everything in such a tile, the
+    // sky beneath included, on its slower general path. Measured on the menu's ring with one
+    // rasterizer thread: its squares cost a quarter to a third of its price through their turned
+    // texture alone.
     private const int TILE = 64;
     private readonly HashSet<int> _turnedTiles = new();
     private readonly HashSet<string> _turnedNames = new();
@@ -43,7 +46,7 @@ public sealed class PixelTally
     }
     private int _frames;
 
-    private PixelTally(int kept) => _kept = kept;
+    internal PixelTally(int kept) => _kept = kept;
 
     public static PixelTally? FromEnvironment() =>
         int.TryParse(Environment.GetEnvironmentVariable(SWITCH), NumberStyles.None, CultureInfo.InvariantCulture, out int frame) && frame > 0
@@ -104,9 +107,7 @@ public sealed class PixelTally
             var b = poly[(i + 1) % n];
             area += a.X * (double)b.Y - b.X * (double)a.Y;
         }
-        bool upright = tl.Position.Y == tr.Position.Y && bl.Position.Y == br.Position.Y && tl.Position.X == bl.Position.X &&
-                       tr.Position.X == br.Position.X;
-        if (!upright && n > 0)
+        if (!FastKind(tl, tr, bl, br) && n > 0)
             MarkTiles(poly[..n]);
         if (!Inside(tl) || !Inside(tr) || !Inside(bl) || !Inside(br))
         {
@@ -117,6 +118,13 @@ public sealed class PixelTally
         _frame.TryGetValue(key, out var sum);
         _frame[key] = (sum.Pixels + Math.Abs(area) / 2, sum.Quads + 1);
     }
+
+    /// <summary>Whether the quad is upright and its texture runs along its sides (mirrored or not), as the renderer's fast path needs.</summary>
+    internal static bool FastKind(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl,
+        in VertexPositionColorTexture br) =>
+        tl.Position.Y == tr.Position.Y && bl.Position.Y == br.Position.Y && tl.Position.X == bl.Position.X && tr.Position.X == br.Position.X &&
+        tl.TextureCoordinate.X == bl.TextureCoordinate.X && tr.TextureCoordinate.X == br.TextureCoordinate.X &&
+        tl.TextureCoordinate.Y == tr.TextureCoordinate.Y && bl.TextureCoordinate.Y == br.TextureCoordinate.Y;
 
     private bool Inside(in VertexPositionColorTexture v) => v.Position.X >= 0f && v.Position.Y >= 0f && v.Position.X <= _width && v.Position.Y <= _height;
 
@@ -156,7 +164,7 @@ public sealed class PixelTally
         int tiles = (int)(MathF.Ceiling(_width / TILE) * MathF.Ceiling(_height / TILE));
         int turned = _last.Count > 0 ? _lastTurnedTiles : _turnedTiles.Count;
         string names = _last.Count > 0 ? _lastTurnedNames : string.Join(", ", _turnedNames.Order(StringComparer.Ordinal));
-        text.Append(CultureInfo.InvariantCulture, $"\n  {turned} of {tiles} {TILE}-pixel tiles hold turned quads ({names})");
+        text.Append(CultureInfo.InvariantCulture, $"\n  {turned} of {tiles} {TILE}-pixel tiles hold turned quads or turned textures ({names})");
         int past = _last.Count > 0 ? _lastPast : _past;
         string pastNames = _last.Count > 0 ? _lastPastNames : string.Join(", ", _pastNames.Order(StringComparer.Ordinal));
         text.Append(CultureInfo.InvariantCulture, $"\n  {past} quads reach past the screen's edge ({pastNames})");

@@ -32,13 +32,18 @@ public sealed class LongFrames
     private const int MAX_LINES = 400;
 
     private readonly RunningMedian _median = new();
-    private readonly List<string> _lines = new();
+    // What a listed frame's line is made of, kept raw: the text is made at exit, so listing a
+    // frame costs the next one no formatting (which took 1.5-5 ms in a frame the first times).
+    private readonly Listed[] _listed = new Listed[MAX_LINES];
+    private int _listedCount;
+    private List<string>? _lines;
     private readonly List<string> _notes = new();
-    private readonly List<(float Seconds, string Cause)> _judged = new(4096);
+    // Sized for a 10 s capture at well over 1000 fps, so it never grows (a large-object allocation) during one.
+    private readonly List<(float Seconds, string Cause)> _judged = new(16384);
     private bool _sounded;
     private readonly RunQueueWaits _waits = new();
     private int _inactive;
-    private long _frameStart, _updateEnd, _drawStart, _drawEnd, _presentEnd;
+    private long _frameStart, _inputEnd, _updateEnd, _drawStart, _drawEnd, _presentEnd;
     private double _cpuAtStart;
     private int _collections0, _collections1, _collections2;
     private TimeSpan _pauseAtStart;
@@ -54,8 +59,20 @@ public sealed class LongFrames
     public static LongFrames? FromEnvironment() =>
         Environment.GetEnvironmentVariable(SWITCH) is { Length: > 0 } value && value != "0" ? new LongFrames() : null;
 
-    /// <summary>The lines kept so far, one per long frame.</summary>
-    public IReadOnlyList<string> Lines => _lines;
+    /// <summary>The lines kept so far, one per listed frame (made when first asked for after a frame).</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            if (_lines is null || _lines.Count != _listedCount)
+            {
+                _lines = new List<string>(_listedCount);
+                for (int i = 0; i < _listedCount; i++)
+                    _lines.Add(_listed[i].Text(_waits.RendererThreads));
+            }
+            return _lines;
+        }
+    }
 
     /// <summary>
     /// Frame <paramref name="frame"/> starts in <paramref name="scene"/>: the frame before it is
@@ -91,7 +108,7 @@ public sealed class LongFrames
         }
         _frame = frame;
         _frameStart = now;
-        _updateEnd = _drawStart = _drawEnd = _presentEnd = 0;
+        _inputEnd = _updateEnd = _drawStart = _drawEnd = _presentEnd = 0;
         _phases = null;
         _cpuAtStart = ThreadCpuSeconds();
         _collections0 = GC.CollectionCount(0);
@@ -120,6 +137,9 @@ public sealed class LongFrames
         }
     }
 
+    /// <summary>The window's devices are read (the mouse's state is a round trip to the window system).</summary>
+    public void InputPolled() => _inputEnd = Stopwatch.GetTimestamp();
+
     public void DrawStarted() => _drawStart = Stopwatch.GetTimestamp();
 
     public void DrawDone() => _drawEnd = Stopwatch.GetTimestamp();
@@ -138,8 +158,8 @@ public sealed class LongFrames
     public void Report()
     {
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Long frames (over {FACTOR:0.#} times the running median) and frames with a collection or a switch: {_lines.Count + _overflow}, median at the end {_median.Seconds * 1000:0.00} ms; collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.00} ms, {_timedCollections} of them in frames after the first drawn, paused {_timedPause.TotalMilliseconds:0.00} ms."));
-        foreach (var line in _lines)
+            $"Long frames (over {FACTOR:0.#} times the running median) and frames with a collection or a switch: {_listedCount + _overflow}, median at the end {_median.Seconds * 1000:0.00} ms; collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.00} ms, {_timedCollections} of them in frames after the first drawn, paused {_timedPause.TotalMilliseconds:0.00} ms."));
+        foreach (var line in Lines)
             Log.Info(line);
         if (_overflow > 0)
             Log.Info($"Long frames: {_overflow} more not listed.");
@@ -216,44 +236,93 @@ public sealed class LongFrames
     private void Judge(double elapsed, double median, long now, bool isLong, bool listed)
     {
         double cpu = ThreadCpuSeconds() - _cpuAtStart;
-        int collections = GC.CollectionCount(0) - _collections0 + GC.CollectionCount(1) - _collections1 + GC.CollectionCount(2) - _collections2;
-        long compiledNow = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledAtStart;
-        bool firstUse = _notes.Count > 0;
+        int g0 = GC.CollectionCount(0) - _collections0, g1 = GC.CollectionCount(1) - _collections1, g2 = GC.CollectionCount(2) - _collections2;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledAtStart;
         double mainWait = _waits.MainSeconds, rendererWait = _waits.RendererSeconds;
-        _judged.Add(((float)elapsed, CauseOf(_switchedFrom is not null, collections, _sounded, firstUse, compiledNow,
+        string cause = CauseOf(_switchedFrom is not null, g0 + g1 + g2, _sounded, _notes.Count > 0, compiled,
             Seconds(_frameStart, _updateEnd), Seconds(_updateEnd, _drawEnd), Seconds(_drawEnd, _presentEnd),
-            Seconds(_presentEnd is 0 ? _drawEnd : _presentEnd, now), cpu, mainWait, rendererWait)));
+            Seconds(_presentEnd is 0 ? _drawEnd : _presentEnd, now), cpu, mainWait, rendererWait);
+        _judged.Add(((float)elapsed, cause));
         if (!listed)
             return;
-        if (_lines.Count >= MAX_LINES)
+        if (_listedCount >= MAX_LINES)
         {
             _overflow++;
             return;
         }
-        var text = new StringBuilder(256);
-        var invariant = CultureInfo.InvariantCulture;
-        text.Append(invariant, $"{(isLong ? "Long frame" : "Frame")} {_frame}: {elapsed * 1000:0.00} ms, {(median > 0 ? elapsed / median : 0):0.0} times the median {median * 1000:0.00} ms, in {_scene}");
-        if (_switchedFrom is not null)
-            text.Append(invariant, $" (switched from {_switchedFrom})");
-        // Phases the frame never reached (an update that drew nothing) show as a dash.
-        text.Append(invariant, $"; update {Span(_frameStart, _updateEnd)}");
-        // A long update says which of its phases took the time.
-        if (_phases is not null && _updateEnd > 0 && Stopwatch.GetElapsedTime(_frameStart, _updateEnd).TotalMilliseconds >= 1.0)
-            text.Append(" (").Append(_phases.Describe(0.2)).Append(')');
-        text.Append(invariant, $", clear {Span(_updateEnd, _drawStart)}, draw {Span(_drawStart, _drawEnd)}, present {Span(_drawEnd, _presentEnd)}, after {Span(_presentEnd is 0 ? _drawEnd : _presentEnd, now)}");
-        text.Append(invariant, $"; main thread CPU {cpu * 1000:0.00} ms; waited for a CPU: main thread {mainWait * 1000:0.00} ms, slowest of {_waits.RendererThreads} renderer threads {rendererWait * 1000:0.00} ms");
-        int g0 = GC.CollectionCount(0) - _collections0, g1 = GC.CollectionCount(1) - _collections1, g2 = GC.CollectionCount(2) - _collections2;
-        if (g0 + g1 + g2 > 0)
+        ref var kept = ref _listed[_listedCount++];
+        kept.frame = _frame;
+        kept.isLong = isLong;
+        kept.elapsed = elapsed;
+        kept.median = median;
+        kept.scene = _scene;
+        kept.switchedFrom = _switchedFrom;
+        kept.frameStart = _frameStart;
+        kept.inputEnd = _inputEnd;
+        kept.updateEnd = _updateEnd;
+        kept.drawStart = _drawStart;
+        kept.drawEnd = _drawEnd;
+        kept.presentEnd = _presentEnd;
+        kept.end = now;
+        kept.cpu = cpu;
+        kept.mainWait = mainWait;
+        kept.rendererWait = rendererWait;
+        kept.gen0 = g0;
+        kept.gen1 = g1;
+        kept.gen2 = g2;
+        kept.pause = g0 + g1 + g2 > 0 ? (GC.GetTotalPauseDuration() - _pauseAtStart).TotalMilliseconds : 0;
+        kept.compiled = compiled;
+        kept.notes = _notes.Count > 0 ? _notes.ToArray() : null;
+        kept.cause = cause;
+        kept.hasPhases = _phases is not null;
+        if (_phases is not null)
         {
-            double pause = (GC.GetTotalPauseDuration() - _pauseAtStart).TotalMilliseconds;
-            text.Append(invariant, $"; collections gen0 {g0}, gen1 {g1}, gen2 {g2}, paused {pause:0.00} ms");
+            kept.phases ??= new long[UpdateTimes.STAMPS];
+            _phases.CopyStamps(kept.phases);
         }
-        if (compiledNow > 0)
-            text.Append(invariant, $"; {compiledNow} methods compiled");
-        if (_notes.Count > 0)
-            text.Append("; ").AppendJoin(", ", _notes);
-        text.Append("; cause ").Append(_judged[^1].Cause).Append('.');
-        _lines.Add(text.ToString());
+    }
+
+    /// <summary>A listed frame's figures, as they were at its end.</summary>
+    private struct Listed
+    {
+        public long frame, frameStart, inputEnd, updateEnd, drawStart, drawEnd, presentEnd, end, compiled;
+        public double elapsed, median, cpu, mainWait, rendererWait, pause;
+        public int gen0, gen1, gen2;
+        public bool isLong, hasPhases;
+        public string? scene, switchedFrom;
+        public string cause;
+        public string[]? notes;
+        public long[]? phases;
+
+        public readonly string Text(int rendererThreads)
+        {
+            var text = new StringBuilder(256);
+            var invariant = CultureInfo.InvariantCulture;
+            text.Append(invariant, $"{(isLong ? "Long frame" : "Frame")} {frame}: {elapsed * 1000:0.00} ms, {(median > 0 ? elapsed / median : 0):0.0} times the median {median * 1000:0.00} ms, in {scene}");
+            if (switchedFrom is not null)
+                text.Append(invariant, $" (switched from {switchedFrom})");
+            // Phases the frame never reached (an update that drew nothing) show as a dash.
+            text.Append(invariant, $"; update {Span(frameStart, updateEnd)}");
+            // A long update says which of its phases took the time.
+            if (hasPhases && updateEnd > 0 && Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalMilliseconds >= 1.0)
+            {
+                text.Append(" (");
+                double input = Seconds(frameStart, inputEnd) * 1000;
+                string described = UpdateTimes.Describe(phases, 0.2);
+                if (input >= 0.2)
+                    text.Append(invariant, $"window and input {input:0.00} ms").Append(described.Length > 0 ? ", " : "");
+                text.Append(described).Append(')');
+            }
+            text.Append(invariant, $", clear {Span(updateEnd, drawStart)}, draw {Span(drawStart, drawEnd)}, present {Span(drawEnd, presentEnd)}, after {Span(presentEnd is 0 ? drawEnd : presentEnd, end)}");
+            text.Append(invariant, $"; main thread CPU {cpu * 1000:0.00} ms; waited for a CPU: main thread {mainWait * 1000:0.00} ms, slowest of {rendererThreads} renderer threads {rendererWait * 1000:0.00} ms");
+            if (gen0 + gen1 + gen2 > 0)
+                text.Append(invariant, $"; collections gen0 {gen0}, gen1 {gen1}, gen2 {gen2}, paused {pause:0.00} ms");
+            if (compiled > 0)
+                text.Append(invariant, $"; {compiled} methods compiled");
+            if (notes is not null)
+                text.Append("; ").AppendJoin(", ", notes);
+            return text.Append("; cause ").Append(cause).Append('.').ToString();
+        }
     }
 
     private static double Seconds(long from, long to) =>

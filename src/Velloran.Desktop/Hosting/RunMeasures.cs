@@ -52,6 +52,9 @@ public sealed class RunMeasures
         _longFrames?.FrameStarted(_frameRate.TotalFrames, elapsed, scene, FrameCosts.FIRST_TIMED_FRAME, active);
     }
 
+    /// <summary>The window's devices are read; the engine's update comes next.</summary>
+    public void InputPolled() => _longFrames?.InputPolled();
+
     /// <summary>The engine's update of <paramref name="runtime"/> is done.</summary>
     public void UpdateDone(Runtime runtime) => _longFrames?.UpdateDone(runtime.Scenes.ActiveScene.Name, runtime.LastUpdate);
 

@@ -39,17 +39,26 @@ public sealed class UpdateTimes
 
     internal void Mark(Phase phase) => _stamps[(int)phase] = Stopwatch.GetTimestamp();
 
+    /// <summary>How many stamps <see cref="CopyStamps"/> copies.</summary>
+    public const int STAMPS = (int)Phase.Count;
+
+    /// <summary>Copies the last update's stamps, to be described later without formatting anything now.</summary>
+    public void CopyStamps(Span<long> into) => _stamps.CopyTo(into);
+
     /// <summary>The phases that took at least <paramref name="minimumMilliseconds"/>, as "start calls 1.52 ms, physics 0.31 ms".</summary>
-    public string Describe(double minimumMilliseconds)
+    public string Describe(double minimumMilliseconds) => Describe(_stamps, minimumMilliseconds);
+
+    /// <summary>As <see cref="Describe(double)"/>, for stamps copied by <see cref="CopyStamps"/>.</summary>
+    public static string Describe(ReadOnlySpan<long> stamps, double minimumMilliseconds)
     {
         var parts = new List<string>();
-        long previous = _stamps[(int)Phase.Begin];
-        for (int i = 1; i < _stamps.Length; i++)
+        long previous = stamps[(int)Phase.Begin];
+        for (int i = 1; i < stamps.Length; i++)
         {
-            if (_stamps[i] == 0 || previous == 0)
+            if (stamps[i] == 0 || previous == 0)
                 continue;
-            double ms = Stopwatch.GetElapsedTime(previous, _stamps[i]).TotalMilliseconds;
-            previous = _stamps[i];
+            double ms = Stopwatch.GetElapsedTime(previous, stamps[i]).TotalMilliseconds;
+            previous = stamps[i];
             if (ms >= minimumMilliseconds)
                 parts.Add(string.Create(CultureInfo.InvariantCulture, $"{_names[i]} {ms:0.00} ms"));
         }
