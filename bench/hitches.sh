@@ -92,7 +92,7 @@ for ((run = 1; run <= RUNS; run++)); do
   sed -n 's/.*Frame times after the first:.*; \([0-9]* frames with the window inactive\).*/    \1, not timed/p' "$WORK/game.out"
   if [[ -n ${VELLORAN_LONG_FRAMES:-} ]]; then
     grep -E 'Long frame|^\[info\] Frame [0-9]' "$WORK/game.out" | grep -v 'Long frame census' | sed 's/^\[info\] /    /' || true
-    sed -n 's/^\[info\] \(Long frame census: .*\)/    \1/p' "$WORK/game.out"
+    sed -n 's/^\[info\] \(Long frame census: .*\)/    \1/p' "$WORK/game.out" | tee -a "$WORK/census.txt"
   fi
 done
 for name in game bare; do
@@ -103,3 +103,12 @@ for name in game bare; do
     "$(awk '{ print $3 }' "$file" | grep -v '^-$' | median)"
 done
 echo "all: the median over the runs of each column; ratio: worst / median; load: before the bare run / before the game's."
+if [[ -s $WORK/census.txt ]]; then
+  # The runs' censuses summed: how many frames over twice their run's median, by cause.
+  sed -n 's/.*: \([0-9]*\) over [^(;]*(\(.*\))[.;].*/\1|\2/p; t; s/.*: \([0-9]*\) over .*/\1|/p' "$WORK/census.txt" |
+    awk -F'|' '{ total += $1; n = split($2, parts, ", "); for (i = 1; i <= n; i++) { c = parts[i]; k = c; sub(/ [0-9]+$/, "", k); v = c; sub(/.* /, "", v); sum[k] += v } }
+      END { print total; for (k in sum) print sum[k] "\t" k }' | {
+      read -r total
+      echo "census of all runs: $total frames over twice their run's median, by cause: $(sort -rn | awk -F'\t' '{ printf "%s%s %d", (NR > 1 ? ", " : ""), $2, $1 }')"
+    }
+fi

@@ -43,6 +43,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private Task<TextFaces>? _faces;
     private Task<QuadBatch.Arrays>? _batchArrays;
     private bool _firstFrameRunAhead;
+    private IntPtr _residentHeap;
     private bool _fullScreenKeyDown;
 
     /// <summary>
@@ -108,6 +109,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _batchArrays = Task.Run(() => new QuadBatch.Arrays());
         // So is compiling the generic code the first frame's drawing would compile on this thread.
         DrawWarmUp.Start();
+        // And the page faults of the fresh memory this thread's native code takes until the first frame.
+        _residentHeap = NativeHeap.ReserveResident(NativeHeap.FIRST_FRAME_BYTES);
     }
 
     private GameRun RunFirstFrame(bool active)
@@ -226,6 +229,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         {
             // The first frame is on screen.
             _batch.OpaqueState = true;
+            NativeHeap.Release(_residentHeap);
+            _residentHeap = IntPtr.Zero;
             StartTimeline.Step("first frame presented");
             StartTimeline.Report();
         }

@@ -51,7 +51,10 @@ public static class GameSceneBuilder
     {
         ManagerTemplates.AddRoot(content);
         new Entity("NightSky").AddComponent<NightSky>();
-        new Entity("WarmUp").AddComponent<FirstFrameWarmUp>();
+        var warmUp = new Entity("WarmUp");
+        warmUp.AddComponent<FirstFrameWarmUp>();
+        // Every way out of a game leads to the menu.
+        warmUp.Add(new NextScenePreparation { sceneName = MainMenuSceneBuilder.SCENE_NAME, delay = 1f });
 
         var ring = BuildRing();
         var targetTemplate = TargetTemplate.Create(content.Sounds);

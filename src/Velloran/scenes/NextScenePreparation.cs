@@ -22,6 +22,9 @@ public sealed class NextScenePreparation : Component
     {
         yield return Wait.RealSeconds(delay);
         var scenes = Runtime.Current.Scenes;
+        // Only speed is at stake: a run without that scene (a test's own) just switches as ever.
+        if (!scenes.IsRegistered(sceneName))
+            yield break;
         if (dependsOn is null)
         {
             scenes.Prepare(sceneName);

@@ -251,6 +251,23 @@ public sealed class WholeRunTests : IDisposable
     }
 
     [Fact]
+    public void The_game_made_ahead_in_the_menu_is_made_afresh_when_the_star_in_use_changed_meanwhile()
+    {
+        WaitForMenu();
+        Assert.Equal(GameSceneBuilder.SCENE_NAME, _host.Runtime.Scenes.PreparedScene?.Name);
+        Assert.True(_host.Runtime.Scenes.PreparedSceneComplete);
+        var player = _game.Content.Data.CurrentPlayer;
+        var other = _game.Content.Data.ShopStars.Items.Select(item => item.Star).First(star => star != player.star);
+        player.star = other;
+
+        Enter();
+        // The pooled stars' trail takes its colour from the star in use when the scene is made.
+        var trail = InScene<PlayerGameManager>().toolTemplate!.Model.Entity.GetComponentInChildren<TrailRenderer>(includeInactive: true)!;
+        var look = ContentArt.StarLookOf(other.StarId)!.Value;
+        Assert.Equal(Velloran.Art.StarLooks.TrailColour(look).WithAlpha(0.9f), trail.Colour.Keys[0].Colour);
+    }
+
+    [Fact]
     public void A_game_played_from_the_menu_is_told_to_analytics_with_where_the_player_is()
     {
         WaitForMenu();
