@@ -25,13 +25,13 @@ public sealed class NextScenePreparation : Component
     private IEnumerator PrepareSoon()
     {
         yield return Wait.RealSeconds(delay);
-        var painted = ArtWarmUp.Game.PaintedUpTo(pictures);
-        while (!painted.IsCompleted)
-            yield return Wait.NextFrame;
         var scenes = Runtime.Current.Scenes;
         // Only speed is at stake: a run without that scene (a test's own) just switches as ever.
         if (!scenes.IsRegistered(sceneName))
             yield break;
+        var painted = ArtWarmUp.Game.PaintedUpTo(pictures);
+        while (!painted.IsCompleted)
+            yield return Wait.NextFrame;
         if (dependsOn is null)
         {
             scenes.Prepare(sceneName);
