@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Velloran.Desktop.Hosting;
 
 namespace Velloran.Desktop.Drawing;
 
@@ -29,10 +28,10 @@ internal static class DrawWarmUp
         "Dispose", "TryGetValue", "FindValue", "TryInsert", "Initialize", "GetBucket", "Resize",
     ];
 
-    // In the order the first frame reaches them: the window's placement, then the batch, the atlas and the text.
+    // In the order the first frame reaches them: the batch, the atlas and the text.
     private static readonly Type[] _collections =
     [
-        typeof(List<ScreenRect>), typeof(List<IntPtr>), typeof(List<QuadLayers.Run>), typeof(List<Rectangle?>), typeof(List<Rectangle>),
+        typeof(List<IntPtr>), typeof(List<QuadLayers.Run>), typeof(List<Rectangle?>), typeof(List<Rectangle>),
         typeof(List<bool>), typeof(Dictionary<int, AtlasRegion>), typeof(List<TextLayout.Quad>),
     ];
 

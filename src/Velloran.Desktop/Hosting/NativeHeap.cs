@@ -10,8 +10,9 @@ namespace Velloran.Desktop.Hosting;
 /// block of the size of the big ones before it (a painting's canvas, a tune's mix) would
 /// otherwise come from a heap that keeps it after it is freed: glibc raises its threshold for
 /// giving such blocks their own pages each time one is freed, unless the threshold is set.
+/// Besides, the heap the first frame needs is made resident ahead (<see cref="ReserveResident"/>).
 /// </summary>
-public static class NativeHeap
+public static unsafe class NativeHeap
 {
     // mallopt's M_ARENA_MAX and M_MMAP_THRESHOLD.
     private const int ARENA_MAX_OPTION = -8;
@@ -35,6 +36,53 @@ public static class NativeHeap
         {
             // Another C library (musl, for one) keeps its own counsel.
         }
+    }
+
+    /// <summary>About how much fresh heap the main thread touches from the window's start to its first frame.</summary>
+    public const int FIRST_FRAME_BYTES = 32 * 1024 * 1024;
+
+    // Under OWN_PAGES_BYTES, so each block comes from the calling thread's heap.
+    private const int BLOCK_BYTES = 64 * 1024;
+    private const int PAGE_BYTES = 4096;
+
+    /// <summary>
+    /// Makes the next <paramref name="bytes"/> of the calling thread's heap resident ahead, on a
+    /// worker. Fresh heap memory costs a page fault on the first touch of each page (2-3 µs here),
+    /// and from the window's start to its first frame the main thread touches over thirty
+    /// megabytes of it (the GL driver loading, setting up and compiling its first shaders, about
+    /// 10 ms of faults after the graphics device opens alone). The blocks are taken on this thread,
+    /// so they come from its heap; a worker touches each page and frees them, all but the topmost,
+    /// which keeps the freed space below it from being handed back to the system before this thread
+    /// has used it. Returns that block for <see cref="Release"/>; zero off Linux (measured only
+    /// with glibc there) or when too little was asked for.
+    /// </summary>
+    public static IntPtr ReserveResident(int bytes)
+    {
+        int count = bytes / BLOCK_BYTES;
+        if (!OperatingSystem.IsLinux() || count < 2)
+            return IntPtr.Zero;
+        var blocks = new IntPtr[count];
+        for (int i = 0; i < count; i++)
+            blocks[i] = (IntPtr)NativeMemory.Alloc(BLOCK_BYTES);
+        ThreadPool.UnsafeQueueUserWorkItem(static blocks =>
+        {
+            for (int i = 0; i < blocks.Length; i++)
+            {
+                byte* block = (byte*)blocks[i];
+                for (int offset = 0; offset < BLOCK_BYTES; offset += PAGE_BYTES)
+                    block[offset] = 0;
+                if (i < blocks.Length - 1)
+                    NativeMemory.Free(block);
+            }
+        }, blocks, preferLocal: false);
+        return blocks[^1];
+    }
+
+    /// <summary>Frees the block <see cref="ReserveResident"/> kept, once the space below it has served; zero does nothing.</summary>
+    public static void Release(IntPtr block)
+    {
+        if (block != IntPtr.Zero)
+            NativeMemory.Free((void*)block);
     }
 
     [DllImport("libc", EntryPoint = "mallopt")]

@@ -43,6 +43,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private Task<TextFaces>? _faces;
     private Task<QuadBatch.Arrays>? _batchArrays;
     private bool _firstFrameRunAhead;
+    private IntPtr _residentHeap;
     private bool _fullScreenKeyDown;
 
     /// <summary>
@@ -108,6 +109,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _batchArrays = Task.Run(() => new QuadBatch.Arrays());
         // So is compiling the generic code the first frame's drawing would compile on this thread.
         DrawWarmUp.Start();
+        // And the page faults of the fresh memory this thread's native code takes until the first frame.
+        _residentHeap = NativeHeap.ReserveResident(NativeHeap.FIRST_FRAME_BYTES);
     }
 
     private GameRun RunFirstFrame(bool active)
@@ -226,6 +229,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         {
             // The first frame is on screen.
             _batch.OpaqueState = true;
+            NativeHeap.Release(_residentHeap);
+            _residentHeap = IntPtr.Zero;
             StartTimeline.Step("first frame presented");
             StartTimeline.Report();
         }
@@ -242,16 +247,12 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     /// <summary>
     /// The window opens at a default size and is then sized to ours; a software GL (Mesa's, under
     /// X) learns the new size only at a buffer swap, so the first frame would be drawn into the
-    /// old, smaller surface and come out part black. One black frame presented at once takes that
-    /// stale swap. (Later resizes come from the window manager, which has sized the window first.)
+    /// old, smaller surface and come out part black. One swap made at once takes that stale
+    /// surface. Nothing is drawn for it: the window is still hidden, and a clear would only make
+    /// the swap wait for the renderer's threads to fill it (1-1.5 ms). (Later resizes come from
+    /// the window manager, which has sized the window first.)
     /// </summary>
-    private void SettleDrawable()
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        GraphicsDevice.Clear(Color.Black);
-        GraphicsDevice.Present();
-    }
+    private void SettleDrawable() => GraphicsDevice.Present();
 
     protected override void EndRun()
     {

@@ -32,7 +32,7 @@ public sealed class WindowKeeper
         _window = window;
         var displays = SdlDisplays.All();
         _restored = restoreFrom is null ? null : WindowPlacement.Load(restoreFrom)?.ClampTo(displays);
-        int scale = displays.Count > 0 ? DefaultScale(displays[0], defaultWidth, defaultHeight) : 1;
+        int scale = displays.Length > 0 ? DefaultScale(displays[0], defaultWidth, defaultHeight) : 1;
         _windowed = _restored?.Bounds ?? new ScreenRect(-1, -1, defaultWidth * scale, defaultHeight * scale);
         _graphics.PreferredBackBufferWidth = _windowed.Width;
         _graphics.PreferredBackBufferHeight = _windowed.Height;

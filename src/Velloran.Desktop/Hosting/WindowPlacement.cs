@@ -32,9 +32,9 @@ public sealed record WindowPlacement(ScreenRect Bounds, bool FullScreen)
     /// first when it overlaps none, as when a monitor was unplugged), no larger than that display
     /// and wholly on it.
     /// </summary>
-    public WindowPlacement ClampTo(IReadOnlyList<ScreenRect> displays)
+    public WindowPlacement ClampTo(ReadOnlySpan<ScreenRect> displays)
     {
-        if (displays.Count == 0)
+        if (displays.IsEmpty)
             return this;
         var display = displays[0];
         long best = 0;

@@ -40,9 +40,9 @@ public partial class PreviewTests
         // The ring: the game's three targets stand apart on it, wherever it has turned to.
         var (cx, cy) = OnScreen(0f, 0.4f);
         var lit = TargetSectors(picture, cx, cy, innerRadius: 1.15 * PIXELS_PER_UNIT, outerRadius: 1.85 * PIXELS_PER_UNIT);
-        Assert.True(Runs(lit) == 3, $"expected three targets on the ring, saw {Runs(lit)}: {string.Join("", lit.Select(s => s ? '#' : '.'))}");
+        Assert.True(Targets(lit) == 3, $"expected three targets on the ring, saw {Targets(lit)}: {string.Join(" ", lit)}");
         var inside = TargetSectors(picture, cx, cy, innerRadius: 0.2 * PIXELS_PER_UNIT, outerRadius: 0.9 * PIXELS_PER_UNIT);
-        Assert.True(Runs(inside) == 0, "the middle of the ring should be open sky");
+        Assert.True(Targets(inside) == 0, $"the middle of the ring should be open sky: {string.Join(" ", inside)}");
 
         // The launcher at (0, -3) holding its gold star.
         var (lx, ly) = OnScreen(0f, -3f);
@@ -68,8 +68,8 @@ public partial class PreviewTests
         Assert.Contains(CommandLine.HelpHint, result.Errors);
     }
 
-    /// <summary>Which of the sectors of a ring band hold a target's worth of bright pixels.</summary>
-    private static bool[] TargetSectors(Picture picture, double cx, double cy, double innerRadius, double outerRadius)
+    /// <summary>How many bright pixels each sector of a ring band holds.</summary>
+    private static int[] TargetSectors(Picture picture, double cx, double cy, double innerRadius, double outerRadius)
     {
         var counts = new int[SECTORS];
         for (int y = (int)(cy - outerRadius); y <= cy + outerRadius; y++)
@@ -86,18 +86,34 @@ public partial class PreviewTests
                 counts[(int)(degrees / (360.0 / SECTORS)) % SECTORS]++;
             }
         }
-        return counts.Select(n => n >= 12).ToArray();
+        return counts;
     }
 
-    /// <summary>Runs of two or more set sectors around the circle; a lone sector is a star of the sky.</summary>
-    private static int Runs(bool[] sectors)
+    /// <summary>
+    /// Runs of bright sectors around the circle that hold a target's worth of pixels. A target
+    /// covers 500 or more; the sky's stars, sparkles included, are placed at random and hold a few
+    /// dozen at most, though a sparkle on a sector's edge lights two sectors.
+    /// </summary>
+    private static int Targets(int[] counts)
     {
-        int n = sectors.Length, runs = 0;
-        if (sectors.All(s => s))
+        const int BRIGHT_SECTOR = 12, TARGET_PIXELS = 200;
+        int n = counts.Length;
+        if (counts.All(c => c >= BRIGHT_SECTOR))
             return 1;
-        for (int i = 0; i < n; i++)
-            if (sectors[i] && !sectors[(i + n - 1) % n] && sectors[(i + 1) % n])
-                runs++;
-        return runs;
+        int start = Array.FindIndex(counts, c => c < BRIGHT_SECTOR);
+        int targets = 0, run = 0;
+        for (int k = 1; k <= n; k++)
+        {
+            int c = counts[(start + k) % n];
+            if (c >= BRIGHT_SECTOR)
+            {
+                run += c;
+                continue;
+            }
+            if (run >= TARGET_PIXELS)
+                targets++;
+            run = 0;
+        }
+        return targets;
     }
 }
