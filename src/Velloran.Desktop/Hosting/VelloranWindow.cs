@@ -247,16 +247,12 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     /// <summary>
     /// The window opens at a default size and is then sized to ours; a software GL (Mesa's, under
     /// X) learns the new size only at a buffer swap, so the first frame would be drawn into the
-    /// old, smaller surface and come out part black. One black frame presented at once takes that
-    /// stale swap. (Later resizes come from the window manager, which has sized the window first.)
+    /// old, smaller surface and come out part black. One swap made at once takes that stale
+    /// surface. Nothing is drawn for it: the window is still hidden, and a clear would only make
+    /// the swap wait for the renderer's threads to fill it (1-1.5 ms). (Later resizes come from
+    /// the window manager, which has sized the window first.)
     /// </summary>
-    private void SettleDrawable()
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        GraphicsDevice.Clear(Color.Black);
-        GraphicsDevice.Present();
-    }
+    private void SettleDrawable() => GraphicsDevice.Present();
 
     protected override void EndRun()
     {
