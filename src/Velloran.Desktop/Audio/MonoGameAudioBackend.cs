@@ -190,6 +190,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             if (_staging is null || _staging.Length < bytes)
                 _staging = NewStaging(bytes);
             int count = clip.CopyPcm(_staging);
+            // The clip's own copy goes before OpenAL makes one: never three copies of a tune at once.
+            clip.ReleaseSamples();
             effect = new SoundEffect(_staging, 0, count, clip.SampleRate, channels, 0, 0);
             // OpenAL holds its own copy: the pages the samples passed through need not stay resident.
             NativeBlocks.Discard(_staging.AsSpan(0, count));
@@ -200,8 +202,6 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             effect.Dispose();
             throw new ObjectDisposedException(nameof(MonoGameAudioBackend));
         }
-        // OpenAL copied the samples; a second copy of each tune would only take room.
-        clip.ReleaseSamples();
         return effect;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Velloran.Engine;
 
@@ -126,13 +127,24 @@ public sealed class Runtime
 
     /// <summary>
     /// Hands <paramref name="action"/> from any thread to this run's frame loop: it runs at the
-    /// start of the next frame. Work posted to a run that has been replaced never runs.
+    /// start of the next frame, or of a later one when work posted before it has used up that
+    /// frame's <see cref="PostedWorkSlice"/>. Work posted to a run that has been replaced never runs.
     /// </summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         _posted.Enqueue(action);
     }
+
+    /// <summary>
+    /// How long one frame runs posted work before leaving the rest, in order, to the next frames
+    /// (a frame always runs at least one item): a burst of results from workers, as at loading,
+    /// is spread over frames instead of holding one.
+    /// </summary>
+    public TimeSpan PostedWorkSlice { get; set; } = TimeSpan.FromMilliseconds(1);
+
+    /// <summary>Posted work waiting for a frame.</summary>
+    public int PostedCount => _posted.Count;
 
     /// <summary>Makes this runtime the process's engine, resetting every singleton of the previous one.</summary>
     public void MakeCurrent()
@@ -210,9 +222,17 @@ public sealed class Runtime
 
     private void RunPosted()
     {
+        if (_posted.IsEmpty)
+            return;
+        long started = Stopwatch.GetTimestamp();
+        long slice = (long)(PostedWorkSlice.TotalSeconds * Stopwatch.Frequency);
         // Only what was posted before the frame began: work posting more waits for the next frame.
         for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
+        {
             action();
+            if (Stopwatch.GetTimestamp() - started >= slice)
+                break;
+        }
     }
 
     private void RunPhysics(float frameTime)
