@@ -29,4 +29,16 @@ public sealed class SynthBufferTests
         Assert.Throws<ObjectDisposedException>(() => mix.Left.Length);
         Assert.Throws<ObjectDisposedException>(() => mix.Add(0, 1f, 1f));
     }
+
+    [Fact]
+    public void A_tune_is_mixed_and_finished_outside_the_managed_heap()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var pcm = MenuTune.Render();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Megabytes of samples; what the managed heap saw is the small change of the notes and the room.
+        Assert.True(pcm.ByteCount > 4_000_000, $"{pcm.ByteCount} bytes of samples");
+        Assert.True(allocated < 256 * 1024, $"rendering allocated {allocated} managed bytes");
+    }
 }
