@@ -136,7 +136,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var run = (_firstFrame ?? throw new InvalidOperationException("The window runs only once started.")).GetAwaiter().GetResult();
         _runtime = run.Runtime;
         Action<string>? firstUse = _measures.LongFrames is { } longFrames ? longFrames.Note : null;
-        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult()) { FirstUse = firstUse };
+        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult(), Velloran.Sounds.SynthesisedSounds.LongestPcmBytes) { FirstUse = firstUse };
         _runtime.Audio.Backend = _audio;
         _runtime.Audio.PlaysOnceRendered = true;
         HeapCompaction.WaitForPresent = true;
