@@ -27,9 +27,17 @@ public class PictureCoverTests
                 new(bottomRight, new(uv.U1, uv.V1)));
         }
 
+        /// <summary>Every upright rectangle drawn with corners of its own (a turned picture's squares): left, top, right, bottom.</summary>
+        public List<(float Left, float Top, float Right, float Bottom)> Rectangles { get; } = new();
+
         public void Draw(Texture2D texture, BlendMode blend, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
-            in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight) =>
+            in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
+        {
+            if (topLeft.Position.Y == topRight.Position.Y && topLeft.Position.X == bottomLeft.Position.X && bottomRight.Position.X == topRight.Position.X &&
+                bottomRight.Position.Y == bottomLeft.Position.Y && topLeft.Position.X < topRight.Position.X)
+                Rectangles.Add((topLeft.Position.X, topLeft.Position.Y, bottomRight.Position.X, bottomRight.Position.Y));
             Add(Of(topLeft), Of(topRight), Of(bottomLeft), Of(bottomRight));
+        }
 
         private static Corner Of(in VertexPositionColorTexture v) => new(new Vector2(v.Position.X, v.Position.Y), v.TextureCoordinate);
 
@@ -124,6 +132,30 @@ public class PictureCoverTests
             if (Area((a, b, c)) > 1e-3)
                 Assert.True(Inside(whole, (a.At + b.At + c.At) / 3f), $"{name}: a trimmed quad reaches outside the picture");
         }
+    }
+
+    // Each square set up costs the software renderer as much as a few hundred pixels, so a turned
+    // picture's squares that follow each other in a row go as one rectangle.
+    [Fact]
+    public void A_turned_pictures_squares_that_meet_in_a_row_are_drawn_as_one_rectangle()
+    {
+        const int SIZE = 256;
+        var cover = PictureCover.Of(Ring(SIZE));
+        var uv = new UvRect(0f, 0f, 1f, 1f);
+        float turn = 0.3f, scale = 1.6f, cx = 300f, cy = 310f;
+        Vector2 Place(float tx, float ty)
+        {
+            float dx = (tx - SIZE / 2f) * scale, dy = (ty - SIZE / 2f) * scale;
+            return new Vector2(cx + dx * MathF.Cos(turn) - dy * MathF.Sin(turn), cy + dx * MathF.Sin(turn) + dy * MathF.Cos(turn));
+        }
+        var sink = new Recorder();
+
+        cover.Draw(sink, null!, BlendMode.Additive, Place(0, 0), Place(SIZE, 0), Place(0, SIZE), Place(SIZE, SIZE), uv, 0, 0, SIZE, SIZE, Color.White);
+
+        Assert.NotEmpty(sink.Rectangles);
+        Assert.Contains(sink.Rectangles, r => r.Right - r.Left > PictureCover.TURNED_CELL_PIXELS);
+        foreach (var r in sink.Rectangles)
+            Assert.DoesNotContain(sink.Rectangles, o => o.Top == r.Top && o.Left == r.Right);
     }
 
     [Fact]

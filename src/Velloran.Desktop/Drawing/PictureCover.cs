@@ -233,6 +233,10 @@ public sealed class PictureCover
         Span<System.Numerics.Vector2> scratch = stackalloc System.Numerics.Vector2[12];
         for (float cy = MathF.Floor(minY / C) * C; cy < maxY; cy += C)
         {
+            // Squares wholly inside the quad that follow each other in the row are drawn as one
+            // rectangle: the texture's map is the same affine one, so every pixel samples where it
+            // did, and the renderer sets up fewer triangles.
+            float runStart = 0f, runEnd = float.NegativeInfinity;
             for (float cx = MathF.Floor(minX / C) * C; cx < maxX; cx += C)
             {
                 // The square's corners in the quad's own (s, t), 0..1 across the drawn part.
@@ -242,33 +246,61 @@ public sealed class PictureCover
                 var d = map.Local(cx + C, cy + C);
                 float s0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), s1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
                 float t0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), t1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-                if (s1 <= 0f || s0 >= 1f || t1 <= 0f || t0 >= 1f)
-                    continue;
-                if (!AnyVisible(finest, x0 + (x1 - x0) * MathF.Max(s0, 0f), y0 + (y1 - y0) * MathF.Max(t0, 0f),
-                        x0 + (x1 - x0) * MathF.Min(s1, 1f), y0 + (y1 - y0) * MathF.Min(t1, 1f)))
-                    continue;
-                if (s0 >= 0f && s1 <= 1f && t0 >= 0f && t1 <= 1f)
+                bool shows = s1 > 0f && s0 < 1f && t1 > 0f && t0 < 1f &&
+                             AnyVisible(finest, x0 + (x1 - x0) * MathF.Max(s0, 0f), y0 + (y1 - y0) * MathF.Max(t0, 0f),
+                                 x0 + (x1 - x0) * MathF.Min(s1, 1f), y0 + (y1 - y0) * MathF.Min(t1, 1f));
+                if (shows && s0 >= 0f && s1 <= 1f && t0 >= 0f && t1 <= 1f)
                 {
-                    batch.Draw(texture, blend, map.Vertex(cx, cy, a), map.Vertex(cx + C, cy, b), map.Vertex(cx, cy + C, c),
-                        map.Vertex(cx + C, cy + C, d));
+                    if (runEnd != cx)
+                    {
+                        DrawRun(batch, texture, blend, map, runStart, runEnd, cy, C);
+                        runStart = cx;
+                    }
+                    runEnd = cx + C;
                     continue;
                 }
+                DrawRun(batch, texture, blend, map, runStart, runEnd, cy, C);
+                runEnd = float.NegativeInfinity;
+                if (!shows)
+                    continue;
                 shape[0] = new(tl.X, tl.Y);
                 shape[1] = new(tr.X, tr.Y);
                 shape[2] = new(br.X, br.Y);
                 shape[3] = new(bl.X, bl.Y);
                 int n = ConvexClip.ToBox(shape, 4, scratch, cx, cy, cx + C, cy + C);
-                for (int i = 1; i + 1 < n; i++)
+                var first = map.Vertex(shape[0]);
+                for (int i = 1; i + 1 < n; i += 2)
                 {
-                    var p = map.Vertex(shape[0]);
                     var q = map.Vertex(shape[i]);
                     var r = map.Vertex(shape[i + 1]);
-                    // A triangle as a quad whose last two corners meet.
-                    batch.Draw(texture, blend, p, q, r, r);
+                    if (i + 2 < n)
+                    {
+                        // Two triangles of the fan as one quad (the batch splits it along q-t): the
+                        // piece is convex, so the quad covers exactly them.
+                        var t = map.Vertex(shape[i + 2]);
+                        batch.Draw(texture, blend, first, q, t, r);
+                    }
+                    else
+                    {
+                        // A triangle as a quad whose last two corners meet.
+                        batch.Draw(texture, blend, first, q, r, r);
+                    }
                 }
             }
+            DrawRun(batch, texture, blend, map, runStart, runEnd, cy, C);
         }
         return true;
+    }
+
+    /// <summary>The squares of a row from <paramref name="start"/> to <paramref name="end"/> as one rectangle; nothing for an empty run.</summary>
+    private static void DrawRun(IQuadSink batch, Microsoft.Xna.Framework.Graphics.Texture2D texture, BlendMode blend, in TurnedMap map,
+        float start, float end, float top, float side)
+    {
+        if (end <= start)
+            return;
+        float bottom = top + side;
+        batch.Draw(texture, blend, map.Vertex(start, top, map.Local(start, top)), map.Vertex(end, top, map.Local(end, top)),
+            map.Vertex(start, bottom, map.Local(start, bottom)), map.Vertex(end, bottom, map.Local(end, bottom)));
     }
 
     /// <summary>Whether any cell of the level touching texels [x0, x1] × [y0, y1] holds anything a draw can show.</summary>

@@ -82,6 +82,7 @@ public sealed class LongFrames
     public void FrameStarted(long frame, double elapsed, string scene, long firstTimed, bool active)
     {
         long now = Stopwatch.GetTimestamp();
+        _waits.Sample();
         if (frame >= firstTimed && _frame > 0)
         {
             int collections = GC.CollectionCount(0) - _collections0;
@@ -118,7 +119,6 @@ public sealed class LongFrames
         _compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         if (frame < firstTimed + RENDERER_SEARCH_FRAMES)
             _waits.LookForRenderers();
-        _waits.Start();
         _notes.Clear();
         _sounded = false;
         _switchedFrom = null;

@@ -13,23 +13,34 @@ internal sealed class RunQueueWaits
     private readonly byte[] _buffer = new byte[128];
     private SafeFileHandle? _main;
     private SafeFileHandle[] _renderers = [];
-    private long[] _rendererStart = [];
-    private long _mainStart;
+    private long[] _rendererLast = [];
+    private long _mainLast;
 
-    /// <summary>Starts counting on the calling thread, the main one; renderer threads are looked for once they exist.</summary>
-    public void Start()
+    /// <summary>
+    /// Reads the counts, on the main thread: what they grew by since the last call becomes
+    /// <see cref="MainSeconds"/> and <see cref="RendererSeconds"/>. One read of each thread per
+    /// frame: the end of one frame is the start of the next.
+    /// </summary>
+    public void Sample()
     {
         if (!OperatingSystem.IsLinux())
             return;
         if (_main is null)
         {
             _main = Open("/proc/thread-self/schedstat");
-            if (_renderers.Length == 0)
-                FindRenderers();
+            _mainLast = Read(_main);
         }
-        _mainStart = Read(_main);
+        long main = Read(_main);
+        MainSeconds = (main - _mainLast) * 1e-9;
+        _mainLast = main;
+        long longest = 0;
         for (int i = 0; i < _renderers.Length; i++)
-            _rendererStart[i] = Read(_renderers[i]);
+        {
+            long now = Read(_renderers[i]);
+            longest = Math.Max(longest, now - _rendererLast[i]);
+            _rendererLast[i] = now;
+        }
+        RendererSeconds = longest * 1e-9;
     }
 
     /// <summary>The renderer's threads appear with the graphics device: looked for again until found.</summary>
@@ -39,20 +50,11 @@ internal sealed class RunQueueWaits
             FindRenderers();
     }
 
-    /// <summary>Seconds the main thread waited for a CPU since <see cref="Start"/>.</summary>
-    public double MainSeconds => _main is null ? 0 : (Read(_main) - _mainStart) * 1e-9;
+    /// <summary>Seconds the main thread waited for a CPU between the last two samples.</summary>
+    public double MainSeconds { get; private set; }
 
-    /// <summary>The longest any rasterizer thread waited for a CPU since <see cref="Start"/>.</summary>
-    public double RendererSeconds
-    {
-        get
-        {
-            long longest = 0;
-            for (int i = 0; i < _renderers.Length; i++)
-                longest = Math.Max(longest, Read(_renderers[i]) - _rendererStart[i]);
-            return longest * 1e-9;
-        }
-    }
+    /// <summary>The longest any rasterizer thread waited for a CPU between the last two samples.</summary>
+    public double RendererSeconds { get; private set; }
 
     public int RendererThreads => _renderers.Length;
 
@@ -80,7 +82,9 @@ internal sealed class RunQueueWaits
         {
         }
         _renderers = found.ToArray();
-        _rendererStart = new long[_renderers.Length];
+        _rendererLast = new long[_renderers.Length];
+        for (int i = 0; i < _renderers.Length; i++)
+            _rendererLast[i] = Read(_renderers[i]);
     }
 
     private static SafeFileHandle? Open(string path)

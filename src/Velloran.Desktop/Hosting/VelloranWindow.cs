@@ -34,6 +34,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private FrameCap? _frameCap;
     private QuadBatch? _batch;
     private TextureAtlas? _atlas;
+    private readonly UploadsAhead _uploadsAhead = new();
     private TextRenderer? _text;
     private WorldRenderer? _world;
     private UiRenderer? _ui;
@@ -135,7 +136,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var run = (_firstFrame ?? throw new InvalidOperationException("The window runs only once started.")).GetAwaiter().GetResult();
         _runtime = run.Runtime;
         Action<string>? firstUse = _measures.LongFrames is { } longFrames ? longFrames.Note : null;
-        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult()) { FirstUse = firstUse };
+        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult(), Velloran.Sounds.SynthesisedSounds.LongestPcmBytes) { FirstUse = firstUse };
         _runtime.Audio.Backend = _audio;
         _runtime.Audio.PlaysOnceRendered = true;
         HeapCompaction.WaitForPresent = true;
@@ -200,6 +201,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var batch = _batch!;
         // Cleared with the first draw call, after this frame's first uploads.
         batch.ClearBeforeFirstDraw(Color.Black);
+        // Before the first draw call, as a new scene's own first uploads are.
+        _uploadsAhead.Upload(_runtime.Scenes, _atlas!);
         _measures.SceneStarting(device, _text!, letterbox);
 
         batch.Begin(letterbox);
@@ -247,16 +250,12 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     /// <summary>
     /// The window opens at a default size and is then sized to ours; a software GL (Mesa's, under
     /// X) learns the new size only at a buffer swap, so the first frame would be drawn into the
-    /// old, smaller surface and come out part black. One black frame presented at once takes that
-    /// stale swap. (Later resizes come from the window manager, which has sized the window first.)
+    /// old, smaller surface and come out part black. One swap made at once takes that stale
+    /// surface. Nothing is drawn for it: the window is still hidden, and a clear would only make
+    /// the swap wait for the renderer's threads to fill it (1-1.5 ms). (Later resizes come from
+    /// the window manager, which has sized the window first.)
     /// </summary>
-    private void SettleDrawable()
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        GraphicsDevice.Clear(Color.Black);
-        GraphicsDevice.Present();
-    }
+    private void SettleDrawable() => GraphicsDevice.Present();
 
     protected override void EndRun()
     {
