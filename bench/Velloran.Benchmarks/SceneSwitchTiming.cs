@@ -7,9 +7,12 @@ namespace Velloran.Benchmarks;
 
 /// <summary>
 /// The cost of the first scene switches of a process, which a benchmark that repeats cannot see:
-/// boots the game headless as the desktop does, opens the loading scene, lets it hand over to the
-/// menu, then times the frames that switch menu -> game -> menu -> game and the steady frames
-/// around them, counting the methods compiled on the frame's thread in each. One process is one sample; run it several times.
+/// boots the game headless as the desktop does, opens the loading scene and times the frame that
+/// hands over to the menu, then the frames that switch menu -> game -> menu -> game and the steady
+/// frames around them, with the methods compiled on the frame's thread and where the update's
+/// time went (building, creating, start calls). One process is one sample; run it several times.
+/// Its assemblies are not precompiled as the desktop build's are, so first switches here also
+/// compile what the player's build has ready.
 ///
 ///   dotnet Velloran.Benchmarks.dll switch [--jit-names]
 /// </summary>
@@ -23,7 +26,16 @@ public static class SceneSwitchTiming
             new HeadlessOptions { DataFolder = folder });
         var scenes = host.Runtime.Scenes;
         scenes.LoadNow(GameScenes.FIRST_SCENE);
-        host.RunUntil(() => scenes.ActiveScene.Name == Scene.SceneLoader.MAIN_MENU, 5f);
+        // Frame by frame through the loading screen, the last one being the switch to the menu.
+        jit.Reset();
+        var loading = new Stopwatch();
+        for (int frame = 0; frame < 600 && scenes.ActiveScene.Name != Scene.SceneLoader.MAIN_MENU; frame++)
+        {
+            jit.Reset(settle: false);
+            loading.Restart();
+            host.Step();
+        }
+        Report(host, jit, "loading -> menu", loading.Elapsed.TotalMilliseconds);
         // The menu's idle frames: as long as a player looks at it before pressing Play.
         host.RunFor(2f);
         // Frames are not paced here; a player looks at the menu for a while in real time.
@@ -59,10 +71,14 @@ public static class SceneSwitchTiming
         jit.Reset();
         var watch = Stopwatch.StartNew();
         host.Step();
-        double ms = watch.Elapsed.TotalMilliseconds;
+        Report(host, jit, what, watch.Elapsed.TotalMilliseconds);
+    }
+
+    private static void Report(HeadlessHost host, JitListener jit, string what, double ms)
+    {
         // Let the listener's events arrive.
         Thread.Sleep(300);
-        Console.WriteLine($"{what,-24} {ms,7:0.00} ms  {jit.Count,4} methods compiled on the frame's thread");
+        Console.WriteLine($"{what,-24} {ms,7:0.00} ms  {jit.Count,4} methods compiled on the frame's thread; {host.Runtime.LastUpdate.Describe(0.05)}");
         if (jit.Names is { } names)
         {
             foreach (var name in names)
@@ -88,9 +104,11 @@ public static class SceneSwitchTiming
 
         public List<string>? Names { get { lock (_lock) return _list; } }
 
-        public void Reset()
+        /// <summary>Counts afresh; <paramref name="settle"/> first lets events of earlier frames arrive.</summary>
+        public void Reset(bool settle = true)
         {
-            Thread.Sleep(300);
+            if (settle)
+                Thread.Sleep(300);
             lock (_lock)
             {
                 _count = 0;

@@ -21,8 +21,22 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     /// <summary>Told on the main thread of each sound's first play (and of its effect made there), for a debugging log.</summary>
     public Action<string>? FirstUse { get; init; }
 
+    // Every clip passes through this one array on its way to OpenAL (which takes only managed
+    // arrays), so handing sounds over leaves no large-object garbage to collect mid-play.
+    // Pinned, so the collector never moves it, and never zeroed: untouched pages cost nothing.
+    private readonly Lock _stagingGate = new();
+    private byte[]? _staging;
+
     /// <param name="silent">True when the head found no audio device.</param>
-    public MonoGameAudioBackend(bool silent = false) => IsSilent = silent;
+    /// <param name="longestClipBytes">The longest clip's 16-bit samples, so the hand-over's array is made once.</param>
+    public MonoGameAudioBackend(bool silent = false, int longestClipBytes = 0)
+    {
+        IsSilent = silent;
+        if (!silent && longestClipBytes > 0)
+            _staging = NewStaging(longestClipBytes);
+    }
+
+    private static byte[] NewStaging(int bytes) => GC.AllocateUninitializedArray<byte>(bytes, pinned: true);
 
     private volatile bool _silent;
     private volatile bool _disposed;
@@ -169,7 +183,17 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private SoundEffect Make(AudioClip clip)
     {
         var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
-        var effect = new SoundEffect(clip.Pcm, clip.SampleRate, channels);
+        SoundEffect effect;
+        lock (_stagingGate)
+        {
+            int bytes = clip.PcmByteCount;
+            if (_staging is null || _staging.Length < bytes)
+                _staging = NewStaging(bytes);
+            int count = clip.CopyPcm(_staging);
+            effect = new SoundEffect(_staging, 0, count, clip.SampleRate, channels, 0, 0);
+            // OpenAL holds its own copy: the pages the samples passed through need not stay resident.
+            NativeBlocks.Discard(_staging.AsSpan(0, count));
+        }
         // Made on a worker while the window closed: nothing will play or release it.
         if (_disposed)
         {

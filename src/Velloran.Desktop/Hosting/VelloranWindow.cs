@@ -34,6 +34,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private FrameCap? _frameCap;
     private QuadBatch? _batch;
     private TextureAtlas? _atlas;
+    private readonly UploadsAhead _uploadsAhead = new();
     private TextRenderer? _text;
     private WorldRenderer? _world;
     private UiRenderer? _ui;
@@ -135,7 +136,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var run = (_firstFrame ?? throw new InvalidOperationException("The window runs only once started.")).GetAwaiter().GetResult();
         _runtime = run.Runtime;
         Action<string>? firstUse = _measures.LongFrames is { } longFrames ? longFrames.Note : null;
-        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult()) { FirstUse = firstUse };
+        _audio = new MonoGameAudioBackend(silent: !_audioProbe!.GetAwaiter().GetResult(), Velloran.Sounds.SynthesisedSounds.LongestPcmBytes) { FirstUse = firstUse };
         _runtime.Audio.Backend = _audio;
         _runtime.Audio.PlaysOnceRendered = true;
         HeapCompaction.WaitForPresent = true;
@@ -201,6 +202,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var batch = _batch!;
         // Cleared with the first draw call, after this frame's first uploads.
         batch.ClearBeforeFirstDraw(Color.Black);
+        // Before the first draw call, as a new scene's own first uploads are.
+        _uploadsAhead.Upload(_runtime.Scenes, _atlas!);
         _measures.SceneStarting(device, _text!, letterbox);
 
         batch.Begin(letterbox);

@@ -4,7 +4,8 @@ namespace Velloran.Engine;
 /// A sound as 16-bit PCM, little-endian and interleaved when stereo: the form a device plays, at
 /// half the size of float samples. A clip can be given its samples at once or a renderer that
 /// makes them on first use, so start-up need not wait for long synthesised tunes;
-/// <see cref="Prepare"/> renders them on a worker thread ahead of time. Rendering also measures
+/// <see cref="Prepare"/> renders them on a worker thread ahead of time. A renderer may make them
+/// in native memory (<see cref="NativePcm"/>), so even a long tune leaves no garbage behind. Rendering also measures
 /// the clip's peaks, which the mix reads when a voice starts: a long tune's table takes tens of
 /// milliseconds to build, which is a hitch on the main thread and nothing on a worker. Once a
 /// device holds its own copy, <see cref="ReleaseSamples"/> lets a rendered clip drop ours.
@@ -18,9 +19,12 @@ public sealed class AudioClip
     private const int COLLECT_BYTES = 1 << 20;
 
     private readonly Func<byte[]>? _render;
+    private readonly Func<NativePcm>? _renderNative;
     private readonly Lock _gate = new();
     private readonly TaskCompletionSource _rendered = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private byte[]? _pcm;
+    // The samples of a native renderer, guarded by the gate: a release frees them.
+    private NativePcm? _native;
     private float[]? _peaksFrom;
     private int _frameCount = -1;
     private int _renderStarted;
@@ -41,6 +45,14 @@ public sealed class AudioClip
     {
         ArgumentNullException.ThrowIfNull(render);
         _render = render;
+    }
+
+    /// <summary>A clip whose 16-bit samples <paramref name="render"/> makes once, on first need, in native memory it then owns.</summary>
+    public AudioClip(string name, int channels, int sampleRate, Func<NativePcm> render)
+        : this(name, channels, sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        _renderNative = render;
     }
 
     private AudioClip(string name, int channels, int sampleRate)
@@ -65,6 +77,7 @@ public sealed class AudioClip
     /// <summary>
     /// The 16-bit little-endian samples, rendered now if they were not yet (or rendered again
     /// after <see cref="ReleaseSamples"/>: the renderer makes the same samples each time).
+    /// Samples kept in native memory come as a new copy each call; <see cref="CopyPcm"/> makes none.
     /// </summary>
     public byte[] Pcm
     {
@@ -73,6 +86,11 @@ public sealed class AudioClip
             if (Volatile.Read(ref _pcm) is { } pcm)
                 return pcm;
             Render();
+            if (_renderNative is not null)
+            {
+                lock (_gate)
+                    return NativeSamples().ToArray();
+            }
             return Volatile.Read(ref _pcm) ?? RenderAgain();
         }
     }
@@ -87,6 +105,35 @@ public sealed class AudioClip
         {
             int frames = Volatile.Read(ref _frameCount);
             return frames >= 0 ? frames : Pcm.Length / (2 * Channels);
+        }
+    }
+
+    /// <summary>Bytes of 16-bit samples.</summary>
+    public int PcmByteCount => FrameCount * 2 * Channels;
+
+    /// <summary>
+    /// Copies the 16-bit samples into <paramref name="destination"/> (rendering them first, or
+    /// again after a release) and returns how many bytes they took.
+    /// </summary>
+    public int CopyPcm(Span<byte> destination)
+    {
+        if (Volatile.Read(ref _pcm) is { } pcm)
+        {
+            pcm.CopyTo(destination);
+            return pcm.Length;
+        }
+        Render();
+        if (_renderNative is null)
+        {
+            pcm = Volatile.Read(ref _pcm) ?? RenderAgain();
+            pcm.CopyTo(destination);
+            return pcm.Length;
+        }
+        lock (_gate)
+        {
+            var samples = NativeSamples();
+            samples.CopyTo(destination);
+            return samples.Length;
         }
     }
 
@@ -139,10 +186,19 @@ public sealed class AudioClip
             {
                 if (_peaksFrom is not null)
                     return;
-                var pcm = _pcm ?? Validate(_render!(), Channels, Name);
-                _frameCount = pcm.Length / (2 * Channels);
-                _peaksFrom = MeasurePeaksFrom(pcm);
-                Volatile.Write(ref _pcm, pcm);
+                if (_renderNative is not null)
+                {
+                    var samples = NativeSamples();
+                    _frameCount = samples.Length / (2 * Channels);
+                    _peaksFrom = MeasurePeaksFrom(samples);
+                }
+                else
+                {
+                    var pcm = _pcm ?? Validate(_render!(), Channels, Name);
+                    _frameCount = pcm.Length / (2 * Channels);
+                    _peaksFrom = MeasurePeaksFrom(pcm);
+                    Volatile.Write(ref _pcm, pcm);
+                }
             }
         }
         catch (Exception failure)
@@ -159,6 +215,19 @@ public sealed class AudioClip
     /// </summary>
     public void ReleaseSamples()
     {
+        if (_renderNative is not null)
+        {
+            // Native samples go back to the system at once, with no collection.
+            lock (_gate)
+            {
+                if (_peaksFrom is not null)
+                {
+                    _native?.Dispose();
+                    _native = null;
+                }
+            }
+            return;
+        }
         if (_render is null)
             return;
         byte[]? released;
@@ -188,6 +257,22 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>The native samples, made (again) if there are none; the gate must be held.</summary>
+    private ReadOnlySpan<byte> NativeSamples()
+    {
+        if (_native is null)
+        {
+            var made = _renderNative!() ?? throw new InvalidOperationException($"The renderer of clip '{Name}' returned no samples.");
+            if (made.ByteCount % (2 * Channels) != 0)
+            {
+                made.Dispose();
+                throw new ArgumentException($"Clip '{Name}' has {made.ByteCount} bytes, not a whole number of 16-bit {Channels}-channel frames.");
+            }
+            _native = made;
+        }
+        return _native.Bytes;
+    }
+
     /// <summary>The peaks, once rendering has made them; a failed render fails here again.</summary>
     private float[] RenderedPeaks()
     {
@@ -195,7 +280,7 @@ public sealed class AudioClip
         return Volatile.Read(ref _peaksFrom) ?? MeasurePeaksFrom(Pcm);
     }
 
-    private float[] MeasurePeaksFrom(byte[] pcm)
+    private float[] MeasurePeaksFrom(ReadOnlySpan<byte> pcm)
     {
         int count = pcm.Length / 2;
         int frames = count / Channels;
@@ -205,7 +290,7 @@ public sealed class AudioClip
         {
             int end = Math.Min(count, (b + 1) * PEAK_BLOCK_FRAMES * Channels);
             for (int i = b * PEAK_BLOCK_FRAMES * Channels; i < end; i++)
-                running = Math.Max(running, Math.Abs((int)System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(2 * i))));
+                running = Math.Max(running, Math.Abs((int)System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(pcm[(2 * i)..])));
             table[b] = running / (float)short.MaxValue;
         }
         return table;

@@ -13,6 +13,7 @@ public sealed class UpdateTimes
     internal enum Phase
     {
         Begin,
+        Prepared,
         SwitchCleared,
         SwitchBuilt,
         Switched,
@@ -27,7 +28,7 @@ public sealed class UpdateTimes
     }
 
     private static readonly string[] _names =
-        ["", "old scene destroyed", "new scene built", "wiring checked", "posted work", "input", "start calls", "physics", "frame calls", "sequences", "effects and audio"];
+        ["", "next scene prepared", "old scene destroyed", "new scene built", "wiring checked", "posted work", "input", "start calls", "physics", "frame calls", "sequences", "effects and audio"];
 
     private readonly long[] _stamps = new long[(int)Phase.Count];
 

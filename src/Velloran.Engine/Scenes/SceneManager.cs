@@ -127,7 +127,10 @@ public sealed class SceneManager
         if (_pendingName is null)
         {
             if (_prepared is { Done: false } preparation)
+            {
                 PrepareStep(preparation);
+                _runtime.LastUpdate.Mark(UpdateTimes.Phase.Prepared);
+            }
             return;
         }
         var name = _pendingName;

@@ -16,6 +16,10 @@ public sealed class ArtWarmUp
     private readonly int _restWorkers;
     private readonly List<Action> _whenTheRestStarts = new();
     private readonly TaskCompletionSource _restDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Per need, done once every picture of that need has been painted; the counts are made with the list.
+    private readonly TaskCompletionSource[] _needPainted = Array.ConvertAll(Enum.GetValues<PictureNeed>(),
+        _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+    private int[]? _leftToPaint;
     private PictureNeed? _firstNeed;
     private int _started;
     private int _restStarted;
@@ -27,7 +31,7 @@ public sealed class ArtWarmUp
     public ArtWarmUp(Func<IReadOnlyList<(PictureNeed Need, Func<Sprite> Paint)>> list, int restWorkers)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(restWorkers);
-        _pictures = new(() => list().ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
+        _pictures = new(() => Counted(list().ToArray()), LazyThreadSafetyMode.ExecutionAndPublication);
         _restWorkers = restWorkers;
     }
 
@@ -46,6 +50,27 @@ public sealed class ArtWarmUp
         }
         return list;
     }
+
+    private (PictureNeed Need, Func<Sprite> Paint)[] Counted((PictureNeed Need, Func<Sprite> Paint)[] pictures)
+    {
+        var left = new int[_needPainted.Length];
+        foreach (var (need, _) in pictures)
+            left[(int)need]++;
+        _leftToPaint = left;
+        for (int i = 0; i < left.Length; i++)
+        {
+            if (left[i] == 0)
+                _needPainted[i].TrySetResult();
+        }
+        return pictures;
+    }
+
+    /// <summary>
+    /// Done once the warm-up has painted every picture needed up to <paramref name="need"/>, so a
+    /// scene built then waits for none (a scene prepared ahead must not hold its frame up).
+    /// </summary>
+    public Task PaintedUpTo(PictureNeed need) =>
+        Task.WhenAll(_needPainted.Take((int)need + 1).Select(done => done.Task));
 
     /// <summary>Every picture the art declares, in the order they are needed: the loading screen, the designer data's, the menu's, then the rest.</summary>
     public IReadOnlyList<Func<Sprite>> Pictures => Array.ConvertAll(_pictures.Value, p => p.Paint);
@@ -72,31 +97,32 @@ public sealed class ArtWarmUp
     {
         // The loading screen's few pictures each on a worker of its own, at once; the first scene's
         // others on half the cores, in the order of need, so the data still loads at full speed.
-        var others = new List<Func<Sprite>>();
+        var others = new List<(PictureNeed Need, Func<Sprite> Paint)>();
         foreach (var (need, paint) in _pictures.Value)
         {
             if (need == PictureNeed.LoadingScreen)
-                ThreadPool.UnsafeQueueUserWorkItem(static paint => Paint(paint), paint, preferLocal: false);
+                ThreadPool.UnsafeQueueUserWorkItem(static state => state.Warm.Paint(state.Need, state.Paint), (Warm: this, Need: need, Paint: paint),
+                    preferLocal: false);
             else if (need <= _firstNeed)
-                others.Add(paint);
+                others.Add((need, paint));
         }
         if (others.Count == 0)
             return;
-        var queue = new PaintQueue(others);
+        var queue = new PaintQueue(this, others);
         int workers = Math.Min(others.Count, Math.Max(_restWorkers, Environment.ProcessorCount / 2));
         for (int i = 0; i < workers; i++)
             ThreadPool.UnsafeQueueUserWorkItem(static queue => queue.PaintAll(), queue, preferLocal: false);
     }
 
     /// <summary>Pictures taken in turn by whichever worker is free.</summary>
-    private sealed class PaintQueue(List<Func<Sprite>> pictures)
+    private sealed class PaintQueue(ArtWarmUp warm, List<(PictureNeed Need, Func<Sprite> Paint)> pictures)
     {
         private int _next;
 
         public void PaintAll()
         {
             for (int i; (i = Interlocked.Increment(ref _next) - 1) < pictures.Count;)
-                Paint(pictures[i]);
+                warm.Paint(pictures[i].Need, pictures[i].Paint);
         }
     }
 
@@ -142,13 +168,13 @@ public sealed class ArtWarmUp
         {
             // Without a start, nothing was painted ahead.
             if (_firstNeed is not { } first || pictures[i].Need > first)
-                Paint(pictures[i].Paint);
+                Paint(pictures[i].Need, pictures[i].Paint);
         }
         if (Interlocked.Decrement(ref _restRunning) == 0)
             _restDone.TrySetResult();
     }
 
-    private static void Paint(Func<Sprite> paint)
+    private void Paint(PictureNeed need, Func<Sprite> paint)
     {
         try
         {
@@ -160,6 +186,11 @@ public sealed class ArtWarmUp
         catch (Exception)
         {
             // A picture that fails here fails again where the scene asks for it, on the main thread.
+        }
+        finally
+        {
+            if (_leftToPaint is { } left && Interlocked.Decrement(ref left[(int)need]) == 0)
+                _needPainted[(int)need].TrySetResult();
         }
     }
 }

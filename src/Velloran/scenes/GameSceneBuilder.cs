@@ -54,7 +54,7 @@ public static class GameSceneBuilder
         var warmUp = new Entity("WarmUp");
         warmUp.AddComponent<FirstFrameWarmUp>();
         // Every way out of a game leads to the menu.
-        warmUp.Add(new NextScenePreparation { sceneName = MainMenuSceneBuilder.SCENE_NAME, delay = 1f });
+        warmUp.Add(new NextScenePreparation { sceneName = MainMenuSceneBuilder.SCENE_NAME, delay = 1f, pictures = PictureNeed.Menu });
 
         var ring = BuildRing();
         var targetTemplate = TargetTemplate.Create(content.Sounds);

@@ -29,7 +29,7 @@ public static class LoadingSceneBuilder
         var warmUp = new Entity("WarmUp");
         warmUp.AddComponent<FirstFrameWarmUp>();
         // The menu always comes next, built while the data loads.
-        warmUp.Add(new NextScenePreparation { sceneName = MainMenuSceneBuilder.SCENE_NAME, delay = 0.25f });
+        warmUp.Add(new NextScenePreparation { sceneName = MainMenuSceneBuilder.SCENE_NAME, delay = 0.25f, pictures = PictureNeed.Menu });
         new Entity("NightSky").AddComponent<NightSky>();
         MenuRing.Build(MainMenuSceneBuilder.RingCentre, MainMenuSceneBuilder.RING_SCALE);
         var canvas = BuildTitle();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Velloran.Art;
 using Velloran.Engine;
 
 namespace Velloran.Scenes;
@@ -7,7 +8,8 @@ namespace Velloran.Scenes;
 /// Prepares the scene that most likely comes next a moment after its own scene starts, so the
 /// switch to it only creates what is already built. <see cref="dependsOn"/> names what the
 /// prepared build read that may still change (the star in use): if it differs at the switch,
-/// the scene is built afresh there.
+/// the scene is built afresh there. It starts once the pictures that scene needs are painted, so
+/// no step of its build waits for one on the main thread.
 /// </summary>
 public sealed class NextScenePreparation : Component
 {
@@ -15,6 +17,8 @@ public sealed class NextScenePreparation : Component
     /// <summary>Real seconds after the start: past the scene's own first frames.</summary>
     public float delay = 0.3f;
     public Func<object?>? dependsOn;
+    /// <summary>The pictures the scene draws: painted up to this need before it is prepared.</summary>
+    public PictureNeed pictures = PictureNeed.Play;
 
     protected override void OnStart() => StartSequence(PrepareSoon());
 
@@ -25,6 +29,9 @@ public sealed class NextScenePreparation : Component
         // Only speed is at stake: a run without that scene (a test's own) just switches as ever.
         if (!scenes.IsRegistered(sceneName))
             yield break;
+        var painted = ArtWarmUp.Game.PaintedUpTo(pictures);
+        while (!painted.IsCompleted)
+            yield return Wait.NextFrame;
         if (dependsOn is null)
         {
             scenes.Prepare(sceneName);

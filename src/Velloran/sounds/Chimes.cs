@@ -1,3 +1,5 @@
+using Velloran.Engine;
+
 namespace Velloran.Sounds;
 
 /// <summary>
@@ -12,7 +14,7 @@ internal static class Chimes
     private static readonly BellTone _strike = new(Decay: 0.2f, Index: 2.4f);
     private static readonly BellTone _overtone = new(Decay: 0.09f, Index: 1.2f, Ratio: 2.0f);
 
-    public static byte[] Render(int midi)
+    public static NativePcm Render(int midi)
     {
         using var mix = new SynthBuffer(2.2, looped: false);
         float hz = Notes.Hz(midi);

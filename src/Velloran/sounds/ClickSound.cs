@@ -1,9 +1,11 @@
+using Velloran.Engine;
+
 namespace Velloran.Sounds;
 
 /// <summary>A soft button click: a very short, round pluck with a breath of noise, no sharp edge.</summary>
 internal static class ClickSound
 {
-    public static byte[] Render()
+    public static NativePcm Render()
     {
         using var mix = new SynthBuffer(0.12, looped: false);
         Pluck.Play(mix, 0.0, Notes.Hz(88), 0.6f, 0.012f, new Pan(0f));

@@ -1,3 +1,5 @@
+using Velloran.Engine;
+
 namespace Velloran.Sounds;
 
 /// <summary>Quick bright ticks climbing a little, then a clear ding, like coins dropping into a purse.</summary>
@@ -8,7 +10,7 @@ internal static class CoinSound
     private const int DING = 107;
     private const double STEP = 0.075;
 
-    public static byte[] Render()
+    public static NativePcm Render()
     {
         using var mix = new SynthBuffer(1.6, looped: false);
         var tick = new BellTone(Decay: 0.045f, Index: 1.8f, Ratio: 1.5f);

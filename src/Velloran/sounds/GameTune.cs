@@ -1,3 +1,5 @@
+using Velloran.Engine;
+
 namespace Velloran.Sounds;
 
 /// <summary>
@@ -30,7 +32,7 @@ internal static class GameTune
 
     public static double Length => _chords.Length * BAR;
 
-    public static byte[] Render()
+    public static NativePcm Render()
     {
         using var mix = new SynthBuffer(Length, looped: true);
         for (int bar = 0; bar < _chords.Length; bar++)

@@ -1,3 +1,5 @@
+using Velloran.Engine;
+
 namespace Velloran.Sounds;
 
 /// <summary>
@@ -10,7 +12,7 @@ internal static class LoseSound
     private static readonly int[] _fall = { 69, 67, 64 };
     private const double STEP = 0.16;
 
-    public static byte[] Render()
+    public static NativePcm Render()
     {
         using var mix = new SynthBuffer(1.6, looped: false);
         NoiseSweep.Play(mix, 0.0, 0.55, 1400f, 180f, 0.22f, seed: 31);

@@ -1,3 +1,5 @@
+using Velloran.Engine;
+
 namespace Velloran.Sounds;
 
 /// <summary>
@@ -47,7 +49,7 @@ internal static class Mastering
     }
 
     /// <summary>Finishes a one-shot: edges faded, scaled to the effect peak, as 16-bit samples.</summary>
-    public static byte[] FinishEffect(SynthBuffer mix, double fadeOut)
+    public static NativePcm FinishEffect(SynthBuffer mix, double fadeOut)
     {
         FadeEdges(mix, 0.002, fadeOut);
         float peak = Peak(mix);
@@ -55,7 +57,7 @@ internal static class Mastering
     }
 
     /// <summary>Finishes a loop: scaled to the music level, or to the ceiling if that is lower, as 16-bit samples.</summary>
-    public static byte[] FinishLoop(SynthBuffer mix)
+    public static NativePcm FinishLoop(SynthBuffer mix)
     {
         float rms = Rms(mix);
         float peak = Peak(mix);

@@ -1,3 +1,5 @@
+using Velloran.Engine;
+
 namespace Velloran.Sounds;
 
 /// <summary>
@@ -43,7 +45,7 @@ internal static class MenuTune
 
     public static double Length => _chords.Length * BAR;
 
-    public static byte[] Render()
+    public static NativePcm Render()
     {
         using var mix = new SynthBuffer(Length, looped: true);
         var arpeggioTone = new BellTone(Decay: 0.42f, Index: 1.1f, Ratio: 1f);

@@ -1,3 +1,5 @@
+using Velloran.Engine;
+
 namespace Velloran.Sounds;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class PurchaseSound
     private static readonly int[] _run = { 79, 81, 84, 86, 88, 91, 93, 96, 98, 100 };
     private const double STEP = 0.028;
 
-    public static byte[] Render()
+    public static NativePcm Render()
     {
         using var mix = new SynthBuffer(1.2, looped: false);
         NoiseSweep.Play(mix, 0.0, 0.4, 900f, 7000f, 0.5f, seed: 77);

@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Velloran.Engine;
 
 namespace Velloran.Sounds;
@@ -9,10 +7,12 @@ namespace Velloran.Sounds;
 /// A stereo mix being built. A looped mix folds whatever is written past its end back onto its
 /// start, so notes and echoes ringing over the loop point carry on after the seam; a one-shot
 /// mix drops it, so it must be made long enough for its tail.
-/// The left channel is kept in the very array that becomes the finished 16-bit samples (a frame
-/// of those is as long as one float), so finishing writes them in place: a tune never holds its
-/// whole float mix and its samples at once, megabytes off the start-up's peak of memory. The
-/// right channel lives outside the garbage-collected heap, freed as soon as the samples are made.
+/// Both channels live outside the garbage-collected heap, so a tune leaves no large-object
+/// garbage for a collection to pause a frame over. The left channel is kept in the very block
+/// that becomes the finished 16-bit samples (a frame of those is as long as one float), so
+/// finishing writes them in place: a tune never holds its whole float mix and its samples at
+/// once, megabytes off the start-up's peak of memory. The right channel is freed as soon as the
+/// samples are made.
 /// </summary>
 internal sealed unsafe class SynthBuffer : IDisposable
 {
@@ -20,10 +20,10 @@ internal sealed unsafe class SynthBuffer : IDisposable
 
     private const int PCM_FRAME_BYTES = 4;
 
-    // Not pinned: the collector may still move it, and squeeze out what earlier sounds let go around it.
-    private byte[]? _leftAndPcm;
+    private NativePcm? _leftAndPcm;
     private readonly NativeFloats _right;
-    // Every note adds to this once a sample: no span is made per call.
+    // Every note adds to these once a sample: no span is made per call.
+    private float* _l;
     private float* _r;
 
     public SynthBuffer(double seconds, bool looped)
@@ -32,8 +32,9 @@ internal sealed unsafe class SynthBuffer : IDisposable
         if (Frames <= 0)
             throw new ArgumentOutOfRangeException(nameof(seconds), "A sound lasts longer than no time.");
         Looped = looped;
-        _leftAndPcm = new byte[checked(Frames * PCM_FRAME_BYTES)];
+        _leftAndPcm = new NativePcm(checked(Frames * PCM_FRAME_BYTES));
         _right = new NativeFloats(Frames);
+        _l = (float*)_leftAndPcm.First;
         _r = _right.Pointer;
     }
 
@@ -45,8 +46,8 @@ internal sealed unsafe class SynthBuffer : IDisposable
     {
         get
         {
-            ObjectDisposedException.ThrowIf(_leftAndPcm is null, this);
-            return MemoryMarshal.Cast<byte, float>(_leftAndPcm.AsSpan());
+            ObjectDisposedException.ThrowIf(_l is null, this);
+            return new Span<float>(_l, Frames);
         }
     }
 
@@ -54,7 +55,9 @@ internal sealed unsafe class SynthBuffer : IDisposable
 
     public void Dispose()
     {
+        _l = null;
         _r = null;
+        _leftAndPcm?.Dispose();
         _leftAndPcm = null;
         _right.Dispose();
     }
@@ -72,9 +75,8 @@ internal sealed unsafe class SynthBuffer : IDisposable
             if (frame < 0)
                 frame += Frames;
         }
-        var leftAndPcm = _leftAndPcm;
-        ObjectDisposedException.ThrowIf(leftAndPcm is null, this);
-        Unsafe.Add(ref FirstLeft(leftAndPcm), frame) += left;
+        ObjectDisposedException.ThrowIf(_l is null, this);
+        _l[frame] += left;
         _r[frame] += right;
     }
 
@@ -94,27 +96,28 @@ internal sealed unsafe class SynthBuffer : IDisposable
 
     /// <summary>
     /// Interleaved 16-bit left/right samples, each times <paramref name="gain"/>, as a clip holds
-    /// them. They are written over the left channel, so this finishes the mix: it is disposed.
+    /// them. They are written over the left channel, so this finishes the mix: it is disposed, and
+    /// the samples are the caller's.
     /// </summary>
-    public byte[] ToPcm16(float gain)
+    public NativePcm ToPcm16(float gain)
     {
         var pcm = _leftAndPcm;
         ObjectDisposedException.ThrowIf(pcm is null, this);
-        ref float l = ref FirstLeft(pcm);
+        var l = _l;
         var r = _r;
+        var bytes = pcm.Bytes;
         for (int i = 0; i < Frames; i++)
         {
             // Frame i's samples go where its left float was, read just before.
-            short left = Pcm16.ToShort(Unsafe.Add(ref l, i) * gain);
+            short left = Pcm16.ToShort(l[i] * gain);
             short right = Pcm16.ToShort(r[i] * gain);
-            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(PCM_FRAME_BYTES * i), left);
-            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(PCM_FRAME_BYTES * i + 2), right);
+            BinaryPrimitives.WriteInt16LittleEndian(bytes[(PCM_FRAME_BYTES * i)..], left);
+            BinaryPrimitives.WriteInt16LittleEndian(bytes[(PCM_FRAME_BYTES * i + 2)..], right);
         }
+        _leftAndPcm = null;
         Dispose();
         return pcm;
     }
-
-    private static ref float FirstLeft(byte[] leftAndPcm) => ref Unsafe.As<byte, float>(ref MemoryMarshal.GetArrayDataReference(leftAndPcm));
 }
 
 /// <summary>Equal-power gains for a position from -1 (left) to 1 (right), so panned notes keep their loudness.</summary>

@@ -13,6 +13,9 @@ public static class SynthesisedSounds
 
     public static IReadOnlyCollection<string> ClipNames => _clips.Keys;
 
+    /// <summary>Bytes of the longest clip's 16-bit samples (a tune's), known before any is rendered.</summary>
+    public static int LongestPcmBytes => 2 * 2 * Math.Max(SynthBuffer.FrameAt(MenuTune.Length), SynthBuffer.FrameAt(GameTune.Length));
+
     public static bool Has(string clipName) => _clips.ContainsKey(clipName);
 
     public static AudioClip Clip(string clipName) =>
@@ -24,7 +27,7 @@ public static class SynthesisedSounds
     /// to <paramref name="handOver"/> (a device making its copy) as soon as it is made. Each mix is
     /// held in floats twice the size of its finished samples; rendered all at once they would
     /// stack those mixes into one tall peak of memory, so a tune is only started once the one
-    /// before it is handed over and the samples it let go are collected.
+    /// before it is handed over and its samples freed (all in native memory: nothing to collect).
     /// </summary>
     public static Task PrepareAll(Func<AudioClip, Task>? handOver = null)
     {
@@ -34,11 +37,11 @@ public static class SynthesisedSounds
                 sounds.Add(clip);
         var tunes = Array.ConvertAll(_tunesInTurn, name => _clips[name]);
         return Task.WhenAll(
-            Task.Run(() => RenderInTurn(sounds, handOver, collectBetween: false)),
-            Task.Run(() => RenderInTurn(tunes, handOver, collectBetween: true)));
+            Task.Run(() => RenderInTurn(sounds, handOver)),
+            Task.Run(() => RenderInTurn(tunes, handOver)));
     }
 
-    private static async Task RenderInTurn(IReadOnlyList<AudioClip> clips, Func<AudioClip, Task>? handOver, bool collectBetween)
+    private static async Task RenderInTurn(IReadOnlyList<AudioClip> clips, Func<AudioClip, Task>? handOver)
     {
         for (int i = 0; i < clips.Count; i++)
         {
@@ -55,8 +58,6 @@ public static class SynthesisedSounds
             if (handOver is null)
                 continue;
             await handOver(clip).ConfigureAwait(false);
-            if (collectBetween && i < clips.Count - 1)
-                await HeapCompaction.Now().ConfigureAwait(false);
         }
     }
 
@@ -65,7 +66,7 @@ public static class SynthesisedSounds
     private static Dictionary<string, AudioClip> Make()
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        void Add(string name, Func<byte[]> render) => clips.Add(name, new AudioClip(name, 2, SynthBuffer.SAMPLE_RATE, render));
+        void Add(string name, Func<NativePcm> render) => clips.Add(name, new AudioClip(name, 2, SynthBuffer.SAMPLE_RATE, render));
 
         Add("chime-e5", () => Chimes.Render(Chimes.notes[0]));
         Add("chime-g5", () => Chimes.Render(Chimes.notes[1]));

@@ -1,3 +1,5 @@
+using Velloran.Engine;
+
 namespace Velloran.Sounds;
 
 /// <summary>A rising four-note arpeggio that lands on a long bell, under a shimmer of high sparkles.</summary>
@@ -9,7 +11,7 @@ internal static class WinSound
     private static readonly int[] _sparkles = { 96, 100, 103, 98, 100, 103 };
     private const double STEP = 0.11;
 
-    public static byte[] Render()
+    public static NativePcm Render()
     {
         using var mix = new SynthBuffer(3.4, looped: false);
         for (int i = 0; i < _arpeggio.Length; i++)

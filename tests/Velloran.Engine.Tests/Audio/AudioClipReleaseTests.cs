@@ -2,22 +2,41 @@ namespace Velloran.Engine.Tests.Audio;
 
 public sealed class AudioClipReleaseTests
 {
-    /// <summary>A rising stereo ramp whose loudest sample is in its first half, counting each render.</summary>
-    private static AudioClip CountedClip(Func<int> renders) => new("ramp", 2, 8000, () =>
+    /// <summary>
+    /// A rising stereo ramp whose loudest sample is in its first half, counting each render; made
+    /// as a managed array or in native memory, whose every block made is kept in <paramref name="made"/>.
+    /// </summary>
+    private static AudioClip CountedClip(Func<int> renders, List<NativePcm>? made = null)
     {
-        renders();
-        var left = new float[3000];
-        var right = new float[3000];
-        for (int i = 0; i < left.Length; i++)
-            left[i] = right[i] = i < 1000 ? 0.9f * i / 1000f : 0.25f;
-        return Pcm16.FromStereo(left, right, 1f);
-    });
+        byte[] Ramp()
+        {
+            renders();
+            var left = new float[3000];
+            var right = new float[3000];
+            for (int i = 0; i < left.Length; i++)
+                left[i] = right[i] = i < 1000 ? 0.9f * i / 1000f : 0.25f;
+            return Pcm16.FromStereo(left, right, 1f);
+        }
+        if (made is null)
+            return new AudioClip("ramp", 2, 8000, Ramp);
+        return new AudioClip("ramp", 2, 8000, () =>
+        {
+            var ramp = Ramp();
+            var pcm = new NativePcm(ramp.Length);
+            ramp.CopyTo(pcm.Bytes);
+            made.Add(pcm);
+            return pcm;
+        });
+    }
 
-    [Fact]
-    public async Task A_released_clip_keeps_its_figures_and_makes_the_same_samples_again_only_when_asked()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_released_clip_keeps_its_figures_and_makes_the_same_samples_again_only_when_asked(bool native)
     {
         int renders = 0;
-        var clip = CountedClip(() => ++renders);
+        var made = native ? new List<NativePcm>() : null;
+        var clip = CountedClip(() => ++renders, made);
         var first = clip.Pcm;
         float peak = clip.Peak, peakLater = clip.PeakFrom(0.2);
 
@@ -35,8 +54,16 @@ public sealed class AudioClipReleaseTests
         Assert.True(clip.IsRendered);
         Assert.Equal(1, renders);
 
+        if (made is not null)
+            Assert.True(made[0].IsDisposed, "native samples are freed on release");
+
+        var copy = new byte[first.Length + 8];
+        Assert.Equal(first.Length, clip.CopyPcm(copy));
+        Assert.Equal(first, copy[..first.Length]);
+        Assert.Equal(2, renders);
         Assert.Equal(first, clip.Pcm);
         Assert.Equal(2, renders);
+        Assert.Equal(first.Length, clip.PcmByteCount);
     }
 
     [Fact]

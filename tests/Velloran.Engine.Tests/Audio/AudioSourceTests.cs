@@ -161,7 +161,8 @@ public sealed class AudioSourceTests : IDisposable
             gate.Wait();
             return [0x00, 0x40, 0x00, 0xC0];
         });
-        var broken = new AudioClip("broken", 1, 44100, () => throw new InvalidOperationException("the renderer failed"));
+        Func<byte[]> fails = () => throw new InvalidOperationException("the renderer failed");
+        var broken = new AudioClip("broken", 1, 44100, fails);
         var audio = _host.Runtime.Audio;
 
         var preparing = audio.Prepare(tune);

@@ -129,10 +129,14 @@ public sealed class ParallelPaintingTests
         Assert.False(warmUp.RestPainted.IsCompleted);
         Assert.False(fieldsStarted);
         Assert.Equal(["ring", "sky"], painted.Keys.Order());
+        // What a scene prepared ahead waits for: the pictures of its need and of every need before.
+        await warmUp.PaintedUpTo(PictureNeed.LoadingScreen).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(warmUp.PaintedUpTo(PictureNeed.Menu).IsCompleted);
 
         warmUp.PaintTheRest();
         warmUp.PaintTheRest();
         await warmUp.RestPainted.WaitAsync(TimeSpan.FromSeconds(30));
+        await warmUp.PaintedUpTo(PictureNeed.Play).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.True(fieldsStarted);
         Assert.Equal(["panel", "ring", "sky", "spark", "star"], painted.Keys.Order());
         Assert.All(painted.Values, times => Assert.Equal(1, times));

@@ -23,9 +23,9 @@ public sealed class SynthBufferTests
         mix.Add(mix.Frames + 4, 0.25f, -0.25f);
         var expected = Pcm16.FromStereo(mix.Left.ToArray(), mix.Right.ToArray(), gain);
 
-        var pcm = mix.ToPcm16(gain);
+        using var pcm = mix.ToPcm16(gain);
 
-        Assert.Equal(expected, pcm);
+        Assert.Equal(expected, pcm.Bytes.ToArray());
         Assert.Throws<ObjectDisposedException>(() => mix.Left.Length);
         Assert.Throws<ObjectDisposedException>(() => mix.Add(0, 1f, 1f));
     }
