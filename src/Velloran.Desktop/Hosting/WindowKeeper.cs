@@ -66,13 +66,9 @@ public sealed class WindowKeeper
         var display = Display();
         _fullScreen = true;
         _grantWait = Stopwatch.StartNew();
-        NoteBorderless();
         Apply(() =>
         {
-            _graphics.IsFullScreen = false;
-            _window.IsBorderless = true;
-            _graphics.PreferredBackBufferWidth = display.Width;
-            _graphics.PreferredBackBufferHeight = display.Height;
+            AskBorderless(display);
             // As a resize by the player does: MonoGame's first change takes the size from here.
             var pp = _graphics.GraphicsDevice.PresentationParameters;
             pp.BackBufferWidth = display.Width;
@@ -128,22 +124,23 @@ public sealed class WindowKeeper
 
     private bool StartsFullScreen(bool fullScreen) => fullScreen || _restored is { FullScreen: true };
 
-    private void NoteBorderless()
+    /// <summary>Asks for a borderless window the size of <paramref name="display"/>, saying so the first time; applied by the caller.</summary>
+    private void AskBorderless(ScreenRect display)
     {
         if (!_borderless)
             Log.Info("Full screen was not granted by the window manager: using a borderless window the size of the display.");
         _borderless = true;
+        _graphics.IsFullScreen = false;
+        _window.IsBorderless = true;
+        _graphics.PreferredBackBufferWidth = display.Width;
+        _graphics.PreferredBackBufferHeight = display.Height;
     }
 
     private void StandInBorderless(ScreenRect display)
     {
-        NoteBorderless();
         Apply(() =>
         {
-            _graphics.IsFullScreen = false;
-            _window.IsBorderless = true;
-            _graphics.PreferredBackBufferWidth = display.Width;
-            _graphics.PreferredBackBufferHeight = display.Height;
+            AskBorderless(display);
             _graphics.ApplyChanges();
             _window.Position = new Point(display.X, display.Y);
         });
