@@ -34,6 +34,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private FrameCap? _frameCap;
     private QuadBatch? _batch;
     private TextureAtlas? _atlas;
+    private readonly UploadsAhead _uploadsAhead = new();
     private TextRenderer? _text;
     private WorldRenderer? _world;
     private UiRenderer? _ui;
@@ -200,6 +201,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var batch = _batch!;
         // Cleared with the first draw call, after this frame's first uploads.
         batch.ClearBeforeFirstDraw(Color.Black);
+        // Before the first draw call, as a new scene's own first uploads are.
+        _uploadsAhead.Upload(_runtime.Scenes, _atlas!);
         _measures.SceneStarting(device, _text!, letterbox);
 
         batch.Begin(letterbox);
