@@ -141,6 +141,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _runtime.Audio.PlaysOnceRendered = true;
         HeapCompaction.WaitForPresent = true;
         _input = new InputMapper(_runtime.Input);
+        _placement.BeforeFirstChange(_options.FullScreen);
         base.Initialize();
         _placement.Start(_options.FullScreen);
         if (!_options.Uncapped)
