@@ -22,6 +22,13 @@ _velloran_display_answers() {
   fi
 }
 
+# Succeeds when the server on display number $1 is process $2 (Xvfb writes its pid into the lock file).
+_velloran_display_is() {
+  local owner
+  owner="$(tr -d ' \n' <"/tmp/.X$1-lock" 2>/dev/null)" || return 1
+  [[ $owner == "$2" ]]
+}
+
 start_virtual_display() {
   local n tries
   if ! command -v Xvfb >/dev/null 2>&1; then
@@ -39,7 +46,9 @@ start_virtual_display() {
       if ! kill -0 "$VELLORAN_XVFB_PID" 2>/dev/null; then
         break # it exited: most likely someone took this number just now
       fi
-      if _velloran_display_answers "$n"; then
+      # The server that answers must be ours: one started a moment before on the same number
+      # answers too, while ours is still on its way to finding the number taken and exiting.
+      if _velloran_display_answers "$n" && _velloran_display_is "$n" "$VELLORAN_XVFB_PID"; then
         export DISPLAY=":$n"
         return 0
       fi

@@ -40,7 +40,8 @@ public static class Program
         var fontLocator = new FontLocator();
         var fontSearch = OwnThread.Run("fonts", () => FontMemory.Find(fontLocator));
         // Reading and checking the shipped data needs no option either; a failure waits for the boot to report it.
-        var shippedContent = OwnThread.Run("shipped data", GameContent.LoadShipped);
+        // It fans out into tasks of its own, which a pool worker runs from its own queue.
+        var shippedContent = Task.Run(GameContent.LoadShipped);
         var options = CommandLine.Parse(args, out var error);
         StartTimeline.Step("options read");
         // Wherever the data folder comes from, one the game cannot use stops it before anything runs.

@@ -33,6 +33,9 @@ public sealed class TextureAtlas : IDisposable
     /// <summary>Told of each upload (and of a picture painted on the spot for it), for a debugging log.</summary>
     public Action<string>? FirstUse { get; init; }
 
+    /// <summary>True once the image is uploaded.</summary>
+    internal bool Holds(PixelImage image) => _regions.ContainsKey(image.Id);
+
     /// <summary>Where the image lives on the GPU, uploading it the first time.</summary>
     public AtlasRegion Get(PixelImage image)
     {

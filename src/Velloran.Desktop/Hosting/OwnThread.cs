@@ -1,9 +1,9 @@
 namespace Velloran.Desktop.Hosting;
 
 /// <summary>
-/// Work started on a thread of its own rather than the thread pool's: the pool's first use sets it
-/// up (its workers and their controller, 5-10 ms), which done on the main thread comes straight
-/// before the window system starts. Started here, the first use falls on a worker.
+/// Start-up work that mostly waits (for fontconfig's process, for the shipped data) started on a
+/// thread of its own rather than a pool worker, so every worker is free for the first scene's
+/// pictures, which a first start paints in parallel meanwhile.
 /// </summary>
 public static class OwnThread
 {

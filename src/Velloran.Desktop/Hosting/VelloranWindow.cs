@@ -34,6 +34,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private FrameCap? _frameCap;
     private QuadBatch? _batch;
     private TextureAtlas? _atlas;
+    private readonly UploadsAhead _uploadsAhead = new();
     private TextRenderer? _text;
     private WorldRenderer? _world;
     private UiRenderer? _ui;
@@ -140,6 +141,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         _runtime.Audio.PlaysOnceRendered = true;
         HeapCompaction.WaitForPresent = true;
         _input = new InputMapper(_runtime.Input);
+        _placement.BeforeFirstChange(_options.FullScreen);
         base.Initialize();
         _placement.Start(_options.FullScreen);
         if (!_options.Uncapped)
@@ -200,6 +202,8 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
         var batch = _batch!;
         // Cleared with the first draw call, after this frame's first uploads.
         batch.ClearBeforeFirstDraw(Color.Black);
+        // Before the first draw call, as a new scene's own first uploads are.
+        _uploadsAhead.Upload(_runtime.Scenes, _atlas!);
         _measures.SceneStarting(device, _text!, letterbox);
 
         batch.Begin(letterbox);

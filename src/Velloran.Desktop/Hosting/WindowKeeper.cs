@@ -24,6 +24,8 @@ public sealed class WindowKeeper
     private bool _borderless;
     private bool _applying;
     private Stopwatch? _grantWait;
+    // The display a borderless window was set up for before MonoGame's first change, to be moved onto at the start.
+    private ScreenRect? _standInAtStart;
 
     /// <param name="restoreFrom">The folder whose stored placement the window opens with; none opens it at the default size.</param>
     public WindowKeeper(GraphicsDeviceManager graphics, GameWindow window, string? restoreFrom, int defaultWidth, int defaultHeight)
@@ -51,12 +53,41 @@ public sealed class WindowKeeper
         return Math.Max(1, scale);
     }
 
+    /// <summary>
+    /// Before MonoGame's own first change of the device, which sizes the window to the device's
+    /// back buffer: a run that starts in full screen where no window manager could grant it gets
+    /// its borderless window the size of the display set up here, so that change is the only one
+    /// (each costs the first frame a millisecond or two, and asking for full screen first was one more).
+    /// </summary>
+    public void BeforeFirstChange(bool fullScreen)
+    {
+        if (!StartsFullScreen(fullScreen) || WindowManagerCheck.MayGrantFullScreen(DisplayCheck.CurrentDriver()))
+            return;
+        var display = Display();
+        _fullScreen = true;
+        _grantWait = Stopwatch.StartNew();
+        Apply(() =>
+        {
+            AskBorderless(display);
+            // As a resize by the player does: MonoGame's first change takes the size from here.
+            var pp = _graphics.GraphicsDevice.PresentationParameters;
+            pp.BackBufferWidth = display.Width;
+            pp.BackBufferHeight = display.Height;
+        });
+        _standInAtStart = display;
+    }
+
     /// <summary>Once the device is up: back to the stored place, and full screen if asked or left so.</summary>
     public void Start(bool fullScreen)
     {
+        if (_standInAtStart is { } display)
+        {
+            _window.Position = new Point(display.X, display.Y);
+            return;
+        }
         if (_restored is not null)
             _window.Position = new Point(_windowed.X, _windowed.Y);
-        if (!fullScreen && _restored is not { FullScreen: true })
+        if (!StartsFullScreen(fullScreen))
             return;
         SetFullScreen(true);
         // Where no window manager could grant it, the borderless window stands in at once.
@@ -91,17 +122,25 @@ public sealed class WindowKeeper
         StandInBorderless(display);
     }
 
-    private void StandInBorderless(ScreenRect display)
+    private bool StartsFullScreen(bool fullScreen) => fullScreen || _restored is { FullScreen: true };
+
+    /// <summary>Asks for a borderless window the size of <paramref name="display"/>, saying so the first time; applied by the caller.</summary>
+    private void AskBorderless(ScreenRect display)
     {
         if (!_borderless)
             Log.Info("Full screen was not granted by the window manager: using a borderless window the size of the display.");
         _borderless = true;
+        _graphics.IsFullScreen = false;
+        _window.IsBorderless = true;
+        _graphics.PreferredBackBufferWidth = display.Width;
+        _graphics.PreferredBackBufferHeight = display.Height;
+    }
+
+    private void StandInBorderless(ScreenRect display)
+    {
         Apply(() =>
         {
-            _graphics.IsFullScreen = false;
-            _window.IsBorderless = true;
-            _graphics.PreferredBackBufferWidth = display.Width;
-            _graphics.PreferredBackBufferHeight = display.Height;
+            AskBorderless(display);
             _graphics.ApplyChanges();
             _window.Position = new Point(display.X, display.Y);
         });

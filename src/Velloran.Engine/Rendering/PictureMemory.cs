@@ -21,10 +21,8 @@ public static class PictureMemory
     // No picture of ours comes near it; a header claiming more is damage, not a size to allocate.
     private const int MAX_SIDE = 8192;
 
-    private static readonly Lazy<string?> _root = new(CacheRoot);
-
     /// <summary>The game's folder in the user's cache folder, whose build folders hold the pictures; null where the system names none.</summary>
-    public static string? CacheFolder => _root.Value;
+    public static string? CacheFolder => CacheFile.Root;
 
     /// <summary>
     /// <paramref name="name"/>'s pixels as <paramref name="paint"/> makes them (at
@@ -32,7 +30,7 @@ public static class PictureMemory
     /// run of this build painted them, and kept there when painted now.
     /// </summary>
     public static PixelImage Remembered(string name, int width, int height, Func<PixelImage> paint) =>
-        Remembered(BuildFolder(_root.Value, paint), name, (width, height), paint, InTheBackground);
+        Remembered(BuildFolder(CacheFile.Root, paint), name, (width, height), paint, InTheBackground);
 
     /// <summary>
     /// As <see cref="Remembered(string, int, int, Func{PixelImage})"/> for a picture whose size only
@@ -40,7 +38,7 @@ public static class PictureMemory
     /// unique): one painted under another name is never kept, so a wrong name costs only the time.
     /// </summary>
     public static PixelImage Remembered(string name, Func<PixelImage> paint) =>
-        Remembered(BuildFolder(_root.Value, paint), name, null, paint, InTheBackground);
+        Remembered(BuildFolder(CacheFile.Root, paint), name, null, paint, InTheBackground);
 
     /// <summary>
     /// As the public forms, kept in <paramref name="folder"/> (none: always painted);
@@ -51,8 +49,8 @@ public static class PictureMemory
     {
         var file = folder is null || !BitConverter.IsLittleEndian ? null
             : Path.Combine(folder, size is { } known ? $"{name}-{known.Width}x{known.Height}.pixels" : $"{name}.pixels");
-        if (file is not null && Read(file, size) is { } read)
-            return new PixelImage(name, read.Width, read.Height, read.Pixels);
+        if (file is not null && Read(file, name, size) is { } read)
+            return read;
         var image = paint();
         if (file is not null && image.Name == name && (size is null || size == (image.Width, image.Height)))
         {
@@ -69,49 +67,15 @@ public static class PictureMemory
     // The painter hands its picture over at once: on a first start the files cost the waiting scene nothing.
     private static void InTheBackground(Action write) => ThreadPool.UnsafeQueueUserWorkItem(static write => write(), write, preferLocal: false);
 
-    /// <summary>The user's cache folder for the game; null where the system names none.</summary>
-    private static string? CacheRoot()
-    {
-        string? root;
-        if (OperatingSystem.IsWindows())
-            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        else if (OperatingSystem.IsMacOS())
-            root = Path.Combine(Environment.GetEnvironmentVariable("HOME") ?? "", "Library", "Caches");
-        else
-        {
-            root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            // A relative XDG_CACHE_HOME is invalid by its own rules and is ignored.
-            if (string.IsNullOrWhiteSpace(root) || !Path.IsPathRooted(root))
-                root = Path.Combine(Environment.GetEnvironmentVariable("HOME") ?? "", ".cache");
-        }
-        return string.IsNullOrEmpty(root) || !Path.IsPathRooted(root) ? null : Path.Combine(root, DataFolders.APP_FOLDER);
-    }
-
     /// <summary>
     /// A folder of this build's own, named after the engine's assembly and the one holding
     /// <paramref name="paint"/>: each build of either paints its pictures anew.
     /// </summary>
-    internal static string? BuildFolder(string? root, Delegate paint)
-    {
-        if (root is null)
-            return null;
-        var engine = typeof(PictureMemory).Module.ModuleVersionId.ToString("N")[..16];
-        var art = paint.Method.Module.ModuleVersionId.ToString("N")[..16];
-        return Path.Combine(root, FOLDER_PREFIX + engine + art);
-    }
+    internal static string? BuildFolder(string? root, Delegate paint) => CacheFile.BuildFolder(root, FOLDER_PREFIX, paint);
 
-    private static (uint[] Pixels, int Width, int Height)? Read(string file, (int Width, int Height)? size)
-    {
-        // A first start finds no file: asking first spares each picture a thrown exception.
-        if (!File.Exists(file))
-            return null;
-        try
+    private static PixelImage? Read(string file, string name, (int Width, int Height)? size) =>
+        CacheFile.Read(file, HEADER_BYTES, (stream, header) =>
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            Span<byte> header = stackalloc byte[HEADER_BYTES];
-            if (stream.Length < HEADER_BYTES)
-                return null;
-            stream.ReadExactly(header);
             int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]), height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != MAGIC || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != VERSION
                 || width <= 0 || height <= 0 || width > MAX_SIDE || height > MAX_SIDE || (size is { } known && known != (width, height))
@@ -119,27 +83,12 @@ public static class PictureMemory
                 return null;
             var pixels = new uint[width * height];
             stream.ReadExactly(MemoryMarshal.AsBytes(pixels.AsSpan()));
-            return Checksum(pixels, width, height) == BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) ? (pixels, width, height) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+            return Checksum(pixels, width, height) == BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) ? new PixelImage(name, width, height, pixels) : null;
+        });
 
-    private static void Write(string file, uint[] pixels, int width, int height)
-    {
-        var folder = Path.GetDirectoryName(file)!;
-        // Written whole beside the file and moved over it, so a reader never sees half a picture.
-        var temporary = $"{file}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-        // A picture that cannot be kept is painted again at the next start.
-        _ = WholeFile.Replace(file, temporary, path =>
+    private static void Write(string file, uint[] pixels, int width, int height) =>
+        CacheFile.Write(file, FOLDER_PREFIX, stream =>
         {
-            bool first = !Directory.Exists(folder);
-            Directory.CreateDirectory(folder);
-            if (first)
-                ForgetOtherBuilds(folder);
-            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
             Span<byte> header = stackalloc byte[HEADER_BYTES];
             BinaryPrimitives.WriteUInt32LittleEndian(header, MAGIC);
             BinaryPrimitives.WriteInt32LittleEndian(header[4..], VERSION);
@@ -149,36 +98,7 @@ public static class PictureMemory
             stream.Write(header);
             stream.Write(MemoryMarshal.AsBytes(pixels.AsSpan()));
         });
-    }
 
-    /// <summary>Earlier builds' pictures are never read again: a new build's first run takes them away.</summary>
-    private static void ForgetOtherBuilds(string folder)
-    {
-        var root = Path.GetDirectoryName(folder);
-        if (root is null)
-            return;
-        foreach (var other in Directory.EnumerateDirectories(root, FOLDER_PREFIX + "*"))
-        {
-            if (string.Equals(Path.GetFullPath(other), Path.GetFullPath(folder), StringComparison.Ordinal))
-                continue;
-            try
-            {
-                Directory.Delete(other, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Another run of that build may still be reading it.
-            }
-        }
-    }
-
-    private static ulong Checksum(uint[] pixels, int width, int height)
-    {
-        ulong hash = (14695981039346656037 ^ ((ulong)(uint)width << 32 | (uint)height)) * 1099511628211;
-        foreach (ulong word in MemoryMarshal.Cast<uint, ulong>(pixels.AsSpan()))
-            hash = (hash ^ word) * 1099511628211;
-        if ((pixels.Length & 1) != 0)
-            hash = (hash ^ pixels[^1]) * 1099511628211;
-        return hash;
-    }
+    private static ulong Checksum(uint[] pixels, int width, int height) =>
+        CacheFile.Checksum(MemoryMarshal.AsBytes(pixels.AsSpan()), (ulong)(uint)width << 32 | (uint)height);
 }

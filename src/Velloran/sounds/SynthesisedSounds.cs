@@ -66,7 +66,9 @@ public static class SynthesisedSounds
     private static Dictionary<string, AudioClip> Make()
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        void Add(string name, Func<NativePcm> render) => clips.Add(name, new AudioClip(name, 2, SynthBuffer.SAMPLE_RATE, render));
+        // A later start of this build reads the finished samples instead of synthesising them again.
+        void Add(string name, Func<NativePcm> render) =>
+            clips.Add(name, new AudioClip(name, 2, SynthBuffer.SAMPLE_RATE, () => SoundMemory.Remembered(name, render)));
 
         Add("chime-e5", () => Chimes.Render(Chimes.notes[0]));
         Add("chime-g5", () => Chimes.Render(Chimes.notes[1]));

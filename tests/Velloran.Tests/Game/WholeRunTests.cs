@@ -254,8 +254,9 @@ public sealed class WholeRunTests : IDisposable
     public void The_game_made_ahead_in_the_menu_is_made_afresh_when_the_star_in_use_changed_meanwhile()
     {
         WaitForMenu();
+        // It is made once the game's pictures are painted, on workers that a loaded machine may hold up.
+        Assert.True(_host.RunUntilWorkersFinish(() => _host.Runtime.Scenes.PreparedSceneComplete), "the game was never made ahead");
         Assert.Equal(GameSceneBuilder.SCENE_NAME, _host.Runtime.Scenes.PreparedScene?.Name);
-        Assert.True(_host.Runtime.Scenes.PreparedSceneComplete);
         var player = _game.Content.Data.CurrentPlayer;
         var other = _game.Content.Data.ShopStars.Items.Select(item => item.Star).First(star => star != player.star);
         player.star = other;
