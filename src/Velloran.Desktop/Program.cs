@@ -90,7 +90,7 @@ public static class Program
             WriteSavesInBackground = true,
             ContentBeingRead = shippedContent,
         };
-        // The designer data loads on a worker while fontconfig answers; the language and the
+        // The designer data loads on a thread of its own while fontconfig answers; the language and the
         // platform's stand-ins, which the window does not need, are made there too.
         var language = options.Language;
         var booting = OwnThread.Run("boot", () => Boot.Prepare(bootOptions with

@@ -145,7 +145,6 @@ internal static class DrawWarmUp
             + Marshal.SizeOf<VertexPositionColorTexture>();
     }
 
-
     /// <summary>
     /// The comparers a UI picture's key compares its fields with, and a quad recorded, as the
     /// first menu's second frame reaches them (about forty methods compiled there otherwise).

@@ -19,21 +19,23 @@ public static class SoundMemory
     private const int MAX_BYTES = 1 << 28;
 
     /// <summary>
-    /// <paramref name="name"/>'s samples as <paramref name="render"/> makes them, read from the
-    /// cache when an earlier run of this build made them, and kept there when made now.
+    /// <paramref name="name"/>'s samples (16-bit, <paramref name="channels"/> interleaved) as
+    /// <paramref name="render"/> makes them, read from the cache when an earlier run of this build
+    /// made them, and kept there when made now.
     /// </summary>
-    public static NativePcm Remembered(string name, Func<NativePcm> render) =>
-        Remembered(CacheFile.BuildFolder(CacheFile.Root, FOLDER_PREFIX, render), name, render, writeLater: !Thread.CurrentThread.IsThreadPoolThread);
+    public static NativePcm Remembered(string name, int channels, Func<NativePcm> render) =>
+        Remembered(CacheFile.BuildFolder(CacheFile.Root, FOLDER_PREFIX, render), name, channels, render, writeLater: !Thread.CurrentThread.IsThreadPoolThread);
 
     /// <summary>
     /// As the public form, kept in <paramref name="folder"/> (none: always rendered). The file is
     /// written at once on the rendering thread, or with <paramref name="writeLater"/> from a copy
     /// on a worker: the clip owning the samples may free them as soon as a device has its own.
     /// </summary>
-    internal static NativePcm Remembered(string? folder, string name, Func<NativePcm> render, bool writeLater)
+    internal static NativePcm Remembered(string? folder, string name, int channels, Func<NativePcm> render, bool writeLater)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         var file = folder is null ? null : Path.Combine(folder, name + ".pcm");
-        if (file is not null && Read(file) is { } read)
+        if (file is not null && Read(file, 2 * channels) is { } read)
             return read;
         var pcm = render();
         if (file is null)
@@ -54,12 +56,13 @@ public static class SoundMemory
         return pcm;
     }
 
-    private static NativePcm? Read(string file) =>
-        CacheFile.Read(file, HEADER_BYTES, static (stream, header) =>
+    // Samples that are not whole frames would fail the clip itself: such a file is a miss too.
+    private static NativePcm? Read(string file, int frameBytes) =>
+        CacheFile.Read(file, HEADER_BYTES, (stream, header) =>
         {
             int bytes = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != MAGIC || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != VERSION
-                || bytes < 0 || bytes > MAX_BYTES || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != 0
+                || bytes < 0 || bytes > MAX_BYTES || bytes % frameBytes != 0 || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != 0
                 || stream.Length != HEADER_BYTES + (long)bytes)
                 return null;
             var pcm = new NativePcm(bytes);

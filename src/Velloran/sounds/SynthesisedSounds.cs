@@ -68,7 +68,7 @@ public static class SynthesisedSounds
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         // A later start of this build reads the finished samples instead of synthesising them again.
         void Add(string name, Func<NativePcm> render) =>
-            clips.Add(name, new AudioClip(name, 2, SynthBuffer.SAMPLE_RATE, () => SoundMemory.Remembered(name, render)));
+            clips.Add(name, new AudioClip(name, 2, SynthBuffer.SAMPLE_RATE, () => SoundMemory.Remembered(name, 2, render)));
 
         Add("chime-e5", () => Chimes.Render(Chimes.notes[0]));
         Add("chime-g5", () => Chimes.Render(Chimes.notes[1]));

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace Velloran.Engine.Tests.Audio;
 
 public sealed class SoundMemoryTests : IDisposable
@@ -25,7 +27,7 @@ public sealed class SoundMemoryTests : IDisposable
 
     private byte[] Remembered(string? folder = null)
     {
-        using var pcm = SoundMemory.Remembered(folder ?? Folder, "chime", Render, writeLater: false);
+        using var pcm = SoundMemory.Remembered(folder ?? Folder, "chime", 2, Render, writeLater: false);
         return pcm.Bytes.ToArray();
     }
 
@@ -48,6 +50,7 @@ public sealed class SoundMemoryTests : IDisposable
     [InlineData("not ours")]
     [InlineData("another version")]
     [InlineData("huge")]
+    [InlineData("not whole frames")]
     public void A_damaged_file_is_rendered_again_and_replaced(string damage)
     {
         var expected = Remembered();
@@ -75,6 +78,12 @@ public sealed class SoundMemoryTests : IDisposable
             case "huge":
                 bytes.AsSpan(8, 4).Fill(0x7F);
                 break;
+            case "not whole frames":
+                // Consistent and checksummed, but half a stereo frame short: the clip would refuse it.
+                bytes = bytes[..^2];
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), BYTES - 2);
+                BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(16), CacheFile.Checksum(bytes.AsSpan(24), BYTES - 2));
+                break;
         }
         System.IO.File.WriteAllBytes(File, bytes);
 
@@ -91,7 +100,7 @@ public sealed class SoundMemoryTests : IDisposable
 
         var first = Remembered();
         var second = Remembered();
-        using var uncached = SoundMemory.Remembered(null, "chime", Render, writeLater: false);
+        using var uncached = SoundMemory.Remembered(null, "chime", 2, Render, writeLater: false);
 
         Assert.Equal(3, _renders);
         Assert.Equal(first, second);

@@ -15,7 +15,7 @@ public sealed class RememberedSoundsTests : IDisposable
 
     private byte[] ClipSamples(string name)
     {
-        var clip = new AudioClip(name, 2, SynthBuffer.SAMPLE_RATE, () => SoundMemory.Remembered(_folder, name, () => Render(name), writeLater: false));
+        var clip = new AudioClip(name, 2, SynthBuffer.SAMPLE_RATE, () => SoundMemory.Remembered(_folder, name, 2, () => Render(name), writeLater: false));
         var samples = new byte[clip.PcmByteCount];
         clip.CopyPcm(samples);
         clip.ReleaseSamples();
