@@ -53,19 +53,21 @@ public static unsafe class NativeHeap
     /// 10 ms of faults after the graphics device opens alone). The blocks are taken on this thread,
     /// so they come from its heap; a worker touches each page and frees them, all but the topmost,
     /// which keeps the freed space below it from being handed back to the system before this thread
-    /// has used it. Returns that block for <see cref="Release"/>; zero off Linux (measured only
-    /// with glibc there) or when too little was asked for.
+    /// has used it. Returns that block's holder for <see cref="Release"/>; null off Linux (measured
+    /// only with glibc there) or when too little was asked for.
     /// </summary>
-    public static IntPtr ReserveResident(int bytes)
+    public static ResidentBlock? ReserveResident(int bytes)
     {
         int count = bytes / BLOCK_BYTES;
         if (!OperatingSystem.IsLinux() || count < 2)
-            return IntPtr.Zero;
+            return null;
         var blocks = new IntPtr[count];
         for (int i = 0; i < count; i++)
             blocks[i] = (IntPtr)NativeMemory.Alloc(BLOCK_BYTES);
-        ThreadPool.UnsafeQueueUserWorkItem(static blocks =>
+        var top = new ResidentBlock(blocks[^1]);
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
+            var blocks = state.blocks;
             for (int i = 0; i < blocks.Length; i++)
             {
                 byte* block = (byte*)blocks[i];
@@ -74,15 +76,31 @@ public static unsafe class NativeHeap
                 if (i < blocks.Length - 1)
                     NativeMemory.Free(block);
             }
-        }, blocks, preferLocal: false);
-        return blocks[^1];
+            state.top.Let();
+        }, (blocks, top), preferLocal: false);
+        return top;
     }
 
-    /// <summary>Frees the block <see cref="ReserveResident"/> kept, once the space below it has served; zero does nothing.</summary>
-    public static void Release(IntPtr block)
+    /// <summary>Lets the block <see cref="ReserveResident"/> kept go, once the space below it has served; null does nothing.</summary>
+    public static void Release(ResidentBlock? block) => block?.Let();
+
+    /// <summary>
+    /// The topmost block, freed only once both the worker touching it and the first frame are
+    /// done with it: on a busy machine the worker may still be on its way to it when the first
+    /// frame is shown.
+    /// </summary>
+    public sealed class ResidentBlock
     {
-        if (block != IntPtr.Zero)
-            NativeMemory.Free((void*)block);
+        private readonly IntPtr _block;
+        private int _holders = 2;
+
+        internal ResidentBlock(IntPtr block) => _block = block;
+
+        internal void Let()
+        {
+            if (Interlocked.Decrement(ref _holders) == 0)
+                NativeMemory.Free((void*)_block);
+        }
     }
 
     [DllImport("libc", EntryPoint = "mallopt")]

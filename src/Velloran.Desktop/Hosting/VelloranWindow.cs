@@ -44,7 +44,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
     private Task<TextFaces>? _faces;
     private Task<QuadBatch.Arrays>? _batchArrays;
     private bool _firstFrameRunAhead;
-    private IntPtr _residentHeap;
+    private NativeHeap.ResidentBlock? _residentHeap;
     private bool _fullScreenKeyDown;
 
     /// <summary>
@@ -234,7 +234,7 @@ public sealed class VelloranWindow : Microsoft.Xna.Framework.Game
             // The first frame is on screen.
             _batch.OpaqueState = true;
             NativeHeap.Release(_residentHeap);
-            _residentHeap = IntPtr.Zero;
+            _residentHeap = null;
             StartTimeline.Step("first frame presented");
             StartTimeline.Report();
         }
