@@ -274,10 +274,9 @@ public sealed class LongFrames
         kept.compiled = compiled;
         kept.notes = _notes.Count > 0 ? _notes.ToArray() : null;
         kept.cause = cause;
-        kept.hasPhases = _phases is not null;
         if (_phases is not null)
         {
-            kept.phases ??= new long[UpdateTimes.STAMPS];
+            kept.phases = new long[UpdateTimes.STAMPS];
             _phases.CopyStamps(kept.phases);
         }
     }
@@ -288,7 +287,7 @@ public sealed class LongFrames
         public long frame, frameStart, inputEnd, updateEnd, drawStart, drawEnd, presentEnd, end, compiled;
         public double elapsed, median, cpu, mainWait, rendererWait, pause;
         public int gen0, gen1, gen2;
-        public bool isLong, hasPhases;
+        public bool isLong;
         public string? scene, switchedFrom;
         public string cause;
         public string[]? notes;
@@ -304,7 +303,7 @@ public sealed class LongFrames
             // Phases the frame never reached (an update that drew nothing) show as a dash.
             text.Append(invariant, $"; update {Span(frameStart, updateEnd)}");
             // A long update says which of its phases took the time.
-            if (hasPhases && updateEnd > 0 && Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalMilliseconds >= 1.0)
+            if (phases is not null && updateEnd > 0 && Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalMilliseconds >= 1.0)
             {
                 text.Append(" (");
                 double input = Seconds(frameStart, inputEnd) * 1000;

@@ -47,11 +47,13 @@ internal static class CacheFile
 
     public static T? Read<T>(string file, int headerBytes, ReadAfterHeader<T> read) where T : class
     {
-        // A first start finds no file: asking first spares each one a thrown exception.
-        if (!File.Exists(file))
-            return null;
         try
         {
+            // A first start finds no file: asking first spares each one a thrown exception. What
+            // has no size of its own (a pipe, a device) is never opened: a pipe would wait for a writer.
+            var info = new FileInfo(file);
+            if (!info.Exists || info.Length < headerBytes)
+                return null;
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
             if (stream.Length < headerBytes)
                 return null;

@@ -94,6 +94,24 @@ public sealed class SoundMemoryTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_in_the_files_place_is_never_opened()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        Directory.CreateDirectory(Folder);
+        Assert.Equal(0, MakeFifo(System.Text.Encoding.UTF8.GetBytes(File + "\0"), 0x180));
+
+        // Opening a pipe for reading waits for a writer that never comes: the bound only ends a hang.
+        var read = Task.Run(() => Remembered());
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(60))));
+        Assert.Equal(BYTES, (await read).Length);
+        Assert.Equal(1, _renders);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(byte[] path, uint mode);
+
+    [Fact]
     public void Where_nothing_can_be_kept_the_sound_is_rendered_every_time()
     {
         System.IO.File.WriteAllText(Folder, "a file where the folder should be");
