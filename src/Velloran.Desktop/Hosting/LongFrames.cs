@@ -8,11 +8,13 @@ namespace Velloran.Desktop.Hosting;
 
 /// <summary>
 /// A debugging log of long frames: every frame over twice the running median (and every frame
-/// with a garbage collection or a scene switch, long or not), with its number,
+/// with a garbage collection or a scene switch, long or not, and the first few), with its number,
 /// time, scene and what ran in it: the update, the drawing and the present (with the main
-/// thread's own CPU time), garbage collections and their pauses, methods compiled on the main
-/// thread, a scene switch, and the pictures and sounds used for the first time. Switched on with
-/// the environment variable VELLORAN_LONG_FRAMES=1; the lines are kept and logged at exit, so
+/// thread's own CPU time and how long it and the renderer's threads waited for a CPU), garbage
+/// collections and their pauses, methods compiled on the main thread, a scene switch, the
+/// pictures and sounds used for the first time, and the cause that best explains it; at exit a
+/// census counts the frames over twice the final median by cause. Switched on with the
+/// environment variable VELLORAN_LONG_FRAMES=1; the lines are kept and logged at exit, so
 /// writing them costs no frame anything.
 /// </summary>
 public sealed class LongFrames
