@@ -7,7 +7,7 @@
 # second, the time from launch to the first frame and the peak resident memory of each program,
 # and the median of the game/bare ratios pair by pair; "launch" is the game started as a player
 # starts it, on the loading screen, measured for its first frame alone, and "first" the same at a
-# player's very first start, with no pictures kept from an earlier one and, for both programs, no
+# player's very first start, with no pictures or sounds kept from an earlier one and, for both programs, no
 # shader cache of the graphics driver (every other row keeps them, in cache folders of the run's own).
 #
 #   bench/compare.sh [RUNS] [SECONDS]     (defaults: 3 runs of 5 s each)
@@ -32,7 +32,7 @@ dotnet build "$ROOT/src/Velloran.Desktop/Velloran.Desktop.csproj" -c Release -no
 dotnet build "$ROOT/bench/BareMonoGame/BareMonoGame.csproj" -c Release -nologo -v q >/dev/null
 
 bench_start compare
-# Pictures kept between starts live in a cache folder of the run's own, so another build's runs
+# Pictures and sounds kept between starts live in a cache folder of the run's own, so another build's runs
 # on this machine can neither warm it nor empty it.
 export XDG_CACHE_HOME="$WORK/cache"
 # The bare program keeps its own (the graphics driver's shaders), so emptying one for a first start
@@ -56,9 +56,9 @@ for size in 540x960 1080x1920; do
   [[ $size == 1080x1920 ]] && extra=(--fullscreen)
   for scene in first launch menu game levels shop; do
     # launch: started as a player starts it (the loading screen first), for the first frame alone;
-    # first: the same with no pictures kept from an earlier start, as at a player's first start;
+    # first: the same with no pictures or sounds kept from an earlier start, as at a player's first start;
     # each program's cache folder (the driver's shaders too) is emptied before its run.
-    # Every other row runs with the pictures kept.
+    # Every other row runs with the pictures and sounds kept.
     columns="1 2 3"
     run_seconds=$SECONDS_PER_RUN
     case $scene in
