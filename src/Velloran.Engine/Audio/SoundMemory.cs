@@ -56,13 +56,13 @@ public static class SoundMemory
         return pcm;
     }
 
-    // Samples that are not whole frames would fail the clip itself: such a file is a miss too.
+    // No samples, or samples that are not whole frames, are no sound of ours: such a file is a miss too.
     private static NativePcm? Read(string file, int frameBytes) =>
         CacheFile.Read(file, HEADER_BYTES, (stream, header) =>
         {
             int bytes = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != MAGIC || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != VERSION
-                || bytes < 0 || bytes > MAX_BYTES || bytes % frameBytes != 0 || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != 0
+                || bytes <= 0 || bytes > MAX_BYTES || bytes % frameBytes != 0 || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != 0
                 || stream.Length != HEADER_BYTES + (long)bytes)
                 return null;
             var pcm = new NativePcm(bytes);

@@ -51,6 +51,7 @@ public sealed class SoundMemoryTests : IDisposable
     [InlineData("another version")]
     [InlineData("huge")]
     [InlineData("not whole frames")]
+    [InlineData("no samples")]
     public void A_damaged_file_is_rendered_again_and_replaced(string damage)
     {
         var expected = Remembered();
@@ -83,6 +84,11 @@ public sealed class SoundMemoryTests : IDisposable
                 bytes = bytes[..^2];
                 BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), BYTES - 2);
                 BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(16), CacheFile.Checksum(bytes.AsSpan(24), BYTES - 2));
+                break;
+            case "no samples":
+                bytes = bytes[..24];
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), 0);
+                BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(16), CacheFile.Checksum([], 0));
                 break;
         }
         System.IO.File.WriteAllBytes(File, bytes);
