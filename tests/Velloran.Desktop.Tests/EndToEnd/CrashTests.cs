@@ -13,8 +13,9 @@ public class CrashTests
 
         var result = GameProcess.RunWith(AppContext.BaseDirectory, data.Path, environment, "--quit-after", "30");
 
-        Assert.NotEqual(Program.EXIT_OK, result.ExitCode);
-        var log = File.ReadAllText(Path.Combine(data.Path, Log.FILE_NAME));
+        var logFile = Path.Combine(data.Path, Log.FILE_NAME);
+        Assert.True(result.ExitCode != Program.EXIT_OK && File.Exists(logFile), $"exit {result.ExitCode}, log {(File.Exists(logFile) ? "kept" : "missing")}\n{result.Output}\n{result.Errors}");
+        var log = File.ReadAllText(logFile);
         int at = log.IndexOf("[error] " + CrashLog.LINE_START + "System.InvalidOperationException: " + StartupHook.FAULT, StringComparison.Ordinal);
         Assert.True(at >= 0, $"no crash line in the log (exit {result.ExitCode}):\n{log}\n{result.Errors}");
         Assert.Contains("at StartupHook.", log[at..], StringComparison.Ordinal);
